@@ -1,0 +1,272 @@
+using System.Numerics;
+
+namespace StickRace.Engine.Core;
+
+/// <summary>
+/// Placement of a scene object: local position, rotation and scale relative to its parent, and the
+/// world values derived from them. The hierarchy of scene objects lives here.
+/// </summary>
+public sealed class Transform
+{
+    private readonly List<Transform> _children = [];
+    private Vector3 _localPosition;
+    private Quaternion _localRotation = Quaternion.Identity;
+    private Vector3 _localScale = Vector3.One;
+
+    internal Transform(SceneObject owner)
+    {
+        SceneObject = owner;
+    }
+
+    public SceneObject SceneObject { get; }
+
+    public Transform? Parent { get; private set; }
+
+    public IReadOnlyList<Transform> Children => _children;
+
+    public int ChildCount => _children.Count;
+
+    public Transform Root => Parent is null ? this : Parent.Root;
+
+    /// <summary>Increases whenever this transform's own placement or parent changes; physics uses it to spot code moves.</summary>
+    public int Version { get; private set; }
+
+    public Vector3 LocalPosition
+    {
+        get => _localPosition;
+        set
+        {
+            _localPosition = value;
+            Version++;
+        }
+    }
+
+    public Quaternion LocalRotation
+    {
+        get => _localRotation;
+        set
+        {
+            _localRotation = Quaternion.Normalize(value);
+            Version++;
+        }
+    }
+
+    public Vector3 LocalScale
+    {
+        get => _localScale;
+        set
+        {
+            _localScale = value;
+            Version++;
+        }
+    }
+
+    public Vector3 LocalEulerAngles
+    {
+        get => Rotation.ToEuler(_localRotation);
+        set => LocalRotation = Rotation.FromEuler(value);
+    }
+
+    public Vector3 Position
+    {
+        get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
+        set
+        {
+            if (Parent is null)
+            {
+                LocalPosition = value;
+            }
+            else
+            {
+                Matrix4x4.Invert(Parent.LocalToWorld, out var inverse);
+                LocalPosition = Vector3.Transform(value, inverse);
+            }
+        }
+    }
+
+    public Quaternion WorldRotation
+    {
+        get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.WorldRotation * _localRotation);
+        set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.WorldRotation) * value;
+    }
+
+    public Vector3 EulerAngles
+    {
+        get => Rotation.ToEuler(WorldRotation);
+        set => WorldRotation = Rotation.FromEuler(value);
+    }
+
+    /// <summary>Product of the scales down the hierarchy (exact while no parent is rotated against a non-uniform scale).</summary>
+    public Vector3 LossyScale => Parent is null ? _localScale : _localScale * Parent.LossyScale;
+
+    /// <summary>Local matrix: scale, then rotation, then translation (row vectors, as System.Numerics uses).</summary>
+    public Matrix4x4 LocalMatrix =>
+        Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
+
+    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+
+    public Matrix4x4 WorldToLocal
+    {
+        get
+        {
+            Matrix4x4.Invert(LocalToWorld, out var inverse);
+            return inverse;
+        }
+    }
+
+    public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, WorldRotation);
+
+    public Vector3 Up => Vector3.Transform(Vector3.UnitY, WorldRotation);
+
+    public Vector3 Right => Vector3.Transform(Vector3.UnitX, WorldRotation);
+
+    public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
+
+    public Vector3 InverseTransformPoint(Vector3 world) => Vector3.Transform(world, WorldToLocal);
+
+    public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, WorldRotation);
+
+    public Vector3 InverseTransformDirection(Vector3 world) => Vector3.Transform(world, Quaternion.Inverse(WorldRotation));
+
+    public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
+    {
+        Position = position;
+        WorldRotation = rotation;
+    }
+
+    public void Translate(Vector3 worldOffset) => Position += worldOffset;
+
+    /// <summary>Turns the forward axis toward a world point.</summary>
+    public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
+
+    public void LookAt(Vector3 worldPoint, Vector3 worldUp) => WorldRotation = Rotation.LookRotation(worldPoint - Position, worldUp);
+
+    /// <summary>
+    /// Moves this transform under <paramref name="parent"/> (null: to the top). With
+    /// <paramref name="keepWorldPlacement"/> the world position, rotation and scale stay; otherwise the local ones do.
+    /// </summary>
+    public void SetParent(Transform? parent, bool keepWorldPlacement = true)
+    {
+        if (parent == Parent)
+        {
+            return;
+        }
+        for (var p = parent; p is not null; p = p.Parent)
+        {
+            if (p == this)
+            {
+                throw new InvalidOperationException($"cannot parent '{SceneObject.Name}' under its own descendant '{parent!.SceneObject.Name}'");
+            }
+        }
+        if (parent is not null && parent.SceneObject.World != SceneObject.World)
+        {
+            throw new InvalidOperationException("cannot parent across worlds");
+        }
+
+        var worldPosition = Position;
+        var worldRotation = WorldRotation;
+        var worldScale = LossyScale;
+
+        Parent?._children.Remove(this);
+        Parent = parent;
+        parent?._children.Add(this);
+        Version++;
+
+        if (keepWorldPlacement)
+        {
+            Position = worldPosition;
+            WorldRotation = worldRotation;
+            var parentScale = parent?.LossyScale ?? Vector3.One;
+            LocalScale = new Vector3(
+                SafeDivide(worldScale.X, parentScale.X),
+                SafeDivide(worldScale.Y, parentScale.Y),
+                SafeDivide(worldScale.Z, parentScale.Z));
+        }
+        SceneObject.OnParentChanged();
+    }
+
+    public Transform GetChild(int index) => _children[index];
+
+    /// <summary>
+    /// A descendant by path of names separated by '/', such as "verticalGroup/Next Level"; inactive children count.
+    /// Null when any part is missing.
+    /// </summary>
+    public Transform? Find(string path)
+    {
+        var current = this;
+        foreach (var part in path.Split('/'))
+        {
+            if (part.Length == 0)
+            {
+                continue;
+            }
+            Transform? next = null;
+            foreach (var child in current._children)
+            {
+                if (child.SceneObject.Name == part)
+                {
+                    next = child;
+                    break;
+                }
+            }
+            if (next is null)
+            {
+                return null;
+            }
+            current = next;
+        }
+        return current;
+    }
+
+    /// <summary>A descendant at any depth with the given name, depth first; null when none.</summary>
+    public Transform? FindDeep(string name)
+    {
+        foreach (var child in _children)
+        {
+            if (child.SceneObject.Name == name)
+            {
+                return child;
+            }
+            var found = child.FindDeep(name);
+            if (found is not null)
+            {
+                return found;
+            }
+        }
+        return null;
+    }
+
+    public bool IsChildOf(Transform other)
+    {
+        for (var p = this; p is not null; p = p.Parent)
+        {
+            if (p == other)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    public int SiblingIndex => Parent is null ? SceneObject.World.RootIndexOf(SceneObject) : Parent._children.IndexOf(this);
+
+    public void SetSiblingIndex(int index)
+    {
+        if (Parent is null)
+        {
+            return;
+        }
+        Parent._children.Remove(this);
+        Parent._children.Insert(Math.Clamp(index, 0, Parent._children.Count), this);
+    }
+
+    public void SetAsLastSibling() => SetSiblingIndex(int.MaxValue);
+
+    internal void DetachFromParentForDestruction()
+    {
+        Parent?._children.Remove(this);
+        Parent = null;
+    }
+
+    private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
+}

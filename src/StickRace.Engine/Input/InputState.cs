@@ -1,0 +1,72 @@
+using System.Numerics;
+
+namespace StickRace.Engine.Input;
+
+/// <summary>
+/// This frame's input, taken once at the start of the frame: the primary pointer (pressed, held,
+/// released, position in pixels from the bottom-left), keys pressed this frame, typed text, screen size.
+/// </summary>
+public sealed class InputState
+{
+    private readonly InputSample _sample = new();
+    private readonly HashSet<Key> _held = [];
+    private readonly HashSet<Key> _pressed = [];
+    private bool _pointerWasDown;
+
+    internal InputState(IInputSource source) => Source = source;
+
+    public IInputSource Source { get; set; }
+
+    public bool PointerPressed { get; private set; }
+
+    public bool PointerHeld { get; private set; }
+
+    public bool PointerReleased { get; private set; }
+
+    public Vector2 PointerPosition { get; private set; }
+
+    public string TypedText { get; private set; } = "";
+
+    public float Scroll { get; private set; }
+
+    public int ScreenWidth { get; private set; } = 1080;
+
+    public int ScreenHeight { get; private set; } = 1920;
+
+    /// <summary>The key went down this frame.</summary>
+    public bool KeyPressed(Key key) => _pressed.Contains(key);
+
+    public bool KeyHeld(Key key) => _held.Contains(key);
+
+    internal void BeginFrame()
+    {
+        _sample.KeysDown.Clear();
+        _sample.TypedText.Clear();
+        _sample.Scroll = 0;
+        _sample.ScreenWidth = ScreenWidth;
+        _sample.ScreenHeight = ScreenHeight;
+        Source.Sample(_sample);
+
+        var down = _sample.PointerDown;
+        PointerPressed = down && !_pointerWasDown;
+        PointerReleased = !down && _pointerWasDown;
+        PointerHeld = down;
+        _pointerWasDown = down;
+        PointerPosition = _sample.PointerPosition;
+        Scroll = _sample.Scroll;
+        ScreenWidth = Math.Max(1, _sample.ScreenWidth);
+        ScreenHeight = Math.Max(1, _sample.ScreenHeight);
+        TypedText = _sample.TypedText.Length == 0 ? "" : _sample.TypedText.ToString();
+
+        _pressed.Clear();
+        foreach (var key in _sample.KeysDown)
+        {
+            if (!_held.Contains(key))
+            {
+                _pressed.Add(key);
+            }
+        }
+        _held.Clear();
+        _held.UnionWith(_sample.KeysDown);
+    }
+}

@@ -1,0 +1,16 @@
+namespace StickRace.Engine.Input;
+
+/// <summary>The keys the game and its tools use.</summary>
+public enum Key
+{
+    Escape,
+    Backspace,
+    Enter,
+    Space,
+    F3,
+    Left,
+    Right,
+    Up,
+    Down,
+    R,
+}

@@ -1,0 +1,116 @@
+namespace StickRace.Engine.Logging;
+
+/// <summary>Severity of a log line; only errors and warnings get a prefix, so the game's own lines stay exactly as written.</summary>
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+/// <summary>Receives every log line.</summary>
+public interface ILogSink
+{
+    void Write(LogLevel level, string line);
+}
+
+/// <summary>
+/// The engine's debug log. Lines go to every sink: the console by default, a file once
+/// <see cref="AddFile"/> is called, and whatever a test adds.
+/// </summary>
+public sealed class Log
+{
+    private readonly List<ILogSink> _sinks = [];
+
+    public Log(bool toConsole = true)
+    {
+        if (toConsole)
+        {
+            _sinks.Add(new ConsoleLogSink());
+        }
+    }
+
+    public void AddSink(ILogSink sink) => _sinks.Add(sink);
+
+    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
+
+    /// <summary>Appends every line to a file (created if missing).</summary>
+    public void AddFile(string path) => _sinks.Add(new FileLogSink(path));
+
+    public void Info(string line) => Write(LogLevel.Info, line);
+
+    public void Warning(string line) => Write(LogLevel.Warning, line);
+
+    public void Error(string line) => Write(LogLevel.Error, line);
+
+    public void Write(LogLevel level, string line)
+    {
+        foreach (var sink in _sinks)
+        {
+            sink.Write(level, line);
+        }
+    }
+}
+
+internal sealed class ConsoleLogSink : ILogSink
+{
+    public void Write(LogLevel level, string line)
+    {
+        var text = level switch
+        {
+            LogLevel.Warning => "warning: " + line,
+            LogLevel.Error => "error: " + line,
+            _ => line,
+        };
+        if (level == LogLevel.Error)
+        {
+            Console.Error.WriteLine(text);
+        }
+        else
+        {
+            Console.WriteLine(text);
+        }
+    }
+}
+
+internal sealed class FileLogSink : ILogSink
+{
+    private readonly StreamWriter _writer;
+
+    public FileLogSink(string path)
+    {
+        Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+        _writer = new StreamWriter(new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite)) { AutoFlush = true };
+    }
+
+    public void Write(LogLevel level, string line)
+    {
+        var prefix = level switch
+        {
+            LogLevel.Warning => "warning: ",
+            LogLevel.Error => "error: ",
+            _ => "",
+        };
+        _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{line}");
+    }
+}
+
+/// <summary>Keeps lines in memory; tests read them.</summary>
+public sealed class MemoryLogSink : ILogSink
+{
+    private readonly List<(LogLevel Level, string Line)> _lines = [];
+
+    public IReadOnlyList<(LogLevel Level, string Line)> Lines => _lines;
+
+    public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
+
+    public void Write(LogLevel level, string line)
+    {
+        lock (_lines)
+        {
+            _lines.Add((level, line));
+        }
+    }
+
+    public bool Contains(string fragment) => _lines.Any(l => l.Line.Contains(fragment, StringComparison.Ordinal));
+}

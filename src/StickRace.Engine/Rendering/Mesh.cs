@@ -1,0 +1,75 @@
+using System.Numerics;
+
+namespace StickRace.Engine.Rendering;
+
+/// <summary>
+/// Triangle mesh data: positions, normals, texture coordinates and one index list per sub-mesh
+/// (a renderer draws sub-mesh i with its material slot i). Drawn by the desktop, usable as a mesh collider.
+/// </summary>
+public sealed class Mesh
+{
+    private readonly List<int[]> _subMeshes = [];
+
+    public Mesh(string name = "Mesh") => Name = name;
+
+    public string Name { get; set; }
+
+    public Vector3[] Vertices { get; set; } = [];
+
+    public Vector3[] Normals { get; set; } = [];
+
+    public Vector2[] UVs { get; set; } = [];
+
+    public int SubMeshCount => _subMeshes.Count;
+
+    /// <summary>Increases on every change, so a drawer can tell when to upload again.</summary>
+    public int Version { get; private set; }
+
+    public IReadOnlyList<int[]> SubMeshes => _subMeshes;
+
+    /// <summary>Triangle indices of sub-mesh <paramref name="index"/>, three per triangle, clockwise seen from the front.</summary>
+    public int[] GetTriangles(int index) => _subMeshes[index];
+
+    public void SetTriangles(int subMesh, int[] indices)
+    {
+        if (indices.Length % 3 != 0)
+        {
+            throw new ArgumentException($"mesh '{Name}': sub-mesh {subMesh} has {indices.Length} indices, not a multiple of 3");
+        }
+        foreach (var index in indices)
+        {
+            if ((uint)index >= (uint)Vertices.Length)
+            {
+                throw new ArgumentException($"mesh '{Name}': index {index} is outside the {Vertices.Length} vertices");
+            }
+        }
+        while (_subMeshes.Count <= subMesh)
+        {
+            _subMeshes.Add([]);
+        }
+        _subMeshes[subMesh] = indices;
+        Version++;
+    }
+
+    /// <summary>All triangles of every sub-mesh, in order.</summary>
+    public int[] AllTriangles() => [.. _subMeshes.SelectMany(s => s)];
+
+    /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
+    public void MarkChanged() => Version++;
+
+    public (Vector3 Min, Vector3 Max) Bounds()
+    {
+        if (Vertices.Length == 0)
+        {
+            return (Vector3.Zero, Vector3.Zero);
+        }
+        var min = Vertices[0];
+        var max = Vertices[0];
+        foreach (var v in Vertices)
+        {
+            min = Vector3.Min(min, v);
+            max = Vector3.Max(max, v);
+        }
+        return (min, max);
+    }
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+
+namespace StickRace.Engine.Templates;
+
+/// <summary>
+/// A named builder of an object tree with its components and field values. Every copy is built fresh,
+/// so a copy starts with the template's values.
+/// </summary>
+public sealed class Template(string name, Func<World, SceneObject> build)
+{
+    public string Name { get; } = name;
+
+    /// <summary>
+    /// Makes a copy. All components of the tree exist before any creation hook runs; the hooks run before
+    /// this returns (or at the end of the enclosing scene build).
+    /// </summary>
+    public SceneObject Instantiate(World world, Vector3? position = null, Quaternion? rotation = null, Transform? parent = null)
+    {
+        SceneObject root;
+        using (world.BeginConstruction())
+        {
+            root = build(world);
+            root.Name = Name;
+            if (parent is not null)
+            {
+                root.Transform.SetParent(parent, keepWorldPlacement: false);
+            }
+            if (position is { } p)
+            {
+                root.Transform.Position = p;
+            }
+            if (rotation is { } r)
+            {
+                root.Transform.WorldRotation = r;
+            }
+        }
+        return root;
+    }
+
+    public override string ToString() => $"template '{Name}'";
+}

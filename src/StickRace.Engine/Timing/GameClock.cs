@@ -1,0 +1,84 @@
+namespace StickRace.Engine.Timing;
+
+/// <summary>
+/// The game clock: scaled and real frame durations, the time scale and the fixed physics step.
+/// Inside the physics phase <see cref="DeltaTime"/> is the fixed step, as the physics-step hooks expect.
+/// </summary>
+public sealed class GameClock
+{
+    public const float DefaultFixedStep = 0.02f;
+    public const float DefaultMaximumDeltaTime = 1f / 3f;
+
+    private float _timeScale = 1f;
+
+    /// <summary>Multiplier of game time; 0 stops game time, physics and game-clock waits.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set
+        {
+            if (value < 0 || float.IsNaN(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "time scale must be zero or more");
+            }
+            _timeScale = value;
+        }
+    }
+
+    public float FixedDeltaTime { get; set; } = DefaultFixedStep;
+
+    /// <summary>Real frame durations longer than this are clamped, so a stall does not make the game jump.</summary>
+    public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
+
+    /// <summary>Scaled duration of this frame, or the fixed step while physics-step hooks run.</summary>
+    public float DeltaTime => InPhysicsStep ? FixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled duration of this frame, whatever phase is running.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real duration of this frame (clamped), not affected by the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled game time since start, in seconds.</summary>
+    public double Elapsed { get; private set; }
+
+    /// <summary>Game time at the last physics step.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Real time since start (sum of unclamped real frame durations).</summary>
+    public double RealElapsed { get; private set; }
+
+    /// <summary>Number of frames begun so far.</summary>
+    public long FrameCount { get; private set; }
+
+    public bool InPhysicsStep { get; internal set; }
+
+    private double _physicsAccumulator;
+
+    internal void BeginFrame(double realDelta)
+    {
+        if (realDelta < 0 || double.IsNaN(realDelta))
+        {
+            realDelta = 0;
+        }
+        FrameCount++;
+        RealElapsed += realDelta;
+        UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
+        FrameDeltaTime = UnscaledDeltaTime * _timeScale;
+        Elapsed += FrameDeltaTime;
+        _physicsAccumulator += FrameDeltaTime;
+    }
+
+    /// <summary>Takes one due physics step from the accumulator, if there is one.</summary>
+    internal bool TryTakePhysicsStep()
+    {
+        // A small tolerance keeps 0.02 s frames from losing a step to rounding.
+        if (_physicsAccumulator + 1e-7 < FixedDeltaTime)
+        {
+            return false;
+        }
+        _physicsAccumulator -= FixedDeltaTime;
+        FixedTime += FixedDeltaTime;
+        return true;
+    }
+}

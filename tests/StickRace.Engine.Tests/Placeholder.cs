@@ -1,0 +1,1 @@
+namespace StickRace.Engine.Tests;
