@@ -20,6 +20,7 @@ public abstract class Component
 
     public SceneObject SceneObject { get; internal set; } = null!;
 
+
     public Transform Transform => SceneObject.Transform;
 
     public World World => SceneObject.World;
@@ -44,7 +45,8 @@ public abstract class Component
                 return;
             }
             _enabled = value;
-            World.RefreshComponent(this);
+            // Before it is attached (a template setting its fields) there is nothing to refresh yet.
+            SceneObject?.World.RefreshComponent(this);
         }
     }
 

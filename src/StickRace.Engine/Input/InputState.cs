@@ -67,6 +67,10 @@ public sealed class InputState
             }
         }
         _held.Clear();
-        _held.UnionWith(_sample.KeysDown);
+        foreach (var key in _sample.KeysDown)
+        {
+            // A plain loop: UnionWith takes an interface and would allocate its enumerator every frame.
+            _held.Add(key);
+        }
     }
 }
