@@ -4,7 +4,8 @@ namespace StickRace.Engine.Rendering;
 
 /// <summary>
 /// Something the desktop draws, with its material slots. While active and enabled it is listed in
-/// <see cref="RenderRegistry.For"/>, so the drawer need not search the scene.
+/// <see cref="RenderRegistry.For"/>, so the drawer need not search the scene; a subclass that overrides
+/// <see cref="OnEnabled"/> or <see cref="OnDisabled"/> calls the base.
 /// </summary>
 public abstract class Renderer : Component
 {
