@@ -54,6 +54,22 @@ public sealed class Mesh
     /// <summary>All triangles of every sub-mesh, in order.</summary>
     public int[] AllTriangles() => [.. _subMeshes.SelectMany(s => s)];
 
+    /// <summary>A deep copy: its arrays can be edited without touching this mesh (shared meshes are copied before editing).</summary>
+    public Mesh Clone(string? name = null)
+    {
+        var copy = new Mesh(name ?? Name)
+        {
+            Vertices = [.. Vertices],
+            Normals = [.. Normals],
+            UVs = [.. UVs],
+        };
+        foreach (var indices in _subMeshes)
+        {
+            copy._subMeshes.Add([.. indices]);
+        }
+        return copy;
+    }
+
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
     public void MarkChanged() => Version++;
 

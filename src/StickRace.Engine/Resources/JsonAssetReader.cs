@@ -12,7 +12,7 @@ public static class JsonAssetReader
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(), new Vector3JsonConverter() },
+        Converters = { new JsonStringEnumConverter(), new Vector3JsonConverter(), new Rendering.ColorJsonConverter() },
     };
 
     /// <summary>Reads <paramref name="file"/> as <paramref name="type"/>; <paramref name="displayName"/> names it in errors.</summary>

@@ -1,0 +1,22 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+
+namespace StickRace.Engine.Rendering;
+
+/// <summary>One live particle of a <see cref="ParticleEffect"/>, in world space; the desktop draws it as a camera-facing quad.</summary>
+public struct Particle
+{
+    public Vector3 Position { get; internal set; }
+
+    public Vector3 Velocity { get; internal set; }
+
+    /// <summary>Edge length of its quad.</summary>
+    public float Size { get; internal set; }
+
+    public Color Color { get; internal set; }
+
+    /// <summary>Seconds of game time since it was emitted.</summary>
+    public float Age { get; internal set; }
+
+    public float Lifetime { get; internal set; }
+}

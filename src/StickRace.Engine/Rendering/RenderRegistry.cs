@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using StickRace.Engine.Core;
+
+namespace StickRace.Engine.Rendering;
+
+/// <summary>The renderers of a world that are active and enabled, in the order they were enabled.</summary>
+public sealed class RenderRegistry
+{
+    private static readonly ConditionalWeakTable<World, RenderRegistry> Registries = new();
+
+    private readonly List<Renderer> _renderers = [];
+
+    private RenderRegistry()
+    {
+    }
+
+    public static RenderRegistry For(World world) => Registries.GetValue(world, static _ => new RenderRegistry());
+
+    public IReadOnlyList<Renderer> Renderers => _renderers;
+
+    internal void Add(Renderer renderer) => _renderers.Add(renderer);
+
+    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
+}

@@ -1,0 +1,23 @@
+using StickRace.Engine.Core;
+
+namespace StickRace.Engine.Rendering;
+
+/// <summary>Teaches a world's resource store the rendering file types.</summary>
+public static class RenderingResources
+{
+    /// <summary>Registers the ".png" reader: a PNG under content/ loads as a <see cref="Texture"/>.</summary>
+    public static void Install(World world)
+    {
+        var resources = world.Resources;
+        resources.AddFileReader(".png", (file, requested, displayName) =>
+        {
+            if (!requested.IsAssignableFrom(typeof(Texture)))
+            {
+                return null;
+            }
+            var (width, height) = PngHeader.Read(file, displayName);
+            var relative = Path.GetRelativePath(resources.ContentRoot, file).Replace('\\', '/');
+            return new Texture(relative[..^Path.GetExtension(relative).Length], file, width, height);
+        });
+    }
+}

@@ -1,0 +1,22 @@
+namespace StickRace.Engine.Rendering;
+
+/// <summary>
+/// A picture under content/ (a PNG sprite), known by its size; the desktop loads the pixels from
+/// <see cref="FilePath"/> when it first draws it.
+/// </summary>
+public sealed class Texture(string resourcePath, string filePath, int width, int height)
+{
+    /// <summary>Path as resources are loaded by, e.g. "sprites/coin".</summary>
+    public string ResourcePath { get; } = resourcePath;
+
+    public string FilePath { get; } = filePath;
+
+    public int Width { get; } = width;
+
+    public int Height { get; } = height;
+
+    /// <summary>The file name without extension.</summary>
+    public string Name => Path.GetFileNameWithoutExtension(FilePath);
+
+    public override string ToString() => $"Texture '{ResourcePath}' {Width}x{Height}";
+}
