@@ -2,6 +2,7 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Physics;
+using StickRace.Engine.Rendering;
 using StickRace.Engine.Resources;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Scenes;
@@ -59,6 +60,7 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         UI = new UISystem(this);
+        RenderingResources.Install(this);
     }
 
     public Log Log { get; }

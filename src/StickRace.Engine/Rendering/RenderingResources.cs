@@ -2,11 +2,11 @@ using StickRace.Engine.Core;
 
 namespace StickRace.Engine.Rendering;
 
-/// <summary>Teaches a world's resource store the rendering file types.</summary>
-public static class RenderingResources
+/// <summary>Teaches a world's resource store the rendering file types; every world installs it when made.</summary>
+internal static class RenderingResources
 {
     /// <summary>Registers the ".png" reader: a PNG under content/ loads as a <see cref="Texture"/>.</summary>
-    public static void Install(World world)
+    internal static void Install(World world)
     {
         var resources = world.Resources;
         resources.AddFileReader(".png", (file, requested, displayName) =>

@@ -43,7 +43,7 @@ public class TextureTests
     }
 
     [Fact]
-    public void Installed_worlds_load_pngs_under_content_as_textures()
+    public void Worlds_load_pngs_under_content_as_textures()
     {
         using var content = new TempFolder();
         var file = content.Write("sprites/ui/coin.png", ThreeByTwo);
@@ -52,9 +52,6 @@ public class TextureTests
         var log = new Log(toConsole: false);
         log.AddSink(sink);
         var world = new World(new WorldOptions { Log = log, ContentRoot = content.Path });
-        Assert.Null(world.Resources.Load<Texture>("sprites/ui/coin"));
-
-        RenderingResources.Install(world);
 
         var texture = world.Resources.Load<Texture>("sprites/ui/coin");
         Assert.NotNull(texture);
