@@ -1,3 +1,4 @@
+using System.Numerics;
 using StickRace.Engine.Core;
 
 namespace StickRace.Engine.UI;
@@ -18,7 +19,7 @@ public sealed class Canvas : Component
     public float ScaleFactor => Scaler.ScaleFor(Input.ScreenWidth, Input.ScreenHeight);
 
     /// <summary>The screen size in canvas units.</summary>
-    public System.Numerics.Vector2 Size => Frame.Size;
+    public Vector2 Size => Frame.Size;
 
     internal RectFrame Frame => RectFrame.Screen(Input.ScreenWidth, Input.ScreenHeight, ScaleFactor);
 

@@ -16,7 +16,7 @@ public sealed class GridLayout : LayoutGroup
     /// <summary>Columns per row; 0 fits as many as the inner width holds (at least one).</summary>
     public int ColumnCount { get; set; }
 
-    internal override void SizeChildren(IReadOnlyList<UIRect> children, Vector2 innerSize)
+    internal override void SizeChildren(List<UIRect> children, Vector2 innerSize)
     {
         foreach (var child in children)
         {
@@ -24,7 +24,7 @@ public sealed class GridLayout : LayoutGroup
         }
     }
 
-    internal override Vector2 BlockSize(IReadOnlyList<UIRect> children, Vector2 innerSize)
+    internal override Vector2 BlockSize(List<UIRect> children, Vector2 innerSize)
     {
         if (children.Count == 0)
         {
@@ -37,7 +37,7 @@ public sealed class GridLayout : LayoutGroup
             rows * CellSize.Y + Gaps(rows, Spacing.Y));
     }
 
-    internal override void Place(IReadOnlyList<UIRect> children, Vector2 blockTopLeft, Vector2 blockSize, Vector2 innerSize)
+    internal override void Place(List<UIRect> children, Vector2 blockTopLeft, Vector2 blockSize, Vector2 innerSize)
     {
         var columns = Columns(innerSize);
         for (var i = 0; i < children.Count; i++)

@@ -22,13 +22,13 @@ public abstract class LayoutGroup : Component
     public bool FitContentHeight { get; set; }
 
     /// <summary>The first pass: sizes the children this layout controls.</summary>
-    internal abstract void SizeChildren(IReadOnlyList<UIRect> children, Vector2 innerSize);
+    internal abstract void SizeChildren(List<UIRect> children, Vector2 innerSize);
 
     /// <summary>The second pass: the children's block size once placed.</summary>
-    internal abstract Vector2 BlockSize(IReadOnlyList<UIRect> children, Vector2 innerSize);
+    internal abstract Vector2 BlockSize(List<UIRect> children, Vector2 innerSize);
 
     /// <summary>Places every child with <see cref="PlaceAt"/>, the block's top-left given from this rectangle's top-left.</summary>
-    internal abstract void Place(IReadOnlyList<UIRect> children, Vector2 blockTopLeft, Vector2 blockSize, Vector2 innerSize);
+    internal abstract void Place(List<UIRect> children, Vector2 blockTopLeft, Vector2 blockSize, Vector2 innerSize);
 
     internal void RunSizePass()
     {

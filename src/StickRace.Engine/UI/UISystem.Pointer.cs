@@ -51,7 +51,7 @@ public sealed partial class UISystem
         {
             Nearest<ScrollArea>(hit)?.Wheel(input.Scroll);
         }
-        if (FocusedField is { IsActiveAndEnabled: true } field)
+        if (FocusedField is { IsActiveAndEnabled: true, Interactable: true } field)
         {
             field.ProcessKeys(input);
         }

@@ -10,7 +10,7 @@ public sealed class VerticalLayout : LayoutGroup
     /// <summary>Gives every child the inner width.</summary>
     public bool ControlChildWidth { get; set; }
 
-    internal override void SizeChildren(IReadOnlyList<UIRect> children, Vector2 innerSize)
+    internal override void SizeChildren(List<UIRect> children, Vector2 innerSize)
     {
         if (!ControlChildWidth)
         {
@@ -22,7 +22,7 @@ public sealed class VerticalLayout : LayoutGroup
         }
     }
 
-    internal override Vector2 BlockSize(IReadOnlyList<UIRect> children, Vector2 innerSize)
+    internal override Vector2 BlockSize(List<UIRect> children, Vector2 innerSize)
     {
         var width = 0f;
         var height = Gaps(children.Count, Spacing);
@@ -34,7 +34,7 @@ public sealed class VerticalLayout : LayoutGroup
         return new Vector2(width, height);
     }
 
-    internal override void Place(IReadOnlyList<UIRect> children, Vector2 blockTopLeft, Vector2 blockSize, Vector2 innerSize)
+    internal override void Place(List<UIRect> children, Vector2 blockTopLeft, Vector2 blockSize, Vector2 innerSize)
     {
         var alignX = ChildAlignment.Pivot().X;
         var top = blockTopLeft.Y;

@@ -6,15 +6,15 @@ using StickRace.Engine.UI;
 
 namespace StickRace.Engine.Tests.UI;
 
-/// <summary>A world with scripted input and one canvas at the reference size, so pixels equal canvas units.</summary>
+/// <summary>A world with scripted input and one canvas; on the default 1080 × 1920 screen pixels equal canvas units.</summary>
 internal sealed class UIScene
 {
     public UIScene(int screenWidth = 1080, int screenHeight = 1920)
     {
         Input = new ScriptedInput { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
-        Log = new Log(toConsole: false);
-        Log.AddSink(LogLines);
-        World = new World(new WorldOptions { Log = Log, InputSource = Input });
+        var log = new Log(toConsole: false);
+        log.AddSink(LogLines);
+        World = new World(new WorldOptions { Log = log, InputSource = Input });
         Canvas = new SceneObject(World, "Canvas").AddComponent<Canvas>();
         World.RunFrame(1.0 / 60);
     }
@@ -22,8 +22,6 @@ internal sealed class UIScene
     public World World { get; }
 
     public ScriptedInput Input { get; }
-
-    public Log Log { get; }
 
     public MemoryLogSink LogLines { get; } = new();
 
@@ -54,8 +52,6 @@ internal sealed class UIScene
         return image.SceneObject.AddComponent<Button>();
     }
 
-    /// <summary>Runs frames until the queued input has played out, plus one.</summary>
+    /// <summary>Runs <paramref name="frames"/> frames of 1/60 s; each takes one queued input step.</summary>
     public void Play(int frames) => World.RunFrames(frames);
-
-    public static Vector2 At(float x, float y) => new(x, y);
 }
