@@ -1,0 +1,12 @@
+namespace StickRace.Engine.UI;
+
+/// <summary>A button: it clicks when the pointer goes down and comes up over it, while interactable.</summary>
+public sealed class Button : Selectable
+{
+    public Button() => OnClick = new UIEvent(this, "OnClick");
+
+    /// <summary>Run in order on each click, during the UI's pointer pass of the frame.</summary>
+    public UIEvent OnClick { get; }
+
+    internal override void Click() => OnClick.Invoke();
+}

@@ -1,0 +1,10 @@
+namespace StickRace.Engine.UI;
+
+public enum ImageType
+{
+    /// <summary>The whole sprite (or colour) over the rectangle.</summary>
+    Simple,
+
+    /// <summary>Only the part given by the fill amount, method and origin.</summary>
+    Filled,
+}

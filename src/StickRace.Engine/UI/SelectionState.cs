@@ -1,0 +1,16 @@
+namespace StickRace.Engine.UI;
+
+/// <summary>How a button or input field looks now.</summary>
+public enum SelectionState
+{
+    Normal,
+
+    /// <summary>The pointer is over it.</summary>
+    Highlighted,
+
+    /// <summary>Pressed, with the pointer still over it.</summary>
+    Pressed,
+
+    /// <summary>Not interactable.</summary>
+    Disabled,
+}
