@@ -1,6 +1,7 @@
 using StickRace.Engine.Animation;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
+using StickRace.Engine.Persistence;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.Resources;
@@ -36,6 +37,7 @@ public sealed partial class World
     private readonly List<SceneObject> _constructed = [];
     private int _constructionDepth;
     private bool _objectsDirty;
+    private PreferenceStore? _preferences;
 
     private static readonly Action<Component> CallFrame = static c => c.OnFrame();
     private static readonly Action<Component> CallAfterFrame = static c => c.OnAfterFrame();
@@ -50,6 +52,7 @@ public sealed partial class World
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
+        DataFolder = options.DataFolder ?? DataFolder.FromEnvironment();
         Time = new GameClock();
         Input = new InputState(options.InputSource ?? new NoInput());
         Routines = new RoutineScheduler(this);
@@ -64,6 +67,12 @@ public sealed partial class World
     }
 
     public Log Log { get; }
+
+    /// <summary>The persistent data folder (saves, preferences, the log).</summary>
+    public DataFolder DataFolder { get; }
+
+    /// <summary>Integer preferences by key, kept in the data folder; opened on first use.</summary>
+    public PreferenceStore Preferences => _preferences ??= new PreferenceStore(DataFolder, Log);
 
     public GameClock Time { get; }
 

@@ -1,0 +1,22 @@
+namespace StickRace.Desktop.CommandLine;
+
+/// <summary>How the program was asked to run.</summary>
+internal sealed record LaunchOptions
+{
+    public string? Scene { get; init; }
+
+    public bool Headless { get; init; }
+
+    /// <summary>Frames to run before stopping (headless and screenshot runs); null: until the window closes.</summary>
+    public int? Frames { get; init; }
+
+    public string? ScreenshotPath { get; init; }
+
+    public string? DataDirectory { get; init; }
+
+    public int Width { get; init; } = 540;
+
+    public int Height { get; init; } = 960;
+
+    public bool Fullscreen { get; init; }
+}

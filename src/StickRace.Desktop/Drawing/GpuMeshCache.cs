@@ -1,0 +1,121 @@
+using Microsoft.Xna.Framework.Graphics;
+using StickRace.Engine.Rendering;
+
+namespace StickRace.Desktop.Drawing;
+
+/// <summary>A mesh on the GPU: one vertex buffer and one index buffer per sub-mesh.</summary>
+internal sealed class GpuMesh(VertexBuffer vertices, IndexBuffer?[] subMeshes, int[] triangleCounts, int version) : IDisposable
+{
+    public VertexBuffer Vertices { get; } = vertices;
+
+    public IndexBuffer?[] SubMeshes { get; } = subMeshes;
+
+    public int[] TriangleCounts { get; } = triangleCounts;
+
+    public int Version { get; } = version;
+
+    public void Dispose()
+    {
+        Vertices.Dispose();
+        foreach (var buffer in SubMeshes)
+        {
+            buffer?.Dispose();
+        }
+    }
+}
+
+/// <summary>Uploads each mesh once and again only when it changes; meshes nobody draws any more are let go.</summary>
+internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
+{
+    private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Mesh, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
+    private readonly List<Mesh> _stale = [];
+    private long _frame;
+
+    public int Count => _meshes.Count;
+
+    public GpuMesh? Get(Mesh mesh)
+    {
+        if (mesh.Vertices.Length == 0)
+        {
+            return null;
+        }
+        _lastUsed[mesh] = _frame;
+        if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
+        {
+            return gpu;
+        }
+        gpu?.Dispose();
+        gpu = Upload(mesh);
+        _meshes[mesh] = gpu;
+        return gpu;
+    }
+
+    /// <summary>Ends a frame; meshes unused for a few seconds are released.</summary>
+    public void EndFrame()
+    {
+        _frame++;
+        if (_frame % 300 != 0)
+        {
+            return;
+        }
+        _stale.Clear();
+        foreach (var (mesh, used) in _lastUsed)
+        {
+            if (_frame - used > 300)
+            {
+                _stale.Add(mesh);
+            }
+        }
+        foreach (var mesh in _stale)
+        {
+            _lastUsed.Remove(mesh);
+            if (_meshes.Remove(mesh, out var gpu))
+            {
+                gpu.Dispose();
+            }
+        }
+    }
+
+    private GpuMesh Upload(Mesh mesh)
+    {
+        var vertices = new VertexPositionNormalTexture[mesh.Vertices.Length];
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            var p = mesh.Vertices[i];
+            var n = i < mesh.Normals.Length ? mesh.Normals[i] : System.Numerics.Vector3.UnitY;
+            var uv = i < mesh.UVs.Length ? mesh.UVs[i] : System.Numerics.Vector2.Zero;
+            vertices[i] = new VertexPositionNormalTexture(
+                new Microsoft.Xna.Framework.Vector3(p.X, p.Y, p.Z),
+                new Microsoft.Xna.Framework.Vector3(n.X, n.Y, n.Z),
+                new Microsoft.Xna.Framework.Vector2(uv.X, uv.Y));
+        }
+        var vertexBuffer = new VertexBuffer(device, VertexPositionNormalTexture.VertexDeclaration, vertices.Length, BufferUsage.WriteOnly);
+        vertexBuffer.SetData(vertices);
+
+        var buffers = new IndexBuffer?[mesh.SubMeshCount];
+        var counts = new int[mesh.SubMeshCount];
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var indices = mesh.GetTriangles(s);
+            if (indices.Length == 0)
+            {
+                continue;
+            }
+            var buffer = new IndexBuffer(device, IndexElementSize.ThirtyTwoBits, indices.Length, BufferUsage.WriteOnly);
+            buffer.SetData(indices);
+            buffers[s] = buffer;
+            counts[s] = indices.Length / 3;
+        }
+        return new GpuMesh(vertexBuffer, buffers, counts, mesh.Version);
+    }
+
+    public void Dispose()
+    {
+        foreach (var gpu in _meshes.Values)
+        {
+            gpu.Dispose();
+        }
+        _meshes.Clear();
+    }
+}

@@ -1,0 +1,211 @@
+using Microsoft.Xna.Framework.Graphics;
+using StickRace.Engine.Core;
+using StickRace.Engine.Rendering;
+using NVector3 = System.Numerics.Vector3;
+using XColor = Microsoft.Xna.Framework.Color;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+
+namespace StickRace.Desktop.Drawing;
+
+/// <summary>
+/// Draws a world's renderers with BasicEffect: opaque parts first, then transparent ones back to front,
+/// then blob shadows, particles and, in the debug view, debug lines.
+/// </summary>
+internal sealed class SceneDrawer : IDisposable
+{
+    private static readonly RasterizerState CullMirrored = new() { CullMode = CullMode.CullClockwiseFace };
+
+    private readonly GraphicsDevice _device;
+    private readonly GpuMeshCache _meshes;
+    private readonly TextureCache _textures;
+    private readonly BasicEffect _lit;
+    private readonly BasicEffect _unlit;
+    private readonly List<TransparentPart> _transparent = [];
+    private readonly EffectsDrawer _effects;
+
+    public SceneDrawer(GraphicsDevice device, TextureCache textures)
+    {
+        _device = device;
+        _textures = textures;
+        _meshes = new GpuMeshCache(device);
+        _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true };
+        _unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
+        _effects = new EffectsDrawer(device, _unlit, textures);
+    }
+
+    /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
+    public int DrawCalls { get; private set; }
+
+    /// <summary>Finds the ground under a point for blob shadows; null: no ground there.</summary>
+    public Func<NVector3, float?>? GroundBelow { get; set; }
+
+    public void Draw(World world, CameraView camera, bool debugView)
+    {
+        DrawCalls = 0;
+        var settings = RenderSettings.For(world);
+        var viewport = _device.Viewport;
+        var aspect = viewport.Height == 0 ? 1f : (float)viewport.Width / viewport.Height;
+        var view = camera.View;
+        var projection = camera.Projection(aspect);
+
+        _device.Clear(ViewConvention.ToXna(settings.FogEnabled ? settings.FogColor : settings.Background));
+        _device.DepthStencilState = DepthStencilState.Default;
+        _device.BlendState = BlendState.Opaque;
+        _device.RasterizerState = CullMirrored;
+        _device.SamplerStates[0] = SamplerState.LinearWrap;
+
+        SetUpLighting(_lit, settings, view, projection);
+        _unlit.View = view;
+        _unlit.Projection = projection;
+        _unlit.FogEnabled = settings.FogEnabled;
+        _unlit.FogColor = ViewConvention.Rgb(settings.FogColor);
+        _unlit.FogStart = settings.FogStart;
+        _unlit.FogEnd = settings.FogEnd;
+
+        _transparent.Clear();
+        var renderers = RenderRegistry.For(world).Renderers;
+        for (var i = 0; i < renderers.Count; i++)
+        {
+            switch (renderers[i])
+            {
+                case MeshRenderer meshRenderer:
+                    DrawMeshRenderer(world, meshRenderer, camera.Position);
+                    break;
+                case SkinnedRenderer skinned:
+                    DrawSkinned(world, skinned, camera.Position);
+                    break;
+            }
+        }
+
+        // Transparent parts: far to near, depth tested but not written.
+        _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
+        _device.BlendState = BlendState.AlphaBlend;
+        _device.DepthStencilState = DepthStencilState.DepthRead;
+        foreach (var part in _transparent)
+        {
+            DrawPart(world, part.Mesh, part.SubMesh, part.World, part.Material);
+        }
+
+        DrawCalls += _effects.DrawShadows(renderers, GroundBelow);
+        DrawCalls += _effects.DrawParticles(renderers, camera);
+        if (debugView)
+        {
+            DrawCalls += _effects.DrawDebugLines(DebugDraw.For(world).Lines);
+        }
+
+        _device.BlendState = BlendState.Opaque;
+        _device.DepthStencilState = DepthStencilState.Default;
+        _meshes.EndFrame();
+    }
+
+    private void DrawMeshRenderer(World world, MeshRenderer renderer, NVector3 eye)
+    {
+        var mesh = renderer.Mesh;
+        if (mesh is null)
+        {
+            return;
+        }
+        var worldMatrix = renderer.Transform.LocalToWorld;
+        for (var s = 0; s < mesh.SubMeshCount; s++)
+        {
+            var material = renderer.MaterialAt(s);
+            if (material is null)
+            {
+                continue;
+            }
+            if (material.IsTransparent)
+            {
+                var centre = NVector3.Transform(Centre(mesh), worldMatrix);
+                _transparent.Add(new TransparentPart(mesh, s, worldMatrix, material, NVector3.DistanceSquared(centre, eye)));
+            }
+            else
+            {
+                DrawPart(world, mesh, s, worldMatrix, material);
+            }
+        }
+    }
+
+    private void DrawSkinned(World world, SkinnedRenderer renderer, NVector3 eye)
+    {
+        foreach (var part in renderer.Parts)
+        {
+            var material = renderer.MaterialOf(part);
+            if (!part.IsVisible || material is null)
+            {
+                continue;
+            }
+            var worldMatrix = part.Offset * part.Bone.LocalToWorld;
+            for (var s = 0; s < part.Mesh.SubMeshCount; s++)
+            {
+                if (material.IsTransparent)
+                {
+                    var centre = NVector3.Transform(Centre(part.Mesh), worldMatrix);
+                    _transparent.Add(new TransparentPart(part.Mesh, s, worldMatrix, material, NVector3.DistanceSquared(centre, eye)));
+                }
+                else
+                {
+                    DrawPart(world, part.Mesh, s, worldMatrix, material);
+                }
+            }
+        }
+    }
+
+    private void DrawPart(World world, Mesh mesh, int subMesh, System.Numerics.Matrix4x4 worldMatrix, Material material)
+    {
+        var gpu = _meshes.Get(mesh);
+        var indices = gpu?.SubMeshes[subMesh];
+        if (gpu is null || indices is null)
+        {
+            return;
+        }
+        _lit.World = ViewConvention.ToXnaWorld(worldMatrix);
+        _lit.DiffuseColor = ViewConvention.Rgb(material.Color);
+        _lit.Alpha = material.Opacity;
+        var texture = material.TexturePath is { } path ? _textures.Get(world.Resources.Load<StickRace.Engine.Rendering.Texture>(path)?.FilePath) : null;
+        _lit.TextureEnabled = texture is not null;
+        _lit.Texture = texture;
+
+        _device.SetVertexBuffer(gpu.Vertices);
+        _device.Indices = indices;
+        foreach (var pass in _lit.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            _device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, gpu.TriangleCounts[subMesh]);
+            DrawCalls++;
+        }
+    }
+
+    private static void SetUpLighting(BasicEffect effect, RenderSettings settings, XMatrix view, XMatrix projection)
+    {
+        effect.View = view;
+        effect.Projection = projection;
+        effect.AmbientLightColor = ViewConvention.Rgb(settings.AmbientLight);
+        effect.DirectionalLight0.Enabled = true;
+        effect.DirectionalLight0.Direction = ViewConvention.ToXna(NVector3.Normalize(settings.LightDirection));
+        effect.DirectionalLight0.DiffuseColor = ViewConvention.Rgb(settings.LightColor);
+        effect.DirectionalLight0.SpecularColor = Microsoft.Xna.Framework.Vector3.Zero;
+        effect.DirectionalLight1.Enabled = false;
+        effect.DirectionalLight2.Enabled = false;
+        effect.SpecularPower = 16;
+        effect.SpecularColor = Microsoft.Xna.Framework.Vector3.Zero;
+        effect.FogEnabled = settings.FogEnabled;
+        effect.FogColor = ViewConvention.Rgb(settings.FogColor);
+        effect.FogStart = settings.FogStart;
+        effect.FogEnd = settings.FogEnd;
+    }
+
+    private static NVector3 Centre(Mesh mesh)
+    {
+        var (min, max) = mesh.Bounds();
+        return (min + max) * 0.5f;
+    }
+
+    public void Dispose()
+    {
+        _meshes.Dispose();
+        _lit.Dispose();
+        _unlit.Dispose();
+    }
+
+    private readonly record struct TransparentPart(Mesh Mesh, int SubMesh, System.Numerics.Matrix4x4 World, Material Material, float Distance);
+}

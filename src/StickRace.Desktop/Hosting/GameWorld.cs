@@ -1,0 +1,40 @@
+using StickRace.Engine.Core;
+using StickRace.Engine.Input;
+using StickRace.Engine.Logging;
+using StickRace.Engine.Persistence;
+using StickRace.Desktop.CommandLine;
+
+namespace StickRace.Desktop.Hosting;
+
+/// <summary>Makes the world the program runs: its log (console and a file in the data folder), content and scenes.</summary>
+internal static class GameWorld
+{
+    public static World Create(LaunchOptions options, IInputSource? input)
+    {
+        var dataFolder = options.DataDirectory is { } dir ? new DataFolder(dir) : DataFolder.FromEnvironment();
+        var log = new Log();
+        try
+        {
+            dataFolder.AddLogFile(log);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"no log file in {dataFolder.Root}: {e.Message}");
+        }
+        var world = new World(new WorldOptions { Log = log, InputSource = input, DataFolder = dataFolder });
+        SceneCatalog.Register(world);
+        return world;
+    }
+
+    /// <summary>Loads the scene asked for, or the first of the build list; false (with a message) when it does not exist.</summary>
+    public static bool Start(World world, string? scene, TextWriter error)
+    {
+        if (scene is not null && !world.Scenes.Contains(scene))
+        {
+            error.WriteLine($"There is no scene \"{scene}\". Scenes: {string.Join(", ", world.Scenes.BuildList.Select(s => s.Name))}.");
+            return false;
+        }
+        world.Scenes.Start(scene);
+        return true;
+    }
+}

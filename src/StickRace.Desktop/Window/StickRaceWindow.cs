@@ -1,0 +1,180 @@
+using System.Diagnostics;
+using Microsoft.Xna.Framework;
+using Microsoft.Xna.Framework.Graphics;
+using StickRace.Desktop.CommandLine;
+using StickRace.Desktop.Drawing;
+using StickRace.Desktop.Drawing.UI;
+using StickRace.Engine.Core;
+using EngineKey = StickRace.Engine.Input.Key;
+
+namespace StickRace.Desktop.Window;
+
+/// <summary>
+/// The native window. Each MonoGame draw runs one engine frame, whose drawing step paints the scene and
+/// the UI; a screenshot run renders into a render target and saves its last frame.
+/// </summary>
+internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRenderer
+{
+    private readonly GraphicsDeviceManager _graphics;
+    private readonly LaunchOptions _options;
+    private readonly Func<WindowInput, World> _makeWorld;
+    private readonly Stopwatch _clock = new();
+    private World _world = null!;
+    private WindowInput _input = null!;
+    private TextureCache _textures = null!;
+    private SceneDrawer _scene = null!;
+    private UIDrawer _ui = null!;
+    private RenderTarget2D? _target;
+    private SpriteBatch? _blit;
+    private bool _debugView;
+    private int _framesRun;
+    private TimeSpan _lastFrame;
+
+    public StickRaceWindow(LaunchOptions options, Func<WindowInput, World> makeWorld)
+    {
+        _options = options;
+        _makeWorld = makeWorld;
+        _graphics = new GraphicsDeviceManager(this)
+        {
+            PreferredBackBufferWidth = options.Width,
+            PreferredBackBufferHeight = options.Height,
+            IsFullScreen = options.Fullscreen,
+            GraphicsProfile = GraphicsProfile.HiDef,
+            PreferMultiSampling = false,
+        };
+        var screenshot = options.ScreenshotPath is not null;
+        // A picture run goes as fast as it can with a fixed game step; a play run is paced to 60 frames a second.
+        _graphics.SynchronizeWithVerticalRetrace = !screenshot;
+        IsFixedTimeStep = !screenshot;
+        TargetElapsedTime = TimeSpan.FromSeconds(1.0 / 60.0);
+        IsMouseVisible = true;
+        Window.Title = "StickRace";
+        Window.AllowUserResizing = true;
+    }
+
+    /// <summary>Set when the run failed after the window opened (a screenshot that could not be saved).</summary>
+    public int ExitCode { get; private set; }
+
+    /// <summary>Draw calls of the last frame, for the frame-cost harness.</summary>
+    public int LastDrawCalls => _scene.DrawCalls;
+
+    protected override void Initialize()
+    {
+        base.Initialize();
+        _input = new WindowInput(this);
+        Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
+        Window.ClientSizeChanged += (_, _) => OnResized();
+        _textures = new TextureCache(GraphicsDevice, line => _world?.Log.Error(line));
+        _scene = new SceneDrawer(GraphicsDevice, _textures);
+        _world = _makeWorld(_input);
+        _ui = new UIDrawer(GraphicsDevice, Path.Combine(_world.Resources.ContentRoot, "fonts", "NotoSansSC-Subset.otf"), _textures);
+        _scene.GroundBelow = GroundProbe.For(_world);
+        _world.Renderer = this;
+        if (_options.ScreenshotPath is not null)
+        {
+            _target = MakeTarget();
+            _blit = new SpriteBatch(GraphicsDevice);
+        }
+        _clock.Start();
+    }
+
+    protected override void Update(GameTime gameTime)
+    {
+        // The engine runs its whole frame, input included, from Draw.
+    }
+
+    protected override void Draw(GameTime gameTime)
+    {
+        var now = _clock.Elapsed;
+        var delta = _options.ScreenshotPath is not null || _framesRun == 0 ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds;
+        _lastFrame = now;
+
+        if (_target is not null)
+        {
+            GraphicsDevice.SetRenderTarget(_target);
+        }
+        _world.RunFrame(delta);
+        _framesRun++;
+        if (_world.Input.KeyPressed(EngineKey.F3))
+        {
+            _debugView = !_debugView;
+        }
+
+        if (_target is not null)
+        {
+            GraphicsDevice.SetRenderTarget(null);
+            _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
+            _blit.Draw(_target, GraphicsDevice.Viewport.Bounds, Color.White);
+            _blit.End();
+            if (_framesRun >= _options.Frames)
+            {
+                SaveScreenshot();
+                Exit();
+            }
+        }
+        else if (_options.Frames is { } frames && _framesRun >= frames)
+        {
+            Exit();
+        }
+        base.Draw(gameTime);
+    }
+
+    /// <summary>The engine's drawing step: the scene, then the UI over it.</summary>
+    public void Render(World world)
+    {
+        _scene.Draw(world, CameraFinder.Find(world), _debugView);
+        _ui.Draw(world);
+    }
+
+    private void SaveScreenshot()
+    {
+        try
+        {
+            Screenshot.Save(GraphicsDevice, _target!, _options.ScreenshotPath!);
+            Console.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"StickRace: the screenshot could not be saved to {_options.ScreenshotPath}: {e.Message}");
+            ExitCode = 1;
+        }
+    }
+
+    private void OnResized()
+    {
+        var bounds = Window.ClientBounds;
+        if (bounds.Width <= 0 || bounds.Height <= 0)
+        {
+            return;
+        }
+        if (_graphics.PreferredBackBufferWidth != bounds.Width || _graphics.PreferredBackBufferHeight != bounds.Height)
+        {
+            _graphics.PreferredBackBufferWidth = bounds.Width;
+            _graphics.PreferredBackBufferHeight = bounds.Height;
+            _graphics.ApplyChanges();
+        }
+        if (_target is not null)
+        {
+            _target.Dispose();
+            _target = MakeTarget();
+        }
+    }
+
+    private RenderTarget2D MakeTarget() => new(
+        GraphicsDevice,
+        GraphicsDevice.PresentationParameters.BackBufferWidth,
+        GraphicsDevice.PresentationParameters.BackBufferHeight,
+        false,
+        SurfaceFormat.Color,
+        DepthFormat.Depth24);
+
+    protected override void UnloadContent()
+    {
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _textures?.Dispose();
+        _target?.Dispose();
+        _blit?.Dispose();
+        base.UnloadContent();
+    }
+}
