@@ -32,7 +32,7 @@ public sealed class Animator : Component
     private StateHook[][] _hooks = [];
     private AnimationClip?[] _clips = [];
     private AnimatorBinding? _binding;
-    private HashSet<string>? _warned;
+    private HashSet<(string Kind, string Name)>? _warned;
 
     private int _state = -1;
     private double _time;
@@ -283,7 +283,10 @@ public sealed class Animator : Component
         var tables = Tables;
         if (tables is null || !tables.StateIndex.TryGetValue(stateName, out var index))
         {
-            WarnOnce("state:" + stateName, $"Animator on '{SceneObject.Name}' has no state '{stateName}'");
+            if (FirstWarning("state", stateName))
+            {
+                World.Log.Warning($"Animator on '{SceneObject.Name}' has no state '{stateName}'");
+            }
             return;
         }
         _pendingState = index;
@@ -459,7 +462,10 @@ public sealed class Animator : Component
     {
         if (SceneObject.SendMessage(e.Function, e.Argument) == 0)
         {
-            WarnOnce("event:" + e.Function, $"clip event '{e.Function}' on '{SceneObject.Name}' has no receiver");
+            if (FirstWarning("event", e.Function))
+            {
+                World.Log.Warning($"clip event '{e.Function}' on '{SceneObject.Name}' has no receiver");
+            }
         }
         return IsLive && !SceneObject.IsDestroyed;
     }
@@ -494,12 +500,18 @@ public sealed class Animator : Component
         var tables = Tables;
         if (tables is null)
         {
-            WarnOnce("controller", $"Animator on '{SceneObject.Name}' has no controller");
+            if (FirstWarning("controller", ""))
+            {
+                World.Log.Warning($"Animator on '{SceneObject.Name}' has no controller");
+            }
             return -1;
         }
         if (!tables.ParameterIndex.TryGetValue(name, out var index))
         {
-            WarnOnce("parameter:" + name, $"Animator on '{SceneObject.Name}' has no parameter '{name}'");
+            if (FirstWarning("parameter", name))
+            {
+                World.Log.Warning($"Animator on '{SceneObject.Name}' has no parameter '{name}'");
+            }
             return -1;
         }
         var actual = tables.Parameters[index].Type;
@@ -507,17 +519,15 @@ public sealed class Animator : Component
         var fits = actual == type || (!forWriting && type == AnimatorParameterType.Bool && actual == AnimatorParameterType.Trigger);
         if (!fits)
         {
-            WarnOnce("type:" + name, $"Animator on '{SceneObject.Name}': parameter '{name}' is a {actual}, not a {type}");
+            if (FirstWarning("type", name))
+            {
+                World.Log.Warning($"Animator on '{SceneObject.Name}': parameter '{name}' is a {actual}, not a {type}");
+            }
             return -1;
         }
         return index;
     }
 
-    private void WarnOnce(string key, string line)
-    {
-        if ((_warned ??= []).Add(key))
-        {
-            World.Log.Warning(line);
-        }
-    }
+    /// <summary>True the first time a misuse is seen, so a call made every frame logs once and allocates nothing after.</summary>
+    private bool FirstWarning(string kind, string name) => (_warned ??= []).Add((kind, name));
 }
