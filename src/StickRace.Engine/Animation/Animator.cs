@@ -394,8 +394,7 @@ public sealed class Animator : Component
         {
             return;
         }
-        var leaving = _state;
-        RunHooks(leaving, CallExit, nameof(StateHook.OnStateExit));
+        RunHooks(_state, CallExit, nameof(StateHook.OnStateExit));
         _state = -1;
     }
 

@@ -45,38 +45,14 @@ public sealed class TweenSystem
     }
 
     /// <summary>Every running tween of the transform jumps to its end value and runs its completion callback.</summary>
-    public void Complete(Transform target)
-    {
-        foreach (var tween in Of(target))
-        {
-            tween.Complete();
-        }
-    }
+    public void Complete(Transform target) => ForEachOf(target, static t => t.Complete());
 
-    public void Pause(Transform target)
-    {
-        foreach (var tween in Of(target))
-        {
-            tween.Pause();
-        }
-    }
+    public void Pause(Transform target) => ForEachOf(target, static t => t.Pause());
 
-    public void Play(Transform target)
-    {
-        foreach (var tween in Of(target))
-        {
-            tween.Play();
-        }
-    }
+    public void Play(Transform target) => ForEachOf(target, static t => t.Play());
 
     /// <summary>Stops every tween of the transform where it is, without completion callbacks.</summary>
-    public void Kill(Transform target)
-    {
-        foreach (var tween in Of(target))
-        {
-            tween.Kill();
-        }
-    }
+    public void Kill(Transform target) => ForEachOf(target, static t => t.Kill());
 
     public bool IsTweening(Transform target)
     {
@@ -105,6 +81,12 @@ public sealed class TweenSystem
     internal void LogFailure(Tween tween, Exception e) =>
         _world.Log.Error($"completion of a tween of '{tween.Target.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
 
-    // A copy, so callbacks run from here may start or end tweens.
-    private Tween[] Of(Transform target) => [.. _tweens.Where(t => t.IsActive && t.Target == target)];
+    private void ForEachOf(Transform target, Action<Tween> action)
+    {
+        // A copy, so completion callbacks run from here may start or end tweens.
+        foreach (var tween in _tweens.Where(t => t.IsActive && t.Target == target).ToArray())
+        {
+            action(tween);
+        }
+    }
 }
