@@ -1,0 +1,58 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+
+namespace StickRace.Engine.Cameras;
+
+/// <summary>
+/// Moves its object (the camera) after each frame toward the follow target plus an offset, and turns it toward
+/// the look-at target. Damping is a time constant in seconds: the distance left shrinks by a factor e every
+/// damping seconds, whatever the frame rate; 0 snaps. A missing or destroyed target leaves that part still.
+/// </summary>
+public sealed class FollowRig : Component
+{
+    public Transform? Follow { get; set; }
+
+    public Transform? LookAt { get; set; }
+
+    /// <summary>Where the camera sits relative to the follow target.</summary>
+    public Vector3 Offset { get; set; } = new(0f, 3f, -6f);
+
+    /// <summary>Turns the offset with the follow target's rotation; otherwise it is in world axes.</summary>
+    public bool OffsetInTargetSpace { get; set; }
+
+    public float PositionDamping { get; set; } = 0.2f;
+
+    public float RotationDamping { get; set; } = 0.1f;
+
+    /// <summary>Jumps straight to the followed placement (at the start of a race, after a respawn).</summary>
+    public void SnapToTarget() => Step(1f, 1f);
+
+    protected internal override void OnAfterFrame()
+    {
+        var dt = Time.FrameDeltaTime;
+        Step(Smoothing(PositionDamping, dt), Smoothing(RotationDamping, dt));
+    }
+
+    private void Step(float positionWeight, float rotationWeight)
+    {
+        if (Alive(Follow) is { } follow)
+        {
+            var offset = OffsetInTargetSpace ? follow.TransformDirection(Offset) : Offset;
+            Transform.Position = Vector3.Lerp(Transform.Position, follow.Position + offset, positionWeight);
+        }
+        if (Alive(LookAt) is { } lookAt)
+        {
+            var toTarget = lookAt.Position - Transform.Position;
+            if (toTarget.LengthSquared() > 1e-8f)
+            {
+                var wanted = Rotation.LookRotation(toTarget, Vector3.UnitY);
+                Transform.WorldRotation = Quaternion.Slerp(Transform.WorldRotation, wanted, rotationWeight);
+            }
+        }
+    }
+
+    /// <summary>The share of the remaining distance to cover this frame.</summary>
+    private static float Smoothing(float damping, float dt) => damping <= 0f ? 1f : 1f - MathF.Exp(-dt / damping);
+
+    private static Transform? Alive(Transform? target) => target is null || !target.SceneObject.IsAlive ? null : target;
+}
