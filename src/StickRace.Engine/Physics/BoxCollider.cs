@@ -14,11 +14,7 @@ public sealed class BoxCollider : Collider
         get => _size;
         set
         {
-            if (value.X <= 0 || value.Y <= 0 || value.Z <= 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "box size must be positive");
-            }
-            _size = value;
+            _size = new Vector3(Positive(value.X, "box width"), Positive(value.Y, "box height"), Positive(value.Z, "box length"));
             ReshapeShapes();
         }
     }

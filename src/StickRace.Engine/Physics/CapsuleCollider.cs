@@ -16,11 +16,7 @@ public sealed class CapsuleCollider : Collider
         get => _radius;
         set
         {
-            if (value <= 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "capsule radius must be positive");
-            }
-            _radius = value;
+            _radius = Positive(value, "capsule radius");
             ReshapeShapes();
         }
     }
@@ -31,11 +27,7 @@ public sealed class CapsuleCollider : Collider
         get => _height;
         set
         {
-            if (value <= 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "capsule height must be positive");
-            }
-            _height = value;
+            _height = Positive(value, "capsule height");
             ReshapeShapes();
         }
     }

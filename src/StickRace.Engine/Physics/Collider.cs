@@ -28,7 +28,11 @@ public abstract class Collider : Component
 
     internal readonly int Id = Interlocked.Increment(ref _nextId);
 
-    /// <summary>A trigger volume reports enter / stay / exit and gives no contact response.</summary>
+    /// <summary>
+    /// A trigger volume gives no contact response; it reports overlaps to both sides (the objects of both colliders,
+    /// and their rigidbodies' objects): enter in the first step, stay in every later step, exit when they part or
+    /// either collider leaves the world. At least one side must be on a rigidbody, and the layer matrix applies.
+    /// </summary>
     public bool IsTrigger
     {
         get => _isTrigger;
@@ -87,4 +91,7 @@ public abstract class Collider : Component
     }
 
     private protected ColliderShape FirstShape => (ColliderShape)Shapes[0];
+
+    private protected static float Positive(float value, string what) =>
+        value > 0 && float.IsFinite(value) ? value : throw new ArgumentOutOfRangeException(nameof(value), value, $"{what} must be positive");
 }

@@ -20,7 +20,7 @@ public sealed partial class PhysicsWorld
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
     private readonly Action<Component> _callContactBegin;
-    private ContactInfo? _hookContact;
+    private ContactInfo _hookContact;
     private bool _heldPairs;
 
     /// <summary>How many shape pairs of two bodies touch; a held pair survived a rebuild and waits for its shapes to touch again.</summary>
@@ -164,7 +164,7 @@ public sealed partial class PhysicsWorld
             DeliverContact(begin.First, begin.Second, begin.Point, -begin.NormalToSecond, -begin.SecondVelocityRelative);
         }
         _contactBegins.Clear();
-        _hookContact = null;
+        _hookContact = default;
     }
 
     /// <summary>Contact hooks go to the object that owns the body: the rigidbody's object, or the static collider's.</summary>
@@ -175,18 +175,16 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
+        var info = new ContactInfo(self, other, point, normal, relativeVelocity);
         var components = owner.Components;
-        ContactInfo? info = null;
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (!component.IsLive)
+            if (component.IsLive)
             {
-                continue;
+                _hookContact = info;
+                _world.Invoke(component, _callContactBegin, nameof(Component.OnContactBegin));
             }
-            info ??= new ContactInfo(self, other, point, normal, relativeVelocity);
-            _hookContact = info;
-            _world.Invoke(component, _callContactBegin, nameof(Component.OnContactBegin));
         }
     }
 

@@ -39,7 +39,7 @@ public sealed partial class PhysicsWorld
         _callTriggerEnter = c => c.OnTriggerEnter(_hookCollider!);
         _callTriggerStay = c => c.OnTriggerStay(_hookCollider!);
         _callTriggerExit = c => c.OnTriggerExit(_hookCollider!);
-        _callContactBegin = c => c.OnContactBegin(_hookContact!);
+        _callContactBegin = c => c.OnContactBegin(_hookContact);
     }
 
     public Vector3 Gravity

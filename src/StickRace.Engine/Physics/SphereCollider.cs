@@ -12,11 +12,7 @@ public sealed class SphereCollider : Collider
         get => _radius;
         set
         {
-            if (value <= 0)
-            {
-                throw new ArgumentOutOfRangeException(nameof(value), value, "sphere radius must be positive");
-            }
-            _radius = value;
+            _radius = Positive(value, "sphere radius");
             ReshapeShapes();
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
+using StickRace.Engine.Rendering;
 
 namespace StickRace.Engine.Tests.Physics;
 
@@ -19,9 +20,13 @@ public sealed class RaycastTests
         var quad = new SceneObject(world, "Quad") { Layer = 4 };
         // Off centre, so the ray does not run along the quads' diagonals.
         quad.Transform.Position = new Vector3(0.3f, 0.2f, 14);
-        quad.AddComponent<MeshCollider>(m => m.SetGeometry(
-            [new(-1, -1, 0), new(-1, 1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, -1, 1), new(-1, 1, 1), new(1, -1, 1), new(1, 1, 1)],
-            [0, 1, 2, 2, 1, 3, 4, 5, 6, 6, 5, 7]));
+        var mesh = new Mesh("Quads")
+        {
+            Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, -1, 1), new(-1, 1, 1), new(1, -1, 1), new(1, 1, 1)],
+        };
+        mesh.SetTriangles(0, [0, 1, 2, 2, 1, 3]);
+        mesh.SetTriangles(1, [4, 5, 6, 6, 5, 7]);
+        quad.AddComponent<MeshCollider>(m => m.Mesh = mesh);
         world.Steps(1);
         return world;
     }
@@ -98,19 +103,49 @@ public sealed class RaycastTests
         Assert.Equal(0, world.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, buffer, maxDistance: 5f));
     }
 
-    [Fact]
-    public void CastsFollowCollidersThatMovedOrChangedSize()
+    public static TheoryData<string, float> Changes => new()
+    {
+        { "size", 4.5f },
+        { "position", 6.5f },
+        { "scale", 5f },
+        { "parent moved", 4.5f },
+        { "parent scaled", 5f },
+    };
+
+    /// <summary>The wall (front face at 5.5) is changed by code; the next step's casts see the change.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void CastsFollowStaticCollidersChangedByCode(string change, float distance)
     {
         var world = Corridor();
         var wall = world.AllObjects.Single(o => o.Name == "Wall");
-
-        wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
-        world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var grown);
-        wall.Transform.Position = new Vector3(0, 0, 7);
+        var parent = new SceneObject(world, "Parent");
+        parent.Transform.Position = new Vector3(0, 0, 6);
+        wall.Transform.SetParent(parent.Transform);
         world.Steps(1);
-        world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var moved);
 
-        Assert.Equal(4.5f, grown.Distance, 3);
-        Assert.Equal(5.5f, moved.Distance, 3);
+        switch (change)
+        {
+            case "size":
+                wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+                break;
+            case "position":
+                wall.Transform.Position = new Vector3(0, 0, 7);
+                break;
+            case "scale":
+                wall.Transform.LocalScale = new Vector3(1, 1, 2);
+                break;
+            case "parent moved":
+                parent.Transform.Position = new Vector3(0, 0, 5);
+                break;
+            case "parent scaled":
+                parent.Transform.LocalScale = new Vector3(2, 2, 2);
+                break;
+        }
+        world.Steps(1);
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Wall", hit.SceneObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
     }
 }
