@@ -2,9 +2,12 @@ using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 
+using StickRace.Engine.Tests.Support;
+
 namespace StickRace.Engine.Tests.Physics;
 
 /// <summary>Steady-state stepping and ray casting must not feed the garbage collector.</summary>
+[Collection(AllocationCollection.Name)]
 public sealed class AllocationTests
 {
     private sealed class Counter : Component
