@@ -1,5 +1,43 @@
-// The window and the renderer arrive with the desktop front end; until then the program says so
-// plainly instead of pretending to start.
-Console.WriteLine("StickRace: the desktop window is not built yet, so there is nothing to show.");
-Console.WriteLine("The engine and its tests are ready: run `dotnet test StickRace.slnx` to check them.");
-return 0;
+using Microsoft.Xna.Framework.Graphics;
+using StickRace.Desktop.CommandLine;
+using StickRace.Desktop.Hosting;
+using StickRace.Desktop.Window;
+
+return LaunchCommand.Run(args, Launch);
+
+static int Launch(LaunchOptions options)
+{
+    if (!options.Headless && !DisplayCheck.HasDisplay && !DisplayCheck.OffscreenRequested)
+    {
+        if (options.ScreenshotPath is null)
+        {
+            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            return 1;
+        }
+        // A picture needs no screen: render it offscreen.
+        DisplayCheck.UseOffscreenDriver();
+    }
+
+    var world = GameWorld.Create(options);
+    if (!GameWorld.Start(world, options.Scene, Console.Error))
+    {
+        return 2;
+    }
+    if (options.Headless)
+    {
+        return HeadlessRun.Run(world, options.Frames!.Value, Console.Out);
+    }
+
+    try
+    {
+        using var window = new StickRaceWindow(options, world);
+        window.Run();
+        return window.ExitCode;
+    }
+    catch (NoSuitableGraphicsDeviceException e)
+    {
+        Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+        Console.Error.WriteLine($"(the graphics driver said: {e.Message})");
+        return 1;
+    }
+}

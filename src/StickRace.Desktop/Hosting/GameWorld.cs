@@ -1,5 +1,4 @@
 using StickRace.Engine.Core;
-using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
 using StickRace.Desktop.CommandLine;
@@ -9,7 +8,7 @@ namespace StickRace.Desktop.Hosting;
 /// <summary>Makes the world the program runs: its log (console and a file in the data folder), content and scenes.</summary>
 internal static class GameWorld
 {
-    public static World Create(LaunchOptions options, IInputSource? input)
+    public static World Create(LaunchOptions options)
     {
         var dataFolder = options.DataDirectory is { } dir ? new DataFolder(dir) : DataFolder.FromEnvironment();
         var log = new Log();
@@ -21,7 +20,7 @@ internal static class GameWorld
         {
             log.Warning($"no log file in {dataFolder.Root}: {e.Message}");
         }
-        var world = new World(new WorldOptions { Log = log, InputSource = input, DataFolder = dataFolder });
+        var world = new World(new WorldOptions { Log = log, DataFolder = dataFolder });
         SceneCatalog.Register(world);
         return world;
     }

@@ -17,9 +17,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
-    private readonly Func<WindowInput, World> _makeWorld;
+    private readonly World _world;
     private readonly Stopwatch _clock = new();
-    private World _world = null!;
     private WindowInput _input = null!;
     private TextureCache _textures = null!;
     private SceneDrawer _scene = null!;
@@ -30,10 +29,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private TimeSpan _lastFrame;
 
-    public StickRaceWindow(LaunchOptions options, Func<WindowInput, World> makeWorld)
+    public StickRaceWindow(LaunchOptions options, World world)
     {
         _options = options;
-        _makeWorld = makeWorld;
+        _world = world;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = options.Width,
@@ -64,11 +63,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _input = new WindowInput(this);
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => OnResized();
-        _textures = new TextureCache(GraphicsDevice, line => _world?.Log.Error(line));
+        _world.Input.Source = _input;
+        _textures = new TextureCache(GraphicsDevice, _world.Log.Error);
         _scene = new SceneDrawer(GraphicsDevice, _textures);
-        _world = _makeWorld(_input);
         _ui = new UIDrawer(GraphicsDevice, Path.Combine(_world.Resources.ContentRoot, "fonts", "NotoSansSC-Subset.otf"), _textures);
-        _scene.GroundBelow = GroundProbe.For(_world);
         _world.Renderer = this;
         if (_options.ScreenshotPath is not null)
         {

@@ -1,4 +1,5 @@
 using StickRace.Engine.Animation;
+using StickRace.Engine.Core;
 using static StickRace.Engine.Tests.Animation.AnimationFixture;
 
 namespace StickRace.Engine.Tests.Animation;
@@ -211,7 +212,7 @@ public class AnimatorTransitionTests
         controller.AddState("Run");
         controller.AddTransition("Run", "Fly").WhenTrue("Grounded");
         var world = NewWorld(out _);
-        var obj = new Core.SceneObject(world, "r");
+        var obj = new SceneObject(world, "r");
         var animator = obj.AddComponent<Animator>();
 
         var error = Assert.Throws<InvalidOperationException>(() => animator.Controller = controller);

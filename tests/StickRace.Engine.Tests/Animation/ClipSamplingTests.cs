@@ -3,11 +3,14 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using static StickRace.Engine.Tests.Animation.AnimationFixture;
 
+using StickRace.Engine.Tests.Support;
+
 namespace StickRace.Engine.Tests.Animation;
 
+[Collection(AllocationCollection.Name)]
 public class ClipSamplingTests
 {
-    private static (World World, Animator Animator, Transform Spine) Runner(AnimationClip clip, out Core.SceneObject root)
+    private static (World World, Animator Animator, Transform Spine) Runner(AnimationClip clip, out SceneObject root)
     {
         var world = NewWorld(out _);
         root = new SceneObject(world, "Runner");

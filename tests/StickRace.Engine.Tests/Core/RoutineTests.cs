@@ -5,6 +5,7 @@ using StickRace.Engine.Tests.Support;
 
 namespace StickRace.Engine.Tests.Core;
 
+[Collection(AllocationCollection.Name)]
 public class RoutineTests
 {
     private sealed class Host : Component

@@ -3,8 +3,11 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Rendering;
 
+using StickRace.Engine.Tests.Support;
+
 namespace StickRace.Engine.Tests.Rendering;
 
+[Collection(AllocationCollection.Name)]
 public class ParticleEffectTests
 {
     private const double Frame = 0.02;

@@ -1,8 +1,11 @@
 using System.Numerics;
 using StickRace.Engine.UI;
 
+using StickRace.Engine.Tests.Support;
+
 namespace StickRace.Engine.Tests.UI;
 
+[Collection(AllocationCollection.Name)]
 public class FrameAllocationTests
 {
     [Fact]

@@ -1,0 +1,15 @@
+using StickRace.Desktop.Scenes;
+using StickRace.Engine.Core;
+
+namespace StickRace.Desktop.Hosting;
+
+/// <summary>The build list of the program: the game's scenes as they exist, and the desktop's own.</summary>
+internal static class SceneCatalog
+{
+    public static void Register(World world)
+    {
+        // Until the game's own scenes land, the showcase opens first.
+        world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
+        world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
+    }
+}

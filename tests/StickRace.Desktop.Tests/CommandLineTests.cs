@@ -1,0 +1,53 @@
+using StickRace.Desktop.CommandLine;
+
+namespace StickRace.Desktop.Tests;
+
+public class CommandLineTests
+{
+    private static (int Code, LaunchOptions? Options, string Error) Parse(params string[] args)
+    {
+        LaunchOptions? seen = null;
+        var error = new StringWriter();
+        var code = LaunchCommand.Run(args, options => { seen = options; return 0; }, new StringWriter(), error);
+        return (code, seen, error.ToString());
+    }
+
+    [Fact]
+    public void Options_reach_the_program()
+    {
+        var (code, options, _) = Parse("--scene", "Test Course", "--screenshot", "shot.png", "--frames", "5", "--width", "800", "--height", "600", "--data-dir", "/tmp/sr");
+        Assert.Equal(0, code);
+        Assert.Equal(
+            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr" },
+            options);
+        Assert.Equal(new LaunchOptions(), Parse().Options);
+    }
+
+    [Theory]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
+    [InlineData(new[] { "--headless", "--frames", "0" }, "--frames must be at least 1")]
+    [InlineData(new[] { "--width", "10" }, "--width must be between 64 and 8192 pixels")]
+    [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "cannot take a --screenshot")]
+    [InlineData(new[] { "--frames", "many" }, "many")]
+    [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
+    public void Bad_command_lines_are_refused_with_a_message(string[] args, string expected)
+    {
+        var (code, options, error) = Parse(args);
+        Assert.NotEqual(0, code);
+        Assert.Null(options);
+        Assert.Contains(expected, error);
+    }
+
+    [Fact]
+    public void Help_lists_the_options()
+    {
+        var output = new StringWriter();
+        var code = LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
+        Assert.Equal(0, code);
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen" })
+        {
+            Assert.Contains(option, output.ToString());
+        }
+    }
+}

@@ -1,0 +1,151 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
+using StickRace.Engine.Rendering;
+
+namespace StickRace.Engine.Tests.Physics;
+
+public sealed class RaycastTests
+{
+    /// <summary>
+    /// Along +z from the origin: a trigger at z 3 (layer 2), a wall at z 6 (layer 3, faces at 5.5 and 6.5),
+    /// a body at z 10 (layer 0), a mesh of two quads at z 14 and 15 (layer 4), both facing the origin.
+    /// </summary>
+    private static World Corridor()
+    {
+        var world = PhysicsFixture.NewWorld();
+        PhysicsFixture.Box(world, "Trigger", new Vector3(0, 0, 3), Vector3.One, layer: 2, trigger: true);
+        PhysicsFixture.Box(world, "Wall", new Vector3(0, 0, 6), Vector3.One, layer: 3);
+        PhysicsFixture.DynamicBox(world, "Body", new Vector3(0, 0, 10), Vector3.One).UseGravity = false;
+        var quad = new SceneObject(world, "Quad") { Layer = 4 };
+        // Off centre, so the ray does not run along the quads' diagonals.
+        quad.Transform.Position = new Vector3(0.3f, 0.2f, 14);
+        var mesh = new Mesh("Quads")
+        {
+            Vertices = [new(-1, -1, 0), new(-1, 1, 0), new(1, -1, 0), new(1, 1, 0), new(-1, -1, 1), new(-1, 1, 1), new(1, -1, 1), new(1, 1, 1)],
+        };
+        mesh.SetTriangles(0, [0, 1, 2, 2, 1, 3]);
+        mesh.SetTriangles(1, [4, 5, 6, 6, 5, 7]);
+        quad.AddComponent<MeshCollider>(m => m.Mesh = mesh);
+        world.Steps(1);
+        return world;
+    }
+
+    [Theory]
+    [InlineData(100f, ~0, false, "Wall", 5.5f)]
+    [InlineData(5f, ~0, false, null, 0f)]
+    [InlineData(100f, ~0, true, "Trigger", 2.5f)]
+    [InlineData(100f, ~(1 << 3), false, "Body", 9.5f)]
+    [InlineData(float.PositiveInfinity, 1 << 4, false, "Quad", 14f)]
+    [InlineData(100f, 1 << 2, false, null, 0f)]
+    public void ClosestHitRespectsLengthLayerMaskAndTriggers(float maxDistance, int layerMask, bool hitTriggers, string? expected, float distance)
+    {
+        var world = Corridor();
+        world.Physics.QueriesHitTriggers = hitTriggers;
+
+        var found = world.Physics.Raycast(Vector3.Zero, new Vector3(0, 0, 2), out var hit, maxDistance, layerMask);
+
+        Assert.Equal(expected is not null, found);
+        if (found)
+        {
+            Assert.Equal(expected, hit.SceneObject.Name);
+            Assert.Equal(distance, hit.Distance, 3);
+            Assert.Equal(new Vector3(0, 0, distance), hit.Point);
+            Assert.Equal(-1f, hit.Normal.Z, 3);
+        }
+    }
+
+    [Fact]
+    public void HitKnowsTheRigidbodyOfMovingCollidersOnly()
+    {
+        var world = Corridor();
+
+        world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var wall);
+        world.Physics.Raycast(new Vector3(0, 0, 8), Vector3.UnitZ, out var body);
+
+        Assert.Null(wall.Rigidbody);
+        Assert.Same(body.SceneObject.GetComponent<Rigidbody>(), body.Rigidbody);
+    }
+
+    [Fact]
+    public void RayStartingInsideAColliderPassesOutOfIt()
+    {
+        var world = Corridor();
+
+        Assert.True(world.Physics.Raycast(new Vector3(0, 0, 6), Vector3.UnitZ, out var hit));
+
+        Assert.Equal("Body", hit.SceneObject.Name);
+    }
+
+    [Theory]
+    [InlineData(false, new[] { "Wall", "Body", "Quad" })]
+    [InlineData(true, new[] { "Trigger", "Wall", "Body", "Quad" })]
+    public void RaycastAllReturnsEveryColliderOnTheLineClosestFirst(bool hitTriggers, string[] expected)
+    {
+        var world = Corridor();
+        world.Physics.QueriesHitTriggers = hitTriggers;
+
+        var hits = world.Physics.RaycastAll(Vector3.Zero, Vector3.UnitZ);
+
+        Assert.Equal(expected, hits.Select(h => h.SceneObject.Name));
+    }
+
+    [Fact]
+    public void NonAllocatingCastFillsTheBufferWithTheClosestHits()
+    {
+        var world = Corridor();
+        var buffer = new RaycastHit[2];
+
+        var count = world.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, buffer, maxDistance: 20f);
+
+        Assert.Equal(2, count);
+        Assert.Equal(["Wall", "Body"], buffer.Select(h => h.SceneObject.Name));
+        Assert.Equal(0, world.Physics.RaycastNonAlloc(Vector3.Zero, Vector3.UnitZ, buffer, maxDistance: 5f));
+    }
+
+    public static TheoryData<string, float> Changes => new()
+    {
+        { "size", 4.5f },
+        { "position", 6.5f },
+        { "scale", 5f },
+        { "parent moved", 4.5f },
+        { "parent scaled", 5f },
+    };
+
+    /// <summary>The wall (front face at 5.5) is changed by code; the next step's casts see the change.</summary>
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void CastsFollowStaticCollidersChangedByCode(string change, float distance)
+    {
+        var world = Corridor();
+        var wall = world.AllObjects.Single(o => o.Name == "Wall");
+        var parent = new SceneObject(world, "Parent");
+        parent.Transform.Position = new Vector3(0, 0, 6);
+        wall.Transform.SetParent(parent.Transform);
+        world.Steps(1);
+
+        switch (change)
+        {
+            case "size":
+                wall.GetComponent<BoxCollider>()!.Size = new Vector3(1, 1, 3);
+                break;
+            case "position":
+                wall.Transform.Position = new Vector3(0, 0, 7);
+                break;
+            case "scale":
+                wall.Transform.LocalScale = new Vector3(1, 1, 2);
+                break;
+            case "parent moved":
+                parent.Transform.Position = new Vector3(0, 0, 5);
+                break;
+            case "parent scaled":
+                parent.Transform.LocalScale = new Vector3(2, 2, 2);
+                break;
+        }
+        world.Steps(1);
+
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out var hit));
+        Assert.Equal("Wall", hit.SceneObject.Name);
+        Assert.Equal(distance, hit.Distance, 3);
+    }
+}
