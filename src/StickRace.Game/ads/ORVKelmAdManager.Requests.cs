@@ -66,7 +66,8 @@ public sealed partial class ORVKelmAdManager
             if (slot.isInterval)
             {
                 ShowLog("lock!!! , number of intervals - 1.");
-                intervalPool.TryAdd(key, slot.interval - 1);
+                // Counted from 0 up: with an interval of 0 a count of −1 would refuse every later request.
+                intervalPool.TryAdd(key, Math.Max(0, slot.interval - 1));
             }
             if (slot.isCD)
             {
@@ -96,7 +97,7 @@ public sealed partial class ORVKelmAdManager
             }
         }
         StartRoutine(DelayTimeAd(delay, slot, callBack, failCallBack));
-        intervalPool[key] = slot.interval;
+        intervalPool[key] = Math.Max(0, slot.interval);
     }
 
     /// <summary>Waits on the game clock, then makes the request; a wait of 0 still ends at the next frame.</summary>
