@@ -27,9 +27,9 @@ public class CommandLineTests
     [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
     [InlineData(new[] { "--headless", "--frames", "0" }, "--frames must be at least 1")]
-    [InlineData(new[] { "--width", "10" }, "--width must be between 64 and 8192 pixels")]
+    [InlineData(new[] { "--width", "10" }, "--width must be between 64 and 8192")]
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "cannot take a --screenshot")]
-    [InlineData(new[] { "--frames", "many" }, "many")]
+    [InlineData(new[] { "--frames", "many" }, "--frames takes a whole number, not 'many'")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
     public void Bad_command_lines_are_refused_with_a_message(string[] args, string expected)
     {

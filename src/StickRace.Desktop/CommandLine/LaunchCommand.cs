@@ -17,23 +17,9 @@ internal static class LaunchCommand
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
 
-        frames.Validators.Add(result =>
-        {
-            if (result.GetValueOrDefault<int?>() is <= 0)
-            {
-                result.AddError("--frames must be at least 1");
-            }
-        });
-        foreach (var size in new[] { width, height })
-        {
-            size.Validators.Add(result =>
-            {
-                if (result.GetValueOrDefault<int>() is < 64 or > 8192)
-                {
-                    result.AddError($"{result.Option.Name} must be between 64 and 8192 pixels");
-                }
-            });
-        }
+        frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue);
+        width.CustomParser = result => WholeNumber(result, "--width", 64, 8192) ?? 0;
+        height.CustomParser = result => WholeNumber(result, "--height", 64, 8192) ?? 0;
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
@@ -41,7 +27,8 @@ internal static class LaunchCommand
         };
         root.Validators.Add(result =>
         {
-            var hasFrames = result.GetValue(frames) is not null;
+            // Presence only: reading the value here would throw when --frames itself is malformed.
+            var hasFrames = result.GetResult(frames) is not null;
             if (result.GetValue(headless) && !hasFrames)
             {
                 result.AddError("--headless needs --frames N");
@@ -77,5 +64,22 @@ internal static class LaunchCommand
             configuration.Error = error;
         }
         return root.Parse(args).Invoke(configuration);
+    }
+
+    /// <summary>Reads a whole number within bounds, or reports what was wrong with it.</summary>
+    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result, string option, int min, int max)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
+        {
+            result.AddError($"{option} takes a whole number, not '{text}'");
+            return null;
+        }
+        if (value < min || value > max)
+        {
+            result.AddError(max == int.MaxValue ? $"{option} must be at least {min}" : $"{option} must be between {min} and {max}");
+            return null;
+        }
+        return value;
     }
 }

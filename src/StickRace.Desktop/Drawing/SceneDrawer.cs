@@ -13,8 +13,6 @@ namespace StickRace.Desktop.Drawing;
 /// </summary>
 internal sealed class SceneDrawer : IDisposable
 {
-    private static readonly RasterizerState CullMirrored = new() { CullMode = CullMode.CullClockwiseFace };
-
     private readonly GraphicsDevice _device;
     private readonly GpuMeshCache _meshes;
     private readonly TextureCache _textures;
@@ -51,7 +49,7 @@ internal sealed class SceneDrawer : IDisposable
         _device.Clear(ViewConvention.ToXna(settings.FogEnabled ? settings.FogColor : settings.Background));
         _device.DepthStencilState = DepthStencilState.Default;
         _device.BlendState = BlendState.Opaque;
-        _device.RasterizerState = CullMirrored;
+        _device.RasterizerState = RasterizerState.CullCounterClockwise;
         _device.SamplerStates[0] = SamplerState.LinearWrap;
 
         SetUpLighting(_lit, settings, view, projection);

@@ -5,8 +5,9 @@ namespace StickRace.Desktop.Drawing;
 
 /// <summary>
 /// The engine's axes are left-handed (+z is forward along the track); MonoGame's are right-handed.
-/// Everything goes to the GPU with z mirrored, which also turns the engine's clockwise-from-outside
-/// triangles counter-clockwise: the drawer therefore culls clockwise faces.
+/// Everything goes to the GPU with z mirrored. The engine's meshes have cross(b − a, c − a) pointing out;
+/// mirrored, their front faces wind clockwise on screen, which is MonoGame's own front-face rule, so the
+/// default culling of counter-clockwise faces applies.
 /// </summary>
 internal static class ViewConvention
 {

@@ -67,6 +67,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _textures = new TextureCache(GraphicsDevice, _world.Log.Error);
         _scene = new SceneDrawer(GraphicsDevice, _textures);
         _ui = new UIDrawer(GraphicsDevice, Path.Combine(_world.Resources.ContentRoot, "fonts", "NotoSansSC-Subset.otf"), _textures);
+        _scene.GroundBelow = GroundProbe.For(_world);
         _world.Renderer = this;
         if (_options.ScreenshotPath is not null)
         {
@@ -102,7 +103,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             GraphicsDevice.SetRenderTarget(null);
             _blit!.Begin(SpriteSortMode.Immediate, BlendState.Opaque);
-            _blit.Draw(_target, GraphicsDevice.Viewport.Bounds, Color.White);
+            _blit.Draw(_target, GraphicsDevice.Viewport.Bounds, Microsoft.Xna.Framework.Color.White);
             _blit.End();
             if (_framesRun >= _options.Frames)
             {

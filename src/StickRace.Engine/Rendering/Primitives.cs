@@ -4,9 +4,9 @@ using System.Numerics;
 namespace StickRace.Engine.Rendering;
 
 /// <summary>
-/// Box, sphere, capsule, cylinder and plane meshes centred at the origin, with normals and UVs, wound clockwise seen
-/// from outside (engine axes: +x right, +y up, +z forward, left-handed), so cross(b − a, c − a) points out.
-/// A drawer that maps into a right-handed frame by flipping one axis sees them counter-clockwise and culls to match.
+/// Box, sphere, capsule, cylinder and plane meshes centred at the origin, with normals and UVs, wound so that
+/// cross(b − a, c − a) points out (clockwise seen from outside in the engine's left-handed axes: +x right, +y up,
+/// +z forward). A drawer that mirrors one axis into a right-handed frame sees front faces clockwise on screen.
 /// Round shapes stand along +y.
 /// Each call returns one shared mesh per distinct set of arguments, so many objects draw the same buffers:
 /// never edit a shared mesh; <see cref="Mesh.Clone"/> it, or use <see cref="MeshFilter.Mesh"/>, which copies on first use.
