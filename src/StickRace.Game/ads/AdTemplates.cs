@@ -138,7 +138,8 @@ public static class AdTemplates
         color = color,
     };
 
-    internal static SceneObject Child(SceneObject parent, string name, Action<UIRect> place)
+    /// <summary>A child of <paramref name="parent"/> with a rectangle placed by <paramref name="place"/>.</summary>
+    public static SceneObject Child(SceneObject parent, string name, Action<UIRect> place)
     {
         var child = new SceneObject(parent.World, name);
         child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);

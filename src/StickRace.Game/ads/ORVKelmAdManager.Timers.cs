@@ -1,5 +1,6 @@
 using ORVType;
 using StickRace.Engine.Input;
+using StickRace.Engine.Platform;
 using StickRace.Engine.Scenes;
 
 namespace ORVAdManager;
@@ -121,6 +122,11 @@ public sealed partial class ORVKelmAdManager
         else
         {
             orvBridge?.CloseBanner(banner.param);
+        }
+        // Away from a device the placeholder banner of the ad test scene stands for the banner.
+        if (PlatformServices.Of(World).Identity != RuntimePlatform.Android)
+        {
+            World.FindObjectOfType<ORVTestAds>()?.SceneObject.SendMessage("CloseNativeBanner");
         }
     }
 

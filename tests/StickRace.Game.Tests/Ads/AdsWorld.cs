@@ -5,6 +5,8 @@ using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Platform;
 using StickRace.Engine.Scenes;
+using StickRace.Engine.UI;
+using StickRace.Desktop.AdStandIn;
 
 namespace StickRace.Game.Tests.Ads;
 
@@ -32,6 +34,9 @@ internal sealed class AdsWorld
 
     public ScriptedInput Input { get; }
 
+    /// <summary>The desktop's SDK stand-in, when the world was started with one.</summary>
+    public AdSdkStandIn? StandIn { get; private init; }
+
     public ORVKelmAdManager Scheduler => World.FindObjectOfType<ORVKelmAdManager>()!;
 
     public ORVBridge Bridge => Scheduler.orvBridge!;
@@ -48,11 +53,37 @@ internal sealed class AdsWorld
 
     /// <summary>
     /// Starts a world for <paramref name="channel"/> whose ad units are <paramref name="assets"/> (registered under
-    /// Ad/Init/CHANNEL/ by their names), with scenes "Start" (index 0) and "Level". No activity when <paramref name="withActivity"/> is off.
+    /// Ad/Init/CHANNEL/ by their names), with scenes "Start" (index 0), "Level" and "AdTest". No activity when
+    /// <paramref name="withActivity"/> is off.
     /// </summary>
     public static AdsWorld Start(Channel channel, IEnumerable<AdData>? assets = null, bool withActivity = true,
         bool isRefresh = true, float bannerInterval = 30, Action<World>? beforeStart = null,
         int screenWidth = 1080, int screenHeight = 1920)
+    {
+        RecordingActivity? activity = withActivity ? new RecordingActivity() : null;
+        return Start(channel, NoContent, assets, isRefresh, bannerInterval, beforeStart, screenWidth, screenHeight, (world, startup) =>
+        {
+            PlatformServices.Of(world).Android = activity;
+            AdsSetup.Install(world, channel, startup);
+        }, activity, null);
+    }
+
+    /// <summary>
+    /// Starts a world with the desktop's SDK stand-in answering as <paramref name="script"/> says; the ad units are the
+    /// game's own content for the channel unless <paramref name="assets"/> are given.
+    /// </summary>
+    public static AdsWorld StartWithStandIn(Channel channel, StandInScript script, IEnumerable<AdData>? assets = null,
+        int screenWidth = 1080, int screenHeight = 1920)
+    {
+        AdSdkStandIn? standIn = null;
+        var world = Start(channel, assets is null ? null : NoContent, assets, true, 30, null, screenWidth, screenHeight,
+            (w, startup) => standIn = DesktopAds.Install(w, channel, script, startup), null, () => standIn);
+        return world;
+    }
+
+    private static AdsWorld Start(Channel channel, string? contentRoot, IEnumerable<AdData>? assets, bool isRefresh, float bannerInterval,
+        Action<World>? beforeStart, int screenWidth, int screenHeight, Action<World, StartupRegistry> install,
+        RecordingActivity? activity, Func<AdSdkStandIn?>? standIn)
     {
         var log = new MemoryLogSink();
         var input = new ScriptedInput { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
@@ -62,18 +93,19 @@ internal sealed class AdsWorld
             Log = LogTo(log),
             Startup = startup,
             InputSource = input,
-            ContentRoot = NoContent,
+            ContentRoot = contentRoot,
         });
-        RecordingActivity? activity = withActivity ? new RecordingActivity() : null;
-        PlatformServices.Of(world).Android = activity;
         PlatformServices.Of(world).Language = SystemLanguage.English;
-        world.Resources.Register(AdsSetup.LayerConfiguration, new ORVKelmAdEditor
+        if (contentRoot == NoContent)
         {
-            channel = Channel.NONE,
-            isRefresh = isRefresh,
-            setBannerIntervalTime = bannerInterval,
-            isLog = true,
-        });
+            world.Resources.Register(AdsSetup.LayerConfiguration, new ORVKelmAdEditor
+            {
+                channel = Channel.NONE,
+                isRefresh = isRefresh,
+                setBannerIntervalTime = bannerInterval,
+                isLog = true,
+            });
+        }
         var count = 0;
         foreach (var asset in assets ?? [])
         {
@@ -82,12 +114,13 @@ internal sealed class AdsWorld
             world.Resources.Register($"Ad/Init/{channel}/{name}", asset);
             count++;
         }
-        AdsSetup.Install(world, channel, startup);
+        install(world, startup);
         world.Scenes.Add("Start", _ => { });
         world.Scenes.Add("Level", _ => { });
+        world.Scenes.Add(AdTestScene.Definition);
         beforeStart?.Invoke(world);
         world.Scenes.Start();
-        return new AdsWorld(world, log, activity, input);
+        return new AdsWorld(world, log, activity, input) { StandIn = standIn?.Invoke() };
     }
 
     /// <summary>An OPPO asset of one kind with its keys; <paramref name="configure"/> sets the rules.</summary>
@@ -97,6 +130,14 @@ internal sealed class AdsWorld
         asset.OnLoaded();
         configure?.Invoke(asset);
         return asset;
+    }
+
+    /// <summary>Taps the middle of a button, as a player would, and lets the click happen.</summary>
+    public void Tap(Button button)
+    {
+        World.UI.LayoutNow();
+        Input.Tap(button.GetComponent<UIRect>()!.PixelRect.Center);
+        Run(2);
     }
 
     public void Run(int frames) => World.RunFrames(frames, Frame);
