@@ -36,11 +36,31 @@ public sealed class ORVTools : Component
             }
         }
         SceneObject.Name = ObjectName;
+        Match();
+        World.KeepAcrossSceneLoads(SceneObject);
+    }
+
+    /// <summary>
+    /// The tools are made before the first frame, when the screen size may not be known yet, and a desktop window
+    /// can be resized: the weight follows the screen.
+    /// </summary>
+    protected override void OnFrame()
+    {
+        if (Math.Max(Input.ScreenWidth, Input.ScreenHeight) != _matchedLength)
+        {
+            Match();
+        }
+    }
+
+    private int _matchedLength;
+
+    private void Match()
+    {
+        _matchedLength = Math.Max(Input.ScreenWidth, Input.ScreenHeight);
         if (GetComponent<Canvas>() is { } canvas)
         {
             canvas.Scaler.MatchWidthOrHeight = MatchWeight(Input.ScreenWidth, Input.ScreenHeight);
         }
-        World.KeepAcrossSceneLoads(SceneObject);
     }
 
     /// <summary>1 − 1920 / L, L the longer side of the screen: 0 (match the width) on a 1920 screen.</summary>
