@@ -103,6 +103,35 @@ public sealed class ComplianceTests
         Assert.Equal(clickAsks ? ["showInterstitialAd(7)", "showBanner(8)"] : [], ads.Activity.Shows.Skip(before));
     }
 
+    [Theory]
+    [InlineData(Channel.OPPO, true)]
+    [InlineData(Channel.HUAWEI, true)]
+    public void A_collision_button_acts_on_a_tap_that_hits_its_collider_whatever_its_channel(Channel build, bool asks)
+    {
+        var ads = Start(build, [Unit(InitAdType.initBanner, 7, "nat")]);
+        var camera = new SceneObject(ads.World, "Main Camera") { Tag = StickRace.Engine.Cameras.Camera.MainCameraTag };
+        camera.AddComponent<StickRace.Engine.Cameras.Camera>();
+        var box = new SceneObject(ads.World, "box");
+        box.Transform.Position = new Vector3(0, 0, 10);
+        box.AddComponent<StickRace.Engine.Physics.BoxCollider>();
+        box.AddComponent<ORVBtn>(b =>
+        {
+            b.channel = Channel.OPPO;
+            b.useType = UseType.COLLISION;
+            b.btnType = BtnType.AD_CLICK_EVENT;
+            b.key = "nat";
+        });
+        ads.Run(2);
+
+        ads.Input.Tap(new Vector2(10, 10));
+        ads.Run(3);
+        Assert.Empty(ads.Activity!.Shows);
+        ads.Input.Tap(new Vector2(540, 960));
+        ads.Run(3);
+
+        Assert.Equal(asks ? ["showBanner(7)"] : [], ads.Activity.Shows);
+    }
+
     [Fact]
     public void An_accompanying_button_asks_for_its_key_each_time_it_is_activated()
     {
