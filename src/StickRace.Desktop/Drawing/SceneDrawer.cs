@@ -1,8 +1,8 @@
 using Microsoft.Xna.Framework.Graphics;
 using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
 using NVector3 = System.Numerics.Vector3;
-using XColor = Microsoft.Xna.Framework.Color;
 using XMatrix = Microsoft.Xna.Framework.Matrix;
 
 namespace StickRace.Desktop.Drawing;
@@ -20,6 +20,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly BasicEffect _unlit;
     private readonly List<TransparentPart> _transparent = [];
     private readonly EffectsDrawer _effects;
+    private float _stepFraction;
 
     public SceneDrawer(GraphicsDevice device, TextureCache textures)
     {
@@ -40,6 +41,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(World world, CameraView camera, bool debugView)
     {
         DrawCalls = 0;
+        _stepFraction = world.Time.PhysicsStepFraction;
         var settings = RenderSettings.For(world);
         var viewport = _device.Viewport;
         var aspect = viewport.Height == 0 ? 1f : (float)viewport.Width / viewport.Height;
@@ -103,7 +105,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             return;
         }
-        var worldMatrix = renderer.Transform.LocalToWorld;
+        var worldMatrix = renderer.Transform.LocalToWorld * DrawCorrection(renderer);
         for (var s = 0; s < mesh.SubMeshCount; s++)
         {
             var material = renderer.MaterialAt(s);
@@ -125,6 +127,7 @@ internal sealed class SceneDrawer : IDisposable
 
     private void DrawSkinned(World world, SkinnedRenderer renderer, NVector3 eye)
     {
+        var correction = DrawCorrection(renderer);
         foreach (var part in renderer.Parts)
         {
             var material = renderer.MaterialOf(part);
@@ -132,7 +135,7 @@ internal sealed class SceneDrawer : IDisposable
             {
                 continue;
             }
-            var worldMatrix = part.Offset * part.Bone.LocalToWorld;
+            var worldMatrix = part.Offset * part.Bone.LocalToWorld * correction;
             for (var s = 0; s < part.Mesh.SubMeshCount; s++)
             {
                 if (material.IsTransparent)
@@ -191,6 +194,12 @@ internal sealed class SceneDrawer : IDisposable
         effect.FogStart = settings.FogStart;
         effect.FogEnd = settings.FogEnd;
     }
+
+    /// <summary>Moving bodies are drawn between their last two physics steps, so 50 Hz physics looks smooth.</summary>
+    private System.Numerics.Matrix4x4 DrawCorrection(Renderer renderer) =>
+        renderer.GetComponentInParent<Rigidbody>() is { } body && body.TryGetDrawCorrection(_stepFraction, out var correction)
+            ? correction
+            : System.Numerics.Matrix4x4.Identity;
 
     private static NVector3 Centre(Mesh mesh)
     {

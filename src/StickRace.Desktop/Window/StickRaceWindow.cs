@@ -54,8 +54,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     /// <summary>Set when the run failed after the window opened (a screenshot that could not be saved).</summary>
     public int ExitCode { get; private set; }
 
-    /// <summary>Draw calls of the last frame, for the frame-cost harness.</summary>
-    public int LastDrawCalls => _scene.DrawCalls;
+    /// <summary>Called after each frame with its wall-clock duration and draw calls (the frame-cost harness listens).</summary>
+    public event Action<TimeSpan, int>? FrameMeasured;
 
     protected override void Initialize()
     {
@@ -85,6 +85,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     protected override void Draw(GameTime gameTime)
     {
         var now = _clock.Elapsed;
+        if (_framesRun > 0)
+        {
+            FrameMeasured?.Invoke(now - _lastFrame, _scene.DrawCalls);
+        }
         var delta = _options.ScreenshotPath is not null || _framesRun == 0 ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds;
         _lastFrame = now;
 

@@ -32,6 +32,14 @@ internal sealed class PhysicsBody(RigidBody jitter, SceneObject owner, Rigidbody
     /// <summary>Transform version sum of the owner when pose was last exchanged with Jitter.</summary>
     public int SyncedVersion;
 
+    /// <summary>Pose at the start and at the end of the last step, for drawing between steps.</summary>
+    public System.Numerics.Vector3 StartPosition, EndPosition;
+
+    public System.Numerics.Quaternion StartRotation = System.Numerics.Quaternion.Identity, EndRotation = System.Numerics.Quaternion.Identity;
+
+    /// <summary>The owner transform's own version right after the last write-back; another value means code moved it since.</summary>
+    public int WrittenVersion = -1;
+
     /// <summary>Position in the world's body list, for removal in constant time.</summary>
     public int Index;
 }

@@ -122,6 +122,20 @@ public sealed partial class PhysicsWorld
                 transform.WorldRotation = jitter.Orientation;
             }
             body.SyncedVersion = ChainVersion(transform, null);
+            body.EndPosition = transform.Position;
+            body.EndRotation = transform.WorldRotation;
+            body.WrittenVersion = transform.Version;
+        }
+    }
+
+    /// <summary>Remembers where moving bodies start this step, so the picture can be drawn between steps.</summary>
+    private void RecordStepStart()
+    {
+        foreach (var body in _movingBodies)
+        {
+            var transform = body.Owner.Transform;
+            body.StartPosition = transform.Position;
+            body.StartRotation = transform.WorldRotation;
         }
     }
 }

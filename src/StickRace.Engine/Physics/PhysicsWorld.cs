@@ -77,6 +77,7 @@ public sealed partial class PhysicsWorld
     {
         SyncFromTransforms();
         ApplyForces(dt);
+        RecordStepStart();
         _jitter.Step(dt, multiThread: false);
         _stepCount++;
         WriteBackTransforms();

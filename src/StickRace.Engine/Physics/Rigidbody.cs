@@ -186,6 +186,28 @@ public sealed class Rigidbody : Component
 
     public void WakeUp() => Jitter?.SetActivationState(true);
 
+    /// <summary>
+    /// For drawing only: the correction that moves this body's object, and everything under it, from the pose of
+    /// the last physics step to the pose <paramref name="fraction"/> of the way from the step before, so 50 Hz
+    /// physics looks smooth at any frame rate. False when there is nothing to correct (asleep, kinematic, or moved
+    /// by code since the step).
+    /// </summary>
+    public bool TryGetDrawCorrection(float fraction, out Matrix4x4 correction)
+    {
+        correction = Matrix4x4.Identity;
+        var body = Body;
+        if (body is null || body.WrittenVersion != Transform.Version || _isKinematic || body.Jitter is not { IsActive: true })
+        {
+            return false;
+        }
+        var position = Vector3.Lerp(body.StartPosition, body.EndPosition, fraction);
+        var rotation = Quaternion.Slerp(body.StartRotation, body.EndRotation, fraction);
+        var end = Matrix4x4.CreateFromQuaternion(body.EndRotation) * Matrix4x4.CreateTranslation(body.EndPosition);
+        Matrix4x4.Invert(end, out var toBody);
+        correction = toBody * Matrix4x4.CreateFromQuaternion(rotation) * Matrix4x4.CreateTranslation(position);
+        return true;
+    }
+
     /// <summary>Changes velocity at once by <paramref name="impulse"/> / <see cref="Mass"/> (ignored while kinematic).</summary>
     public void AddImpulse(Vector3 impulse)
     {

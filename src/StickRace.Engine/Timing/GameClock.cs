@@ -55,6 +55,9 @@ public sealed class GameClock
 
     private double _physicsAccumulator;
 
+    /// <summary>How far game time has gone past the last physics step, as a fraction of a step (0 to 1): for drawing between steps.</summary>
+    public float PhysicsStepFraction => (float)Math.Clamp(_physicsAccumulator / FixedDeltaTime, 0, 1);
+
     internal void BeginFrame(double realDelta)
     {
         if (realDelta < 0 || double.IsNaN(realDelta))
