@@ -15,10 +15,10 @@ public class CommandLineTests
     [Fact]
     public void Options_reach_the_program()
     {
-        var (code, options, _) = Parse("--scene", "Test Course", "--screenshot", "shot.png", "--frames", "5", "--width", "800", "--height", "600", "--data-dir", "/tmp/sr");
+        var (code, options, _) = Parse("--scene", "Test Course", "--screenshot", "shot.png", "--frames", "5", "--width", "800", "--height", "600", "--data-dir", "/tmp/sr", "--channel", "oppo");
         Assert.Equal(0, code);
         Assert.Equal(
-            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr" },
+            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr", Channel = ORVType.Channel.OPPO },
             options);
         Assert.Equal(new LaunchOptions(), Parse().Options);
     }
@@ -31,6 +31,7 @@ public class CommandLineTests
     [InlineData(new[] { "--headless", "--frames", "3", "--screenshot", "a.png" }, "cannot take a --screenshot")]
     [InlineData(new[] { "--frames", "many" }, "--frames takes a whole number, not 'many'")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
+    [InlineData(new[] { "--channel", "GOOGLE" }, "GOOGLE")]
     public void Bad_command_lines_are_refused_with_a_message(string[] args, string expected)
     {
         var (code, options, error) = Parse(args);
@@ -45,7 +46,7 @@ public class CommandLineTests
         var output = new StringWriter();
         var code = LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--channel" })
         {
             Assert.Contains(option, output.ToString());
         }

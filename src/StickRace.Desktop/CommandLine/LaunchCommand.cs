@@ -16,6 +16,22 @@ internal static class LaunchCommand
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
+        var channel = new Option<ORVType.Channel>("--channel")
+        {
+            Description = "Store channel of the ads layer (NONE, OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399); NONE shows no ads",
+            HelpName = "NAME",
+            DefaultValueFactory = _ => ORVType.Channel.NONE,
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (ORVAdManager.AdsSetup.TryParseChannel(text, out var parsed, out var problem))
+                {
+                    return parsed;
+                }
+                result.AddError(problem);
+                return ORVType.Channel.NONE;
+            },
+        };
 
         frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue);
         width.CustomParser = result => WholeNumber(result, "--width", 64, 8192) ?? 0;
@@ -23,7 +39,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, dataDir, width, height, fullscreen,
+            scene, headless, frames, screenshot, dataDir, width, height, fullscreen, channel,
         };
         root.Validators.Add(result =>
         {
@@ -52,6 +68,7 @@ internal static class LaunchCommand
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
+            Channel = result.GetValue(channel),
         }));
 
         var configuration = new InvocationConfiguration();

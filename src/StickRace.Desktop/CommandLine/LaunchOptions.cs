@@ -19,4 +19,7 @@ internal sealed record LaunchOptions
     public int Height { get; init; } = 960;
 
     public bool Fullscreen { get; init; }
+
+    /// <summary>The store channel whose ads the layer shows; NONE shows none and runs ad callbacks at once.</summary>
+    public ORVType.Channel Channel { get; init; } = ORVType.Channel.NONE;
 }

@@ -22,6 +22,8 @@ internal static class GameWorld
         }
         var world = new World(new WorldOptions { Log = log, DataFolder = dataFolder });
         SceneCatalog.Register(world);
+        // Before the first scene: the ads layer's bootstrap is a start-up operation.
+        AdStandIn.DesktopAds.Install(world, options.Channel);
         return world;
     }
 

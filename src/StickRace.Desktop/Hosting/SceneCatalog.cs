@@ -11,5 +11,6 @@ internal static class SceneCatalog
         // Until the game's own scenes land, the showcase opens first.
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
+        world.Scenes.Add(ORVAdManager.AdTestScene.Definition);
     }
 }
