@@ -61,6 +61,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     {
         base.Initialize();
         _input = new WindowInput(this);
+        if (!ClickLatch.Install())
+        {
+            _world.Log.Warning("quick clicks between two frames may be missed: SDL's event watch is not available");
+        }
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => OnResized();
         _world.Input.Source = _input;

@@ -47,6 +47,8 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         sample.ScreenWidth = viewport.Width;
         sample.ScreenHeight = viewport.Height;
 
+        // A click that went down and up between two frames still counts as held for this one frame.
+        var latched = ClickLatch.TakePress();
         var touches = TouchPanel.GetState();
         var mouse = Mouse.GetState(game.Window);
         Vector2 position;
@@ -60,7 +62,7 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         else
         {
             position = new Vector2(mouse.X, mouse.Y);
-            down = game.IsActive && mouse.LeftButton == ButtonState.Pressed;
+            down = game.IsActive && (mouse.LeftButton == ButtonState.Pressed || latched);
         }
         sample.PointerDown = down;
         sample.PointerPosition = new System.Numerics.Vector2(position.X, viewport.Height - position.Y);
