@@ -1,5 +1,6 @@
 using StickRace.Desktop.Scenes;
 using StickRace.Engine.Core;
+using StickRace.Game.Content;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -11,5 +12,6 @@ internal static class SceneCatalog
         // Until the game's own scenes land, the showcase opens first.
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
+        world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
     }
 }
