@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
 using StickRace.Engine.UI;
 using StickRace.Game.Race;
 using StickRace.Game.Track;
@@ -38,6 +39,23 @@ public static class StandInRunner
         {
             h.crownPosition = head.Transform;
             h.gunPosition = hand.Transform;
+        });
+        return runner;
+    }
+
+    /// <summary>Gives a stand-in a floating body, so it can enter trigger volumes when moved.</summary>
+    public static SceneObject WithBody(SceneObject runner)
+    {
+        runner.AddComponent<Rigidbody>(b =>
+        {
+            b.UseGravity = false;
+            b.IsKinematic = true;
+        });
+        runner.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.5f;
+            c.Height = 4.3f;
+            c.Center = new Vector3(0, 2.2f, 0);
         });
         return runner;
     }
