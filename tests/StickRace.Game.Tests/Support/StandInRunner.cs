@@ -7,6 +7,7 @@ using StickRace.Game.Bots;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.Track;
+using StickRace.Net;
 
 namespace StickRace.Game.Tests.Support;
 
@@ -92,7 +93,17 @@ public static class StandInRunner
             s.raycasts = rig.Transform;
             s.speedAdjust = factor;
         });
-        runner.AddComponent<PlayerControl>(c => c.Enabled = false);
+        var focus = Build.Empty(world, "LookAt", new Vector3(0, 2, z), runner.Transform);
+        if (tag == "Player")
+        {
+            // Offline, this device controls the player's runner.
+            NetworkClient.For(world).OfflineMode = true;
+        }
+        runner.AddComponent<PlayerControl>(c =>
+        {
+            c.lookAtF = focus.Transform;
+            c.Enabled = false;
+        });
         if (tag == "Bot")
         {
             runner.AddComponent<AIMoving>(a => a.Enabled = false);
