@@ -1,4 +1,8 @@
+using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
+using StickRace.Game.Bots;
+using StickRace.Game.Runner;
 
 namespace StickRace.Game.Race;
 
@@ -14,11 +18,14 @@ public sealed class StartReadyMulti : Component
         var bots = World.FindAllWithTag("Bot");
         foreach (var player in players)
         {
-            RunnerRelease.ReleasePlayer(player);
+            player.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
+            player.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
         }
         foreach (var bot in bots)
         {
-            RunnerRelease.ReleaseBot(bot);
+            bot.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
+            bot.GetComponent<AIMoving>()!.Enabled = true;
+            bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
         }
     }
 }
