@@ -133,6 +133,7 @@ public static class RunnerTemplates
             // The race start enables the steering.
             var ai = runner.AddComponent<AIMoving>(a => a.Enabled = false);
             SensorRig.AddBotSensors(world, rig, ai);
+            runner.AddComponent<BotStuckWatch>();
         }
         runner.AddComponent<Animator>(a => a.Controller = Controller);
         return runner;

@@ -201,7 +201,6 @@ public class PlayerControlTests
     {
         var r = new TemplateRunner().Blind().Free();
         r.Runner.Tag = tag;
-        StickRace.Net.NetworkClient.For(r.World).OfflineMode = true;
         r.Control.NOT_CONTROLLING = tag == "Bot";
         var finish = Build.Empty(r.World, "Finish Point", new Vector3(3, 0, 40));
         r.Control.CreateRevivePos();
@@ -224,7 +223,6 @@ public class PlayerControlTests
     {
         var r = new TemplateRunner().Blind().Free();
         r.Runner.Tag = "Player";
-        StickRace.Net.NetworkClient.For(r.World).OfflineMode = true;
         var finish = Build.Empty(r.World, "Finish Point", new Vector3(10, 0, 10));
         r.Control.startRotatingTowardsFinish(finish.Transform);
         r.Control.horMove = 50f;

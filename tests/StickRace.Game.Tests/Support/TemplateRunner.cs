@@ -7,11 +7,12 @@ using StickRace.Engine.Physics;
 using StickRace.Engine.Scenes;
 using StickRace.Game.Content;
 using StickRace.Game.Runner;
+using StickRace.Net;
 
 namespace StickRace.Game.Tests.Support;
 
 /// <summary>
-/// A bot made from the real runner template, waiting for the start, in a world of its own. With
+/// A bot made from the real runner template, waiting for the start, in a world of its own in offline mode. With
 /// <see cref="Blind"/> its sensors stop casting, so a test sets each sensor's result by hand.
 /// </summary>
 public sealed class TemplateRunner
@@ -22,6 +23,8 @@ public sealed class TemplateRunner
         var log = new Log(toConsole: false);
         log.AddSink(Log);
         World = new World(new WorldOptions { Log = log, InputSource = Input, Startup = new StartupRegistry() });
+        // As in every race scene: the offline room exists before the runners, so this peer owns them.
+        NetworkClient.For(World).OfflineMode = true;
         RunnerPhysics.Configure(World);
         if (withFloor)
         {
