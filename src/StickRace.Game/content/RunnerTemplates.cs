@@ -58,6 +58,7 @@ public static class RunnerTemplates
             rb.LinearDamping = 0f;
             rb.AngularDamping = 0f;
             rb.Constraints = WaitingConstraints;
+            rb.EnableContinuousCollision = true;
         });
         runner.AddComponent<CapsuleCollider>(c =>
         {

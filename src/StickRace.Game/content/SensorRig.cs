@@ -62,13 +62,13 @@ public static class SensorRig
         ai.rayUp = Sensor(world, rig, "rayUp", new(0, 4.5f, 0), new(0, 6f, 0));
         ai.rayDown = Sensor(world, rig, "rayDown", new(0, 1f, 0), new(0, -1f, 0));
         ai.rayForward = Sensor(world, rig, "rayForward", new(0, 2f, 0), new(0, 2f, 4f));
-        ai.rayForwardDown = Sensor(world, rig, "rayForwardDown", new(0, 9f, 5f), new(0, -1.5f, 5f));
-        ai.rayRight = Sensor(world, rig, "rayRight", new(3.2f, 2f, 5f), new(3.2f, -1.5f, 5f));
-        ai.rayRightForward = Sensor(world, rig, "rayRightForward", new(6f, 2f, 6f), new(6f, -1.5f, 6f));
-        ai.rayRightForwardNear = Sensor(world, rig, "rayRightForwardNear", new(1.8f, 2f, 5f), new(1.8f, -1.5f, 5f));
-        ai.rayLeft = Sensor(world, rig, "rayLeft", new(-3.2f, 2f, 5f), new(-3.2f, -1.5f, 5f));
-        ai.rayLeftForward = Sensor(world, rig, "rayLeftForward", new(-6f, 2f, 6f), new(-6f, -1.5f, 6f));
-        ai.rayLeftForwardNear = Sensor(world, rig, "rayLeftForwardNear", new(-1.8f, 2f, 5f), new(-1.8f, -1.5f, 5f));
+        ai.rayForwardDown = Sensor(world, rig, "rayForwardDown", new(0, 9f, 5f), new(0, -4f, 5f));
+        ai.rayRight = Sensor(world, rig, "rayRight", new(3.2f, 2f, 5f), new(3.2f, -4f, 5f));
+        ai.rayRightForward = Sensor(world, rig, "rayRightForward", new(6f, 2f, 6f), new(6f, -4f, 6f));
+        ai.rayRightForwardNear = Sensor(world, rig, "rayRightForwardNear", new(1.8f, 2f, 5f), new(1.8f, -4f, 5f));
+        ai.rayLeft = Sensor(world, rig, "rayLeft", new(-3.2f, 2f, 5f), new(-3.2f, -4f, 5f));
+        ai.rayLeftForward = Sensor(world, rig, "rayLeftForward", new(-6f, 2f, 6f), new(-6f, -4f, 6f));
+        ai.rayLeftForwardNear = Sensor(world, rig, "rayLeftForwardNear", new(-1.8f, 2f, 5f), new(-1.8f, -4f, 5f));
     }
 
     private static RaycastObservor Sensor(World world, Transform rig, string name, Vector3 start, Vector3 end)
