@@ -2,6 +2,7 @@ using System.Numerics;
 using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Content;
 
@@ -19,7 +20,8 @@ public static class OverheadCanvas
     public const string HitTrigger = "Hit";
     public const string PlusTrigger = "Plus";
 
-    public static SceneObject Build(World world, Transform runner)
+    /// <summary>Builds the canvas under <paramref name="runner"/>, kept at <paramref name="headPoint"/>.</summary>
+    public static SceneObject Build(World world, Transform runner, Transform headPoint)
     {
         var canvasObject = new SceneObject(world, CanvasName);
         canvasObject.Transform.SetParent(runner, keepWorldPlacement: false);
@@ -33,6 +35,7 @@ public static class OverheadCanvas
         Label(world, canvasObject.Transform, PlusLabel, new Vector2(0f, 90f), 60f, new Color(0.3f, 1f, 0.35f), "+", hidden: true);
 
         canvasObject.AddComponent<Animator>(a => a.Controller = Controller());
+        canvasObject.AddComponent<CanvasPlayerFollow>(f => f.TopHead = headPoint);
         return canvasObject;
     }
 

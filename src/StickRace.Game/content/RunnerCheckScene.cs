@@ -4,7 +4,9 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.Routines;
+using StickRace.Game.Race;
 using StickRace.Game.Runner;
+using StickRace.Game.View;
 using StickRace.Net;
 
 namespace StickRace.Game.Content;
@@ -58,7 +60,13 @@ public static class RunnerCheckScene
             r.PositionDamping = 0.15f;
         });
         camera.AddComponent<MyPlayer>();
+        camera.AddComponent<CameraPlayerTransparent>(c =>
+        {
+            c.startRay = camera.Transform;
+            c.transparentMaterial = new Material("TottalyTransparent", new Color(1f, 1f, 1f, 0.25f));
+        });
         camera.AddComponent<SetUpCamera>(s => s.cvCam = rig);
+        camera.AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
 
         RunnerTemplates.Player.Instantiate(world, new Vector3(0f, 0f, StartZ));
         if (withBot)

@@ -4,8 +4,11 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.Templates;
+using StickRace.Engine.UI;
 using StickRace.Game.Bots;
+using StickRace.Game.Race;
 using StickRace.Game.Runner;
+using StickRace.Game.Track;
 using StickRace.Net;
 
 namespace StickRace.Game.Content;
@@ -63,14 +66,15 @@ public static class RunnerTemplates
             c.Center = PlayerControl.NormalCenter;
         });
 
-        StickFigureModel.Build(world, t,
+        var model = StickFigureModel.Build(world, t,
             isBot ? new Color(0.25f, 0.45f, 0.9f) : new Color(0.9f, 0.2f, 0.2f),
             isBot ? new Color(0.2f, 0.2f, 0.25f) : new Color(0.15f, 0.2f, 0.6f));
 
         var lookAt = new SceneObject(world, LookAtName);
         lookAt.Transform.SetParent(t, keepWorldPlacement: false);
 
-        OverheadCanvas.Build(world, t);
+        var headPoint = model.Transform.FindDeep(StickFigureModel.HeadPoint)!;
+        var canvas = OverheadCanvas.Build(world, t, headPoint);
         var boost = Effect(world, t, BoostEffectName, e =>
         {
             e.Loop = true;
@@ -114,6 +118,16 @@ public static class RunnerTemplates
             s.BoostEffect = boost;
         });
         runner.AddComponent<PlayerUpdateStates>();
+        runner.AddComponent<HandleClassement>(h =>
+        {
+            h.classementText = canvas.Transform.Find(OverheadCanvas.PlaceLabel)!.SceneObject.GetComponent<Text>();
+            h.canvasAnim = canvas.GetComponent<Animator>();
+        });
+        runner.AddComponent<HoldingObjects>(h =>
+        {
+            h.gunPosition = model.Transform.FindDeep(StickFigureModel.HandPoint);
+            h.crownPosition = headPoint;
+        });
         if (isBot)
         {
             // The race start enables the steering.

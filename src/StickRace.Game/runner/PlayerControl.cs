@@ -7,7 +7,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Tweens;
-using StickRace.Game.Bots;
+using StickRace.Game.Race;
 using StickRace.Net;
 
 namespace StickRace.Game.Runner;
@@ -137,6 +137,8 @@ public sealed partial class PlayerControl : NetworkBehaviour
             {
                 // No main camera or no camera setup here: the runner still races.
             }
+            GetComponent<HandleClassement>()!.classementText!.Value = "";
+            Camera.Main(World)!.GetComponentInParent<Classement>()!.addNewPlayer(SceneObject);
         }
         speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
     }
@@ -245,15 +247,18 @@ public sealed partial class PlayerControl : NetworkBehaviour
 
     // ---- speed and the overhead canvas -------------------------------------------------------
 
-    /// <summary>A bullet hit: the speed factor drops to 0.1.</summary>
+    /// <summary>A bullet hit: the speed factor drops to 0.1, and the overhead canvas flashes "Hit".</summary>
     public void PlayHitUIAnim()
     {
         speedAdjust.AdjustSpeed(0.1f);
+        GetComponent<HandleClassement>()!.PlayHitCanvasAnim();
     }
 
+    /// <summary>One speed step up, and the overhead canvas flashes "Plus".</summary>
     public void PlayPlusUIAnim()
     {
         speedAdjust.PlusSpeed();
+        GetComponent<HandleClassement>()!.PlayPlusCanvasAnim();
     }
 
     /// <summary>Diagnostic: logs the forward distance covered per second, twice a second, for ever.</summary>

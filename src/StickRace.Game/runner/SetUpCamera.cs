@@ -1,4 +1,5 @@
 using StickRace.Engine.Cameras;
+using StickRace.Game.View;
 using StickRace.Net;
 
 namespace StickRace.Game.Runner;
@@ -11,7 +12,8 @@ public sealed class SetUpCamera : NetworkBehaviour
 
     /// <summary>
     /// For every runner tagged "Player" that this device controls (the last one wins): the camera follows its
-    /// "LookAt" child and looks at the runner, and <see cref="MyPlayer"/> remembers it.
+    /// "LookAt" child and looks at the runner, the occluder fading watches its hips, and <see cref="MyPlayer"/>
+    /// remembers it.
     /// </summary>
     public void FollowPlayer()
     {
@@ -23,6 +25,7 @@ public sealed class SetUpCamera : NetworkBehaviour
             }
             cvCam!.Follow = runner.Transform.Find("LookAt");
             cvCam.LookAt = runner.Transform;
+            GetComponent<CameraPlayerTransparent>()!.player = runner.Transform.FindDeep("mixamorig:Hips");
             GetComponent<MyPlayer>()!.SetupPlayer(runner);
         }
     }
