@@ -18,12 +18,12 @@ public static partial class TestCourse
         TrackPieces.Marker(world, TrackPieces.StartTag, new Vector3(-ObstacleCourse.Width / 2f - 1f, 0.3f, 0f));
         course.Runway(14f);
 
+        course.VaultBlock();
+        course.Gap(5f).Runway(10f);
+
         course.Runway(16f);
         var pad = TrackPieces.BoosterPad(world, new Vector3(BoosterX, course.Level, course.Z - 4f));
         TrackPieces.BoosterDetection(world, pad, 0f, ObstacleCourse.Width, 14f);
-
-        course.VaultBlock();
-        course.Gap(5f).Runway(8f);
 
         course.Runway(12f);
         TrackPieces.GlassPane(world, new Vector3(0f, course.Level, course.Z - 6f), ObstacleCourse.Width);
@@ -52,27 +52,38 @@ public static partial class TestCourse
         // Room to run out after the line.
         course.Runway(40f);
 
-        MergeFloors(world, course.Root);
+        Supports(world, course.Root);
         return (finishZ, lowest);
     }
 
     /// <summary>
-    /// Moves the runway pieces under one carrier that merges them at start into a single floor to draw and run
-    /// on. Walls and obstacles stay separate, so the occluder fading fades just the one in the way.
+    /// Pillars under every runway piece, merged at start into one mesh that draws and collides as a whole. The
+    /// floors themselves stay separate boxes: a merged mesh keeps the end faces of each box, and a runner sliding
+    /// along the surface catches on them at the seams.
     /// </summary>
-    private static void MergeFloors(World world, Transform course)
+    private static void Supports(World world, Transform course)
     {
-        var floor = new SceneObject(world, "Floor") { Layer = RunnerPhysics.TrackLayer };
-        var look = new Material("Floor", new Color(0.9f, 0.6f, 0.3f));
-        floor.AddComponent<MeshFilter>();
-        floor.AddComponent<MeshRenderer>(r => r.SharedMaterials = [look]);
-        floor.AddComponent<MeshCollider>();
-        floor.AddComponent<CombineAllMeshs>();
-        foreach (var piece in course.Children.ToArray())
+        const float height = 12f;
+        var supports = new SceneObject(world, "Supports") { Layer = RunnerPhysics.TrackLayer };
+        supports.AddComponent<MeshFilter>();
+        supports.AddComponent<MeshRenderer>(r => r.SharedMaterials = [RaceMaterials.Support]);
+        supports.AddComponent<MeshCollider>();
+        supports.AddComponent<CombineAllMeshs>();
+        var pillar = Primitives.Box(new Vector3(0.8f, height, 0.8f));
+        foreach (var piece in course.Children)
         {
-            if (piece.SceneObject.Name.StartsWith("Runway", StringComparison.Ordinal))
+            if (!piece.SceneObject.Name.StartsWith("Runway", StringComparison.Ordinal))
             {
-                piece.SetParent(floor.Transform, keepWorldPlacement: true);
+                continue;
+            }
+            var bottom = piece.Position.Y - ObstacleCourse.Thickness / 2f;
+            foreach (var side in new[] { -1f, 1f })
+            {
+                var part = new SceneObject(world, "Pillar");
+                part.Transform.SetParent(supports.Transform, keepWorldPlacement: false);
+                part.Transform.Position = new Vector3(side * (ObstacleCourse.Width / 2f - 0.6f), bottom - height / 2f, piece.Position.Z);
+                part.AddComponent<MeshFilter>(f => f.SharedMesh = pillar);
+                part.AddComponent<MeshRenderer>(r => r.SharedMaterials = [RaceMaterials.Support]);
             }
         }
     }

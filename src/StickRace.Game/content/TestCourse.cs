@@ -6,6 +6,7 @@ using StickRace.Engine.Rendering;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.View;
+using StickRace.Net;
 
 namespace StickRace.Game.Content;
 
@@ -33,6 +34,8 @@ public static partial class TestCourse
     public static void Build(World world)
     {
         RenderSettings.For(world).Reset();
+        // Single-player races run offline, as the preload scene leaves the networking client.
+        NetworkClient.For(world).OfflineMode = true;
         RunnerPhysics.Configure(world);
         world.Physics.SetLayerCollision(RunnerPhysics.RunnerLayer, RaceLayers.Debris, false);
         RunnerTemplates.Register(world);
