@@ -13,5 +13,6 @@ internal static class SceneCatalog
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
         world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
+        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
     }
 }

@@ -6,9 +6,6 @@ namespace StickRace.Game.Content;
 /// <summary>The materials of the track pieces and race objects, shared by every copy.</summary>
 public static class RaceMaterials
 {
-    public static readonly Material Runway = new("Runway", new Color(0.86f, 0.58f, 0.32f));
-    public static readonly Material Obstacle = new("Obstacle", new Color(0.36f, 0.42f, 0.58f));
-    public static readonly Material SideWall = new("SideWall", new Color(0.45f, 0.7f, 0.5f));
     public static readonly Material Booster = new("Booster", new Color(1f, 0.85f, 0.1f));
     public static readonly Material Glass = new("Glass", new Color(0.6f, 0.85f, 1f, 0.45f));
     public static readonly Material GunPad = new("GunPad", new Color(0.3f, 0.3f, 0.35f));
@@ -17,6 +14,7 @@ public static class RaceMaterials
     public static readonly Material Crown = new("Crown", new Color(1f, 0.8f, 0.05f));
     public static readonly Material Target = new("Target", new Color(1f, 0.15f, 0.15f, 0.6f));
     public static readonly Material FinishLine = new("FinishLine", new Color(0.95f, 0.95f, 0.95f));
+    public static readonly Material Support = new("Support", new Color(0.55f, 0.5f, 0.48f));
     public static readonly Material Marker = new("Marker", new Color(0.2f, 0.8f, 0.3f));
 
     /// <summary>What faded scenery shows while it stands between the camera and the player.</summary>

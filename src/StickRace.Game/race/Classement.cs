@@ -3,6 +3,7 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Templates;
+using StickRace.Game.Runner;
 using StickRace.Game.Track;
 
 namespace StickRace.Game.Race;
@@ -76,16 +77,21 @@ public sealed class Classement : Component
 
     /// <summary>
     /// Records the finish of <paramref name="player"/>. Places follow the order of crossing, so two runners
-    /// that swap places between two passes still get distinct places. A runner not in the race list gets no
-    /// place but still counts as finished.
+    /// that swap places between two passes still get distinct places. A runner not in the race list (the other
+    /// peer's runner) gets no place but counts as finished; a runner already finished that touches the line
+    /// again changes nothing, so it cannot push the later finishers down.
     /// </summary>
     public void RacingFinishedForMe(SceneObject player)
     {
+        if (finishedPlayers.Contains(player))
+        {
+            return;
+        }
         if (players.Contains(player))
         {
             var place = finishedPlayers.Count + 1;
             player.GetComponent<HandleClassement>()!.finalPlace = place;
-            player.GetComponent<Animator>()!.SetInteger("FinishingState", place == 1 ? 1 : -1);
+            player.GetComponent<Animator>()!.SetInteger(AnimatorParameters.FinishingState, place == 1 ? 1 : -1);
         }
         finishedPlayers.Add(player);
         players.Remove(player);

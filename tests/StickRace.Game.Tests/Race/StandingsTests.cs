@@ -75,7 +75,7 @@ public class StandingsTests
     }
 
     [Fact]
-    public void A_runner_crossing_again_gets_no_new_place_but_counts_as_finished()
+    public void A_runner_touching_the_line_again_changes_no_place()
     {
         _world.RunFrame(QuietWorld.StepFrame);
         _standings.RacingFinishedForMe(_bots[1]);
@@ -83,7 +83,21 @@ public class StandingsTests
         _standings.RacingFinishedForMe(_bots[2]);
 
         Assert.Equal(1, Record(_bots[1]).finalPlace);
-        Assert.Equal(3, Record(_bots[2]).finalPlace);
+        Assert.Equal(2, Record(_bots[2]).finalPlace);
+        Assert.Equal([_bots[1], _bots[2]], _standings.finishedPlayers);
+    }
+
+    [Fact]
+    public void A_runner_that_was_never_registered_counts_as_finished_ahead_of_the_later_ones()
+    {
+        var other = StandInRunner.Make(_world, "Other peer", "Player", 35);
+        _world.RunFrame(QuietWorld.StepFrame);
+        _standings.RacingFinishedForMe(other);
+        _standings.RacingFinishedForMe(_bots[1]);
+
+        Assert.Equal(0, Record(other).finalPlace);
+        Assert.Equal(2, Record(_bots[1]).finalPlace);
+        Assert.Equal(-1, _bots[1].GetComponent<Animator>()!.GetInteger("FinishingState"));
     }
 
     [Fact]
