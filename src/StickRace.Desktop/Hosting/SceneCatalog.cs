@@ -1,5 +1,6 @@
 using StickRace.Desktop.Scenes;
 using StickRace.Engine.Core;
+using StickRace.Game.Content;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -12,5 +13,7 @@ internal static class SceneCatalog
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
         world.Scenes.Add(ORVAdManager.AdTestScene.Definition);
+        world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
+        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
     }
 }

@@ -1,0 +1,118 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Engine.Rendering;
+
+namespace StickRace.Game.Content;
+
+/// <summary>
+/// The runner's body: a skinned renderer of capsules and a sphere fixed to named bones (the "mixamorig:" rig the
+/// clips animate), with three material slots: skin (head, arms, shins), short (thighs) and shirt (torso).
+/// 4.3 units tall, feet at the object's origin, facing +z.
+/// </summary>
+public static class StickFigureModel
+{
+    public const string ModelName = "Model";
+    public const string Hips = "mixamorig:Hips";
+    public const string Spine = "mixamorig:Spine";
+    public const string Head = "mixamorig:Head";
+    public const string LeftArm = "mixamorig:LeftArm";
+    public const string LeftForeArm = "mixamorig:LeftForeArm";
+    public const string LeftHand = "mixamorig:LeftHand";
+    public const string RightArm = "mixamorig:RightArm";
+    public const string RightForeArm = "mixamorig:RightForeArm";
+    public const string RightHand = "mixamorig:RightHand";
+    public const string LeftUpLeg = "mixamorig:LeftUpLeg";
+    public const string LeftLeg = "mixamorig:LeftLeg";
+    public const string RightUpLeg = "mixamorig:RightUpLeg";
+    public const string RightLeg = "mixamorig:RightLeg";
+
+    /// <summary>Where a carried gun sits: in the right hand.</summary>
+    public const string HandPoint = "HandPoint";
+
+    /// <summary>Where the leader's crown sits: on top of the head.</summary>
+    public const string HeadPoint = "HeadPoint";
+
+    public const string SkinSlot = "skin";
+    public const string ShortSlot = "short";
+    public const string ShirtSlot = "shirt";
+
+    public const float HipsHeight = 2.2f;
+    public const float ThighLength = 1.05f;
+    public const float ShinLength = 1.05f;
+    public const float UpperArmLength = 0.8f;
+    public const float ForeArmLength = 0.75f;
+
+    /// <summary>Bone paths from the runner object, for clips.</summary>
+    public static class Paths
+    {
+        public const string Hips = ModelName + "/" + StickFigureModel.Hips;
+        public const string Spine = Hips + "/" + StickFigureModel.Spine;
+        public const string Head = Spine + "/" + StickFigureModel.Head;
+        public const string LeftArm = Spine + "/" + StickFigureModel.LeftArm;
+        public const string LeftForeArm = LeftArm + "/" + StickFigureModel.LeftForeArm;
+        public const string RightArm = Spine + "/" + StickFigureModel.RightArm;
+        public const string RightForeArm = RightArm + "/" + StickFigureModel.RightForeArm;
+        public const string LeftUpLeg = Hips + "/" + StickFigureModel.LeftUpLeg;
+        public const string LeftLeg = LeftUpLeg + "/" + StickFigureModel.LeftLeg;
+        public const string RightUpLeg = Hips + "/" + StickFigureModel.RightUpLeg;
+        public const string RightLeg = RightUpLeg + "/" + StickFigureModel.RightLeg;
+    }
+
+    /// <summary>Builds the model under <paramref name="runner"/>, dressed in <paramref name="shirt"/> and <paramref name="shorts"/>.</summary>
+    public static SkinnedRenderer Build(World world, Transform runner, Color shirt, Color shorts)
+    {
+        var model = new SceneObject(world, ModelName);
+        model.Transform.SetParent(runner, keepWorldPlacement: false);
+
+        var hips = Bone(world, Hips, model.Transform, new Vector3(0, HipsHeight, 0));
+        var spine = Bone(world, Spine, hips, new Vector3(0, 0.1f, 0));
+        var head = Bone(world, Head, spine, new Vector3(0, 1.5f, 0));
+        Bone(world, HeadPoint, head, new Vector3(0, 0.6f, 0));
+        var leftArm = Bone(world, LeftArm, spine, new Vector3(-0.45f, 1.3f, 0));
+        var leftForeArm = Bone(world, LeftForeArm, leftArm, new Vector3(0, -UpperArmLength, 0));
+        Bone(world, LeftHand, leftForeArm, new Vector3(0, -ForeArmLength, 0));
+        var rightArm = Bone(world, RightArm, spine, new Vector3(0.45f, 1.3f, 0));
+        var rightForeArm = Bone(world, RightForeArm, rightArm, new Vector3(0, -UpperArmLength, 0));
+        var rightHand = Bone(world, RightHand, rightForeArm, new Vector3(0, -ForeArmLength, 0));
+        Bone(world, HandPoint, rightHand, new Vector3(0, -0.1f, 0.15f));
+        var leftUpLeg = Bone(world, LeftUpLeg, hips, new Vector3(-0.25f, 0, 0));
+        Bone(world, LeftLeg, leftUpLeg, new Vector3(0, -ThighLength, 0));
+        var rightUpLeg = Bone(world, RightUpLeg, hips, new Vector3(0.25f, 0, 0));
+        Bone(world, RightLeg, rightUpLeg, new Vector3(0, -ThighLength, 0));
+
+        var renderer = model.AddComponent<SkinnedRenderer>(r =>
+        {
+            r.SetSlots(SkinSlot, ShortSlot, ShirtSlot);
+            r.SharedMaterials =
+            [
+                new Material("Skin", new Color(0.96f, 0.78f, 0.62f)),
+                new Material("Short", shorts),
+                new Material("Shirt", shirt),
+            ];
+            r.CastsBlobShadow = true;
+        });
+        var upperArm = Primitives.Capsule(0.14f, UpperArmLength + 0.28f, 10);
+        var foreArm = Primitives.Capsule(0.13f, ForeArmLength + 0.26f, 10);
+        var thigh = Primitives.Capsule(0.17f, ThighLength + 0.34f, 10);
+        var shin = Primitives.Capsule(0.14f, ShinLength + 0.28f, 10);
+        renderer.AddPart(Spine, Primitives.Capsule(0.32f, 1.5f, 12), ShirtSlot, new Vector3(0, 0.65f, 0));
+        renderer.AddPart(Head, Primitives.Sphere(0.36f, 16), SkinSlot, new Vector3(0, 0.25f, 0));
+        renderer.AddPart(LeftArm, upperArm, ShirtSlot, new Vector3(0, -UpperArmLength / 2, 0));
+        renderer.AddPart(RightArm, upperArm, ShirtSlot, new Vector3(0, -UpperArmLength / 2, 0));
+        renderer.AddPart(LeftForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
+        renderer.AddPart(RightForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
+        renderer.AddPart(LeftUpLeg, thigh, ShortSlot, new Vector3(0, -ThighLength / 2, 0));
+        renderer.AddPart(RightUpLeg, thigh, ShortSlot, new Vector3(0, -ThighLength / 2, 0));
+        renderer.AddPart(LeftLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
+        renderer.AddPart(RightLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
+        return renderer;
+    }
+
+    private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition)
+    {
+        var bone = new SceneObject(world, name);
+        bone.Transform.SetParent(parent, keepWorldPlacement: false);
+        bone.Transform.LocalPosition = localPosition;
+        return bone.Transform;
+    }
+}

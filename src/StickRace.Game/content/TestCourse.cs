@@ -1,0 +1,83 @@
+using System.Numerics;
+using StickRace.Engine.Cameras;
+using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
+using StickRace.Engine.Rendering;
+using StickRace.Game.Race;
+using StickRace.Game.Runner;
+using StickRace.Game.View;
+using StickRace.Net;
+
+namespace StickRace.Game.Content;
+
+/// <summary>
+/// A short course with one of everything a race meets: a booster with its bot pull, a vault block, a gap, a
+/// glass pane, a bar to slide under, a gun pad, a wall to climb, a target catch volume, a side wall over a gap,
+/// the near-finish volume and the finish line, above a fall-out volume. The player and seven bots race it; a
+/// tap starts the race.
+/// </summary>
+public static partial class TestCourse
+{
+    public const string Name = "Test Course";
+
+    public const int BotCount = 7;
+
+    /// <summary>Where the runners line up: the player in the middle of the front row.</summary>
+    public static readonly Vector3[] StartSpots =
+    [
+        new(0f, 0f, 6f),
+        new(-2f, 0f, 6f), new(2f, 0f, 6f),
+        new(-2.5f, 0f, 3f), new(-0.8f, 0f, 3f), new(0.8f, 0f, 3f), new(2.5f, 0f, 3f),
+        new(0f, 0f, 0.5f),
+    ];
+
+    public static void Build(World world)
+    {
+        RenderSettings.For(world).Reset();
+        // Single-player races run offline, as the preload scene leaves the networking client.
+        NetworkClient.For(world).OfflineMode = true;
+        RunnerPhysics.Configure(world);
+        world.Physics.SetLayerCollision(RunnerPhysics.RunnerLayer, RaceLayers.Debris, false);
+        RunnerTemplates.Register(world);
+
+        MainCamera(world);
+        var (finishZ, lowest) = LayCourse(world);
+        Runners(world);
+        Hud(world);
+        TrackPieces.FallOut(world, new Vector3(0f, lowest - 30f, finishZ / 2f), new Vector3(400f, 10f, finishZ + 400f));
+    }
+
+    /// <summary>The camera with its follow rig, the camera set-up, the standings and the occluder fading.</summary>
+    private static void MainCamera(World world)
+    {
+        var obj = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.Position = new Vector3(0f, 10f, -12f);
+        obj.Transform.LookAt(new Vector3(0f, 2f, 8f));
+        obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        var rig = obj.AddComponent<FollowRig>(r =>
+        {
+            r.Offset = new Vector3(0f, 9f, -13f);
+            r.PositionDamping = 0.15f;
+            r.RotationDamping = 0.1f;
+        });
+        obj.AddComponent<SetUpCamera>(s => s.cvCam = rig);
+        obj.AddComponent<MyPlayer>();
+        obj.AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
+        obj.AddComponent<CameraPlayerTransparent>(c =>
+        {
+            c.startRay = obj.Transform;
+            c.transparentMaterial = RaceMaterials.TottalyTransparent;
+        });
+    }
+
+    private static void Runners(World world)
+    {
+        var player = RunnerTemplates.Player.Instantiate(world, StartSpots[0], Quaternion.Identity);
+        player.Name = "Player";
+        for (var i = 1; i <= BotCount; i++)
+        {
+            var bot = RunnerTemplates.Bot.Instantiate(world, StartSpots[i], Quaternion.Identity);
+            bot.Name = "Bot " + i;
+        }
+    }
+}

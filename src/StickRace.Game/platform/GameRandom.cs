@@ -1,0 +1,35 @@
+using System.Runtime.CompilerServices;
+using StickRace.Engine.Core;
+
+namespace StickRace.Game.Platform;
+
+/// <summary>
+/// The game's random draws, one source per world so a seeded run repeats exactly. Integer draws exclude the upper
+/// bound (0 or 1 from 0 to 2); real draws include both ends (0.5 to 1.4).
+/// </summary>
+public sealed class GameRandom
+{
+    private static readonly ConditionalWeakTable<World, GameRandom> Sources = new();
+
+    private Random _random = new();
+
+    private GameRandom()
+    {
+    }
+
+    public static GameRandom For(World world) => Sources.GetValue(world, static _ => new GameRandom());
+
+    /// <summary>Starts the draws over from <paramref name="seed"/>.</summary>
+    public void Seed(int seed) => _random = new Random(seed);
+
+    /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
+    public int Range(int min, int maxExclusive) => _random.Next(min, maxExclusive);
+
+    /// <summary>A real number from <paramref name="min"/> to <paramref name="max"/>, both included.</summary>
+    public float Range(float min, float max)
+    {
+        // NextDouble never returns 1; scaling by the next value above 1 lets the draw reach max.
+        var t = Math.Min(1.0, _random.NextDouble() * (1.0 + 1.0 / int.MaxValue));
+        return (float)(min + (max - min) * t);
+    }
+}

@@ -1,0 +1,31 @@
+using StickRace.Engine.Animation;
+using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
+using StickRace.Game.Bots;
+using StickRace.Game.Runner;
+
+namespace StickRace.Game.Race;
+
+/// <summary>
+/// Releases the runners of the two-player race at the end of its countdown. Unlike the single-player start it
+/// starts no clock, places no revive points and changes no screen.
+/// </summary>
+public sealed class StartReadyMulti : Component
+{
+    public void startRace()
+    {
+        var players = World.FindAllWithTag("Player");
+        var bots = World.FindAllWithTag("Bot");
+        foreach (var player in players)
+        {
+            player.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
+            player.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+        }
+        foreach (var bot in bots)
+        {
+            bot.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
+            bot.GetComponent<AIMoving>()!.Enabled = true;
+            bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+        }
+    }
+}

@@ -1,0 +1,64 @@
+using System.Numerics;
+using StickRace.Engine.Animation;
+using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
+
+namespace StickRace.Game.Runner;
+
+/// <summary>A slide under an obstacle: a low collider held at its height; a wall met on the way turns it into a climb.</summary>
+public class PlayerSlidingDownState : StateHook
+{
+    /// <summary>Capsule height and centre while sliding under.</summary>
+    public const float SlideHeight = 1f;
+    public static readonly Vector3 SlideCenter = new(0f, 0.65f, 0f);
+
+    private Transform? player;
+    private PlayerControl? playerControl;
+
+    public override void OnStateEnter(Animator animator, AnimatorStateInfo info)
+    {
+        if (!StateHookRunner.TryFind(animator, out var runner, out var control))
+        {
+            return;
+        }
+        (player, playerControl) = (runner, control);
+        control.slidingDown = true;
+        SlideCollider(true);
+        control.rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
+    }
+
+    public override void OnStateUpdate(Animator animator, AnimatorStateInfo info)
+    {
+        if (!StateHookRunner.Controls(player, playerControl))
+        {
+            return;
+        }
+        var control = playerControl!;
+        control.Running();
+        if (control.rayObstacleSmall.Hitted && control.rayObstacleMedium.Hitted)
+        {
+            animator.SetBool(AnimatorParameters.Climbing, true);
+        }
+    }
+
+    public override void OnStateExit(Animator animator, AnimatorStateInfo info)
+    {
+        if (!StateHookRunner.Controls(player, playerControl))
+        {
+            return;
+        }
+        var control = playerControl!;
+        animator.SetBool(AnimatorParameters.SlideDown, false);
+        control.slidingDown = false;
+        SlideCollider(false);
+        control.rb.Constraints = RigidbodyConstraints.FreezeRotation;
+    }
+
+    /// <summary>True: the low slide-under shape; false: the normal shape.</summary>
+    protected void SlideCollider(bool minimise)
+    {
+        var capsule = player!.SceneObject.GetComponent<CapsuleCollider>()!;
+        capsule.Height = minimise ? SlideHeight : PlayerControl.NormalHeight;
+        capsule.Center = minimise ? SlideCenter : PlayerControl.NormalCenter;
+    }
+}

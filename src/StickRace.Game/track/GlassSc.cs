@@ -1,0 +1,30 @@
+using StickRace.Engine.Core;
+using StickRace.Engine.Physics;
+
+namespace StickRace.Game.Track;
+
+/// <summary>A glass pane whose pieces fall when a runner passes through its volume.</summary>
+public sealed class GlassSc : Component
+{
+    /// <summary>The pieces of the pane, hanging with gravity off until a runner comes.</summary>
+    public Rigidbody?[] glassParts = [];
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.SceneObject.CompareTag("Player") && !other.SceneObject.CompareTag("Bot"))
+        {
+            return;
+        }
+        foreach (var part in glassParts)
+        {
+            // A missing or destroyed piece is skipped; the others still fall.
+            if (part is null || part.IsDestroyed)
+            {
+                continue;
+            }
+            part.UseGravity = true;
+            // Pieces hanging still have fallen asleep; gravity alone would not move them.
+            part.WakeUp();
+        }
+    }
+}

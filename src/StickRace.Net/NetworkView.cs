@@ -1,0 +1,33 @@
+using StickRace.Engine.Core;
+
+namespace StickRace.Net;
+
+/// <summary>
+/// Makes its object a networked object: an id in the room and an owner. Objects made with the scene belong to the
+/// room (<see cref="RoomOwner"/>) and are run by the master client; objects a player creates belong to that player.
+/// </summary>
+public sealed class NetworkView : Component
+{
+    /// <summary>Owner number of objects that belong to the room rather than to a player.</summary>
+    public const int RoomOwner = 0;
+
+    /// <summary>Id of the object in its room (0 until the client gives it one).</summary>
+    public int ViewId { get; set; }
+
+    /// <summary>Player number of the owner, or <see cref="RoomOwner"/>.</summary>
+    public int OwnerPlayerNumber { get; set; } = RoomOwner;
+
+    /// <summary>This peer owns the object: it is the owning player, or the object belongs to the room and this peer is its master client.</summary>
+    public bool IsMine
+    {
+        get
+        {
+            var client = NetworkClient.For(World);
+            if (!client.InRoom)
+            {
+                return false;
+            }
+            return OwnerPlayerNumber == RoomOwner ? client.IsMasterClient : OwnerPlayerNumber == client.LocalPlayerNumber;
+        }
+    }
+}

@@ -1,0 +1,62 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Game.Bots;
+using StickRace.Game.Content;
+using StickRace.Game.Race;
+using StickRace.Game.Tests.Support;
+
+namespace StickRace.Game.Tests.Bots;
+
+public class BotStuckWatchTests
+{
+    /// <summary>A released bot on a floor, running into a block its sensors cannot see (layer 1), so no move gets it past.</summary>
+    private static (TemplateRunner Bot, Classement Standings) Blocked()
+    {
+        var r = new TemplateRunner(new Vector3(0, 0, 10), withFloor: true);
+        Build.Box(r.World, "Invisible Block", new Vector3(0, 5, 30), new Vector3(20, 10, 1), [], layer: 1);
+        var standings = new SceneObject(r.World, "Standings").AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
+        r.Frame();
+        RunnerRelease.Release(r.World);
+        return (r, standings);
+    }
+
+    [Fact]
+    public void ABotThatCannotMoveOnIsRevivedAndAtLastLeavesTheRace()
+    {
+        var (r, standings) = Blocked();
+        var watch = r.Runner.GetComponent<BotStuckWatch>()!;
+
+        // About 1.5 s to reach the block, then 4 s without progress.
+        r.World.RunFrames(60 * 6, 1.0 / 60);
+        Assert.True(r.Log.Contains("Bot is stuck at z"));
+        Assert.True(r.Control.jumping || r.Runner.Transform.Position.Z < 29f);
+
+        r.World.RunFrames(60 * 20, 1.0 / 60);
+        Assert.True(watch.Retired);
+        Assert.True(r.Log.Contains("Bot is stuck and leaves the race"));
+        Assert.Equal(3, r.Log.Lines.Count(l => l.Line.Contains("reviving")));
+        Assert.False(r.Runner.GetComponent<AIMoving>()!.Enabled);
+        Assert.Contains(r.Runner, standings.finishedPlayers);
+        Assert.DoesNotContain(r.Runner, standings.players);
+        Assert.Equal(0, r.Runner.GetComponent<HandleClassement>()!.finalPlace);
+    }
+
+    [Fact]
+    public void ABotThatKeepsMovingIsLeftAlone()
+    {
+        var r = new TemplateRunner(new Vector3(0, 0, 10), withFloor: true);
+        r.Frame();
+        RunnerRelease.Release(r.World);
+        r.World.RunFrames(60 * 10, 1.0 / 60);
+        Assert.False(r.Log.Contains("stuck"));
+        Assert.True(r.Runner.Transform.Position.Z > 130f);
+    }
+
+    [Fact]
+    public void TimeWaitingForTheStartDoesNotCount()
+    {
+        var r = new TemplateRunner(new Vector3(0, 0, 10), withFloor: true);
+        r.World.RunFrames(60 * 12, 1.0 / 60);
+        Assert.False(r.Log.Contains("stuck"));
+    }
+}
