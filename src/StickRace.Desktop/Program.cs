@@ -25,7 +25,9 @@ static int Launch(LaunchOptions options)
     }
     if (options.Headless)
     {
-        return HeadlessRun.Run(world, options.Frames!.Value, Console.Out);
+        return options.ReportPath is { } report
+            ? HeadlessRun.RunRace(world, options.Frames!.Value, report, Console.Out, Console.Error)
+            : HeadlessRun.Run(world, options.Frames!.Value, Console.Out);
     }
 
     try

@@ -32,6 +32,7 @@ public class CommandLineTests
     [InlineData(new[] { "--frames", "many" }, "--frames takes a whole number, not 'many'")]
     [InlineData(new[] { "--no-such-option" }, "--no-such-option")]
     [InlineData(new[] { "--channel", "GOOGLE" }, "GOOGLE")]
+    [InlineData(new[] { "--report", "r.json", "--frames", "5" }, "--report needs --headless")]
     public void Bad_command_lines_are_refused_with_a_message(string[] args, string expected)
     {
         var (code, options, error) = Parse(args);
@@ -46,7 +47,7 @@ public class CommandLineTests
         var output = new StringWriter();
         var code = LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--channel" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--channel", "--report" })
         {
             Assert.Contains(option, output.ToString());
         }

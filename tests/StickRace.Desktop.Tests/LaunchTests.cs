@@ -23,8 +23,33 @@ public class LaunchTests
         var result = ProgramRunner.Run(["--headless", "--frames", "90"], timeoutSeconds: 60);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Contains("Ran 90 frames headless in scene \"Showcase\"", result.Output);
+        Assert.Contains("Ran 90 frames headless in scene \"Test Course\"", result.Output);
         Assert.DoesNotContain("error", result.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void A_headless_race_writes_its_report_and_ends_when_the_race_is_over()
+    {
+        var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-report-").FullName, "race.json");
+
+        var result = ProgramRunner.Run(["--headless", "--scene", "Test Course", "--frames", "7200", "--report", path], timeoutSeconds: 120);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var root = report.RootElement;
+        Assert.InRange(root.GetProperty("frames").GetInt32(), 60, 7199); // ended early, after the race ran
+        Assert.True(root.GetProperty("frameCostMeanMs").GetDouble() > 0);
+        Assert.True(root.GetProperty("frameCostP95Ms").GetDouble() >= root.GetProperty("frameCostMeanMs").GetDouble() * 0.5);
+        var runners = root.GetProperty("runners").EnumerateArray().ToArray();
+        Assert.Equal(8, runners.Length);
+        Assert.Equal(["Player", "Bot", "Bot", "Bot", "Bot", "Bot", "Bot", "Bot"], runners.Select(r => r.GetProperty("tag").GetString()));
+        var player = runners[0];
+        Assert.True(player.GetProperty("finished").GetBoolean());
+        Assert.InRange(player.GetProperty("finalPlace").GetInt32(), 1, 8);
+        Assert.InRange(player.GetProperty("time").GetDouble(), 5, 120);
+        Assert.True(player.GetProperty("states").GetProperty("Running").GetInt32() >= 1);
+        Assert.True(player.GetProperty("maxStallSeconds").GetDouble() >= 0);
+        Assert.Contains("report in", result.Output);
     }
 
     [Fact]
@@ -33,6 +58,6 @@ public class LaunchTests
         var result = ProgramRunner.Run(["--headless", "--frames", "1", "--scene", "Atlantis"], timeoutSeconds: 60);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("There is no scene \"Atlantis\". Scenes: Showcase, Drawing Check, AdTest", result.Error);
+        Assert.Contains("There is no scene \"Atlantis\". Scenes: Test Course, Runner Check, AdTest, Showcase, Drawing Check.", result.Error);
     }
 }

@@ -12,6 +12,11 @@ internal static class LaunchCommand
         var headless = new Option<bool>("--headless") { Description = "Run without a window or GPU (needs --frames)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames at 1/60 s, then stop", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames and save the last one as a PNG", HelpName = "PATH" };
+        var report = new Option<string?>("--report")
+        {
+            Description = "With --headless: tap once to start the race, stop when every runner has finished (or after --frames), and write a race report (JSON)",
+            HelpName = "PATH",
+        };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
@@ -39,7 +44,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, dataDir, width, height, fullscreen, channel,
+            scene, headless, frames, screenshot, report, dataDir, width, height, fullscreen, channel,
         };
         root.Validators.Add(result =>
         {
@@ -53,6 +58,10 @@ internal static class LaunchCommand
             {
                 result.AddError("--screenshot needs --frames N");
             }
+            if (result.GetValue(report) is not null && !result.GetValue(headless))
+            {
+                result.AddError("--report needs --headless");
+            }
             if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
             {
                 result.AddError("--headless draws nothing, so it cannot take a --screenshot");
@@ -64,6 +73,7 @@ internal static class LaunchCommand
             Headless = result.GetValue(headless),
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
+            ReportPath = result.GetValue(report),
             DataDirectory = result.GetValue(dataDir),
             Width = result.GetValue(width),
             Height = result.GetValue(height),

@@ -14,6 +14,9 @@ internal sealed record LaunchOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>With --headless: write a race report (JSON) here; the run taps once to start and ends when all have finished.</summary>
+    public string? ReportPath { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

@@ -9,11 +9,11 @@ internal static class SceneCatalog
 {
     public static void Register(World world)
     {
-        // Until the game's own scenes land, the showcase opens first.
+        // Until the level scenes land, the test course is where a race opens.
+        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
+        world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
+        world.Scenes.Add(ORVAdManager.AdTestScene.Definition);
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
-        world.Scenes.Add(ORVAdManager.AdTestScene.Definition);
-        world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
-        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
     }
 }
