@@ -15,5 +15,6 @@ internal static class SceneCatalog
         world.Scenes.Add(ORVAdManager.AdTestScene.Definition);
         world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
         world.Scenes.Add(TestCourse.Name, TestCourse.Build);
+        world.Scenes.Add(StraightRace.Name, StraightRace.Build);
     }
 }
