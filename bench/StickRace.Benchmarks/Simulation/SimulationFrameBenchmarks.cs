@@ -37,7 +37,7 @@ public class SimulationFrameBenchmarks
         {
             AddJob(Job.Default
                 .WithLaunchCount(1)
-                .WithWarmupCount(30)
+                .WithWarmupCount(150)
                 .WithIterationCount(300)
                 .WithInvocationCount(1)
                 .WithUnrollFactor(1)
