@@ -15,5 +15,6 @@ internal static class SceneCatalog
         world.Scenes.Add(ORVAdManager.AdTestScene.Definition);
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
+        world.Scenes.Add(StraightRace.Name, StraightRace.Build);
     }
 }

@@ -79,6 +79,39 @@ public sealed class UIRect : Component
         }
     }
 
+    /// <summary>
+    /// Where the pivot sits on the screen, in pixels from the bottom-left. Setting it moves
+    /// <see cref="AnchoredPosition"/> so the pivot lands on that pixel, keeping the parent, anchors, size and
+    /// scale: the way to pin an element to a point worked out in pixels, such as a camera's screen point.
+    /// A canvas's own rectangle is the whole screen and cannot be moved; under a parent scaled to nothing
+    /// the pivot cannot leave the parent's point.
+    /// </summary>
+    public Vector2 ScreenPosition
+    {
+        get
+        {
+            if (GetComponent<Canvas>() is { } canvas)
+            {
+                var screen = canvas.Frame.Pixels;
+                return screen.Min + Pivot * screen.Size;
+            }
+            return PivotPixel(ParentFrame());
+        }
+        set
+        {
+            if (GetComponent<Canvas>() is not null)
+            {
+                throw new InvalidOperationException("a canvas's own rectangle is the whole screen and cannot be moved");
+            }
+            var parent = ParentFrame();
+            var change = value - PivotPixel(parent);
+            // Under a parent scaled to nothing every anchored position lands on the same pixel; leave that axis be.
+            AnchoredPosition += new Vector2(
+                parent.Scale.X == 0f ? 0f : change.X / parent.Scale.X,
+                parent.Scale.Y == 0f ? 0f : change.Y / parent.Scale.Y);
+        }
+    }
+
     /// <summary>Pixels covered by one of this rectangle's units, per axis (canvas scale times the scales above).</summary>
     public Vector2 PixelScale => ComputeFrame().Scale;
 
@@ -105,17 +138,23 @@ public sealed class UIRect : Component
     /// <summary>Works this rectangle out from its parent's frame; the one formula both the on-demand and per-frame paths use.</summary>
     internal RectFrame Compute(in RectFrame parent)
     {
-        var anchorMin = AnchorMin * parent.Size;
-        var anchorSpan = (AnchorMax - AnchorMin) * parent.Size;
-        var size = anchorSpan + SizeDelta;
-        var local = Transform.LocalPosition;
-        var pivotInParent = anchorMin + anchorSpan * Pivot + AnchoredPosition + new Vector2(local.X, local.Y);
-        var pivotPixel = parent.Pixels.Min + pivotInParent * parent.Scale;
+        var size = (AnchorMax - AnchorMin) * parent.Size + SizeDelta;
+        var pivotPixel = PivotPixel(parent);
         var scale = parent.Scale * new Vector2(Transform.LocalScale.X, Transform.LocalScale.Y);
         var corner = pivotPixel - Pivot * size * scale;
         var opposite = corner + size * scale;
         // Negative sizes or scales flip the corners; the rectangle itself stays well formed.
         return new RectFrame(Rect.FromMinMax(Vector2.Min(corner, opposite), Vector2.Max(corner, opposite)), scale, size);
+    }
+
+    /// <summary>The pivot's pixel inside a parent frame: anchors, pivot, anchored position and the transform's nudge.</summary>
+    private Vector2 PivotPixel(in RectFrame parent)
+    {
+        var anchorMin = AnchorMin * parent.Size;
+        var anchorSpan = (AnchorMax - AnchorMin) * parent.Size;
+        var local = Transform.LocalPosition;
+        var pivotInParent = anchorMin + anchorSpan * Pivot + AnchoredPosition + new Vector2(local.X, local.Y);
+        return parent.Pixels.Min + pivotInParent * parent.Scale;
     }
 
     internal RectFrame ComputeFrame()

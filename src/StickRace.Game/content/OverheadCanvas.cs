@@ -8,7 +8,9 @@ namespace StickRace.Game.Content;
 
 /// <summary>
 /// The canvas over a runner's head: the place label, the name label, and the "Hit" and "Plus" flashes played by
-/// its animator's triggers of the same names. The labels start empty and the flashes hidden (scale 0).
+/// its animator's triggers of the same names. The labels start empty and the flashes hidden (scale 0). It
+/// follows a point just above the head (clear of a crown there); the place label stands on that point, the name
+/// above it and the flashes above both.
 /// </summary>
 public static class OverheadCanvas
 {
@@ -19,27 +21,38 @@ public static class OverheadCanvas
     public const string PlusLabel = "PlusLabel";
     public const string HitTrigger = "Hit";
     public const string PlusTrigger = "Plus";
+    public const string TopHeadName = "TopHead";
 
-    /// <summary>Builds the canvas under <paramref name="runner"/>, kept at <paramref name="headPoint"/>.</summary>
+    /// <summary>How far above the head point the canvas sits, clear of the crown.</summary>
+    public const float TopHeadHeight = 0.5f;
+
+    private const float FlashBottom = 110f;
+
+    /// <summary>Builds the canvas under <paramref name="runner"/>, kept just above <paramref name="headPoint"/>.</summary>
     public static SceneObject Build(World world, Transform runner, Transform headPoint)
     {
+        var topHead = new SceneObject(world, TopHeadName);
+        topHead.Transform.SetParent(headPoint, keepWorldPlacement: false);
+        topHead.Transform.LocalPosition = new Vector3(0f, TopHeadHeight, 0f);
+
         var canvasObject = new SceneObject(world, CanvasName);
         canvasObject.Transform.SetParent(runner, keepWorldPlacement: false);
         canvasObject.Transform.LocalPosition = new Vector3(0f, 5.2f, 0f);
         canvasObject.AddComponent<UIRect>(r => r.SizeDelta = new Vector2(300f, 160f));
         canvasObject.AddComponent<Canvas>();
 
-        Label(world, canvasObject.Transform, PlaceLabel, new Vector2(0f, 40f), 56f, Color.White);
-        Label(world, canvasObject.Transform, NameLabel, new Vector2(0f, -20f), 36f, Color.White);
-        Label(world, canvasObject.Transform, HitLabel, new Vector2(0f, 90f), 60f, new Color(1f, 0.25f, 0.2f), "-", hidden: true);
-        Label(world, canvasObject.Transform, PlusLabel, new Vector2(0f, 90f), 60f, new Color(0.3f, 1f, 0.35f), "+", hidden: true);
+        Label(world, canvasObject.Transform, PlaceLabel, 0f, 56f, Color.White);
+        Label(world, canvasObject.Transform, NameLabel, 65f, 36f, Color.White);
+        Label(world, canvasObject.Transform, HitLabel, FlashBottom, 60f, new Color(1f, 0.25f, 0.2f), "-", hidden: true);
+        Label(world, canvasObject.Transform, PlusLabel, FlashBottom, 60f, new Color(0.3f, 1f, 0.35f), "+", hidden: true);
 
         canvasObject.AddComponent<Animator>(a => a.Controller = Controller());
-        canvasObject.AddComponent<CanvasPlayerFollow>(f => f.TopHead = headPoint);
+        canvasObject.AddComponent<CanvasPlayerFollow>(f => f.TopHead = topHead.Transform);
         return canvasObject;
     }
 
-    private static void Label(World world, Transform canvas, string name, Vector2 position, float size, Color color, string text = "", bool hidden = false)
+    /// <summary>A label whose bottom edge sits <paramref name="bottom"/> canvas units above the head's screen point.</summary>
+    private static void Label(World world, Transform canvas, string name, float bottom, float size, Color color, string text = "", bool hidden = false)
     {
         var label = new SceneObject(world, name);
         label.Transform.SetParent(canvas, keepWorldPlacement: false);
@@ -49,8 +62,9 @@ public static class OverheadCanvas
         }
         label.AddComponent<UIRect>(r =>
         {
-            r.AnchoredPosition = position;
-            r.SizeDelta = new Vector2(300f, 70f);
+            r.Pivot = new Vector2(0.5f, 0f);
+            r.AnchoredPosition = new Vector2(0f, bottom);
+            r.SizeDelta = new Vector2(300f, size * 1.2f);
         });
         label.AddComponent<Text>(t =>
         {
@@ -86,7 +100,7 @@ public static class OverheadCanvas
         {
             clip.AddTransformCurve(label, "localScale." + axis, (0f, 0f), (0.15f, 1.3f), (0.3f, 1f), (0.65f, 1f), (0.8f, 0f));
         }
-        clip.AddCurve(label, "UIRect", "AnchoredPosition.y", (0f, 90f), (0.8f, 150f));
+        clip.AddCurve(label, "UIRect", "AnchoredPosition.y", (0f, FlashBottom), (0.8f, FlashBottom + 60f));
         return clip;
     }
 }

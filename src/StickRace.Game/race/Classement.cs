@@ -15,8 +15,9 @@ namespace StickRace.Game.Race;
 /// </summary>
 public sealed class Classement : Component
 {
-    private static readonly IComparer<SceneObject> FurthestFirst =
-        Comparer<SceneObject>.Create(static (a, b) => b.Transform.Position.Z.CompareTo(a.Transform.Position.Z));
+    // A comparison rather than a comparer: sorting with a comparer makes a new delegate every pass.
+    private static readonly Comparison<SceneObject> FurthestFirst =
+        static (a, b) => b.Transform.Position.Z.CompareTo(a.Transform.Position.Z);
 
     /// <summary>Runners still racing, leader first after each pass.</summary>
     public List<SceneObject> players = [];

@@ -46,7 +46,8 @@ public sealed class HandleClassement : Component
         while (start)
         {
             time += Time.FrameDeltaTime;
-            textTime.Value = time.ToString("0.00", CultureInfo.InvariantCulture) + "s";
+            // The unit inside the format: one new text a frame, not two.
+            textTime.Value = time.ToString("0.00's'", CultureInfo.InvariantCulture);
             yield return Wait.EndOfFrame;
         }
     }

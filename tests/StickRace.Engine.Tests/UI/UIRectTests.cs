@@ -75,6 +75,43 @@ public class UIRectTests
         Assert.Equal(new Vector2(1, 1), corner.PixelScale);
     }
 
+    // A pixel on a half-scale canvas, reached from a panel scaled 2× with different anchors, pivots and nudges.
+    [Theory]
+    [InlineData(0.5f, 0.5f, 0.5f, 0.5f, 0f, 0f, 200f, 300f)]
+    [InlineData(0f, 0f, 0f, 0f, 7f, -3f, 12.5f, 700f)]
+    [InlineData(1f, 1f, 0.5f, 0f, 0f, 0f, 540f, 960f)]
+    [InlineData(0f, 0f, 1f, 1f, -5f, 9f, -40f, -80f)]
+    public void Screen_position_puts_the_pivot_on_a_pixel_whatever_the_parent(
+        float anchorX, float anchorY, float pivotX, float pivotY, float nudgeX, float nudgeY, float pixelX, float pixelY)
+    {
+        var scene = new UIScene(540, 960); // canvas scale 0.5
+        var panel = scene.Rect("panel", 100, 100, 400, 200);
+        panel.Transform.LocalScale = new Vector3(2, 2, 1);
+        var label = scene.Rect("label", 30, 40, 80, 20, panel);
+        label.AnchorMin = label.AnchorMax = new Vector2(anchorX, anchorY);
+        label.Pivot = new Vector2(pivotX, pivotY);
+        label.Transform.LocalPosition = new Vector3(nudgeX, nudgeY, 0);
+
+        label.ScreenPosition = new Vector2(pixelX, pixelY);
+
+        var drawn = label.PixelRect;
+        // 80 × 20 label units, each 0.5 × 2 pixels.
+        Assert.Equal(new Vector2(80, 20), drawn.Size);
+        Assert.Equal(pixelX, drawn.X + pivotX * drawn.Width, 3);
+        Assert.Equal(pixelY, drawn.Y + pivotY * drawn.Height, 3);
+        Assert.Equal(new Vector2(pixelX, pixelY), label.ScreenPosition);
+    }
+
+    [Fact]
+    public void A_canvas_rectangle_stays_the_screen()
+    {
+        var scene = new UIScene(540, 960);
+        var rect = scene.Canvas.SceneObject.AddComponent<UIRect>();
+
+        Assert.Equal(new Vector2(270, 480), rect.ScreenPosition);
+        Assert.Throws<InvalidOperationException>(() => rect.ScreenPosition = Vector2.Zero);
+    }
+
     [Fact]
     public void Set_size_keeps_stretched_anchors_stretching()
     {

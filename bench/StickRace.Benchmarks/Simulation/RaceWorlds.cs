@@ -1,0 +1,48 @@
+using StickRace.Engine.Core;
+using StickRace.Engine.Logging;
+using StickRace.Engine.Scenes;
+using StickRace.Game.Content;
+using StickRace.Game.Platform;
+
+namespace StickRace.Benchmarks.Simulation;
+
+/// <summary>
+/// Headless worlds with a race under way: the test course with its player and seven bots, or the straight race
+/// with a given number of runners. No renderer, so a frame is hooks, routines, animators, physics and sensors.
+/// </summary>
+public static class RaceWorlds
+{
+    public const string TestCourseRace = "test course, 1 + 7";
+
+    /// <summary>Frames run after the release before measuring: the start's acceleration and first standings are behind.</summary>
+    public const int SettleFrames = 60;
+
+    /// <summary>The test course, released as its tap does, <see cref="SettleFrames"/> into the race.</summary>
+    public static World TestCourseUnderWay(int seed = 1)
+    {
+        var world = Quiet(seed);
+        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
+        world.Scenes.Start(TestCourse.Name);
+        world.RunFrames(10);
+        world.FindObjectOfType<TestCourseStart>()!.StartRace();
+        world.RunFrames(SettleFrames);
+        return world;
+    }
+
+    /// <summary>The straight race with <paramref name="runners"/> runners, <see cref="SettleFrames"/> after its release.</summary>
+    public static World StraightUnderWay(int runners, int seed = 1)
+    {
+        var world = Quiet(seed);
+        world.Scenes.Add(StraightRace.Name, w => StraightRace.Build(w, runners));
+        world.Scenes.Start(StraightRace.Name);
+        world.RunFrames((int)(StraightRace.ReleaseDelay * 60f) + 2 + SettleFrames);
+        return world;
+    }
+
+    private static World Quiet(int seed)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toConsole: false), Startup = new StartupRegistry() });
+        GameRandom.For(world).Seed(seed);
+        return world;
+    }
+}

@@ -1,0 +1,48 @@
+using BenchmarkDotNet.Attributes;
+using BenchmarkDotNet.Columns;
+using BenchmarkDotNet.Configs;
+using BenchmarkDotNet.Jobs;
+using Perfolizer.Mathematics.OutlierDetection;
+using StickRace.Engine.Core;
+
+namespace StickRace.Benchmarks.Simulation;
+
+/// <summary>
+/// One simulated race frame (hooks, routines, animators, physics, sensors; nothing drawn) with a race under way:
+/// the test course with its player and seven bots, and a long straight runway with 8, 64 and 256 runners. Each
+/// iteration is one frame, so the mean and P95 are per frame; outliers stay in (a standings pass or a GC is a
+/// real frame). Allocated is per frame.
+/// </summary>
+[MemoryDiagnoser]
+[Config(typeof(PerFrameConfig))]
+public class SimulationFrameBenchmarks
+{
+    private World _world = null!;
+
+    [Params(RaceWorlds.TestCourseRace, "straight, 8", "straight, 64", "straight, 256")]
+    public string Race { get; set; } = RaceWorlds.TestCourseRace;
+
+    [GlobalSetup]
+    public void Setup() =>
+        _world = Race == RaceWorlds.TestCourseRace
+            ? RaceWorlds.TestCourseUnderWay()
+            : RaceWorlds.StraightUnderWay(int.Parse(Race["straight, ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+
+    [Benchmark]
+    public void RaceFrame() => _world.RunFrame(1.0 / 60);
+
+    private sealed class PerFrameConfig : ManualConfig
+    {
+        public PerFrameConfig()
+        {
+            AddJob(Job.Default
+                .WithLaunchCount(1)
+                .WithWarmupCount(150)
+                .WithIterationCount(300)
+                .WithInvocationCount(1)
+                .WithUnrollFactor(1)
+                .WithOutlierMode(OutlierMode.DontRemove));
+            AddColumn(StatisticColumn.P95, StatisticColumn.Max);
+        }
+    }
+}
