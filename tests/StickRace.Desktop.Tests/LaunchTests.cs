@@ -53,6 +53,24 @@ public class LaunchTests
     }
 
     [Fact]
+    public void Two_headless_races_with_one_seed_are_the_same_race()
+    {
+        // Separate processes: what varies between them (the physics solver's contact order, say) shows here; with the
+        // physics solving contacts in no fixed order the fourth race came out differently.
+        var races = Enumerable.Range(0, 2).Select(_ =>
+        {
+            var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-seed-").FullName, "race.json");
+            var result = ProgramRunner.Run(["--headless", "--scene", "Test Course", "--frames", "7200", "--seed", "4", "--report", path], timeoutSeconds: 120);
+            Assert.True(result.ExitCode == 0, result.Output + result.Error);
+            using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+            // Everything but the frame costs, which are measured, not simulated.
+            return report.RootElement.GetProperty("frames").GetInt32() + report.RootElement.GetProperty("runners").GetRawText();
+        }).ToArray();
+
+        Assert.Equal(races[0], races[1]);
+    }
+
+    [Fact]
     public void An_unknown_scene_is_named_with_the_ones_there_are()
     {
         var result = ProgramRunner.Run(["--headless", "--frames", "1", "--scene", "Atlantis"], timeoutSeconds: 60);

@@ -17,6 +17,7 @@ internal static class LaunchCommand
             Description = "With --headless: tap once to start the race, stop when every runner has finished (or after --frames), and write a race report (JSON)",
             HelpName = "PATH",
         };
+        var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, so that a race plays out the same every run", HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR" };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
@@ -44,7 +45,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, dataDir, width, height, fullscreen, channel,
+            scene, headless, frames, screenshot, report, seed, dataDir, width, height, fullscreen, channel,
         };
         root.Validators.Add(result =>
         {
@@ -74,6 +75,7 @@ internal static class LaunchCommand
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
             ReportPath = result.GetValue(report),
+            Seed = result.GetValue(seed),
             DataDirectory = result.GetValue(dataDir),
             Width = result.GetValue(width),
             Height = result.GetValue(height),

@@ -12,6 +12,9 @@ internal sealed record LaunchOptions
 
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>Seed of the game's random draws; null: different draws every run.</summary>
+    public int? Seed { get; init; }
+
     public string? DataDirectory { get; init; }
 
     /// <summary>With --headless: write a race report (JSON) here; the run taps once to start and ends when all have finished.</summary>

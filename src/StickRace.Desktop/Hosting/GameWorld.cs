@@ -2,6 +2,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
 using StickRace.Desktop.CommandLine;
+using StickRace.Game.Platform;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -21,6 +22,10 @@ internal static class GameWorld
             log.Warning($"no log file in {dataFolder.Root}: {e.Message}");
         }
         var world = new World(new WorldOptions { Log = log, DataFolder = dataFolder });
+        if (options.Seed is { } seed)
+        {
+            GameRandom.For(world).Seed(seed);
+        }
         SceneCatalog.Register(world);
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         AdStandIn.DesktopAds.Install(world, options.Channel);

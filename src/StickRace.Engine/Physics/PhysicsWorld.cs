@@ -28,6 +28,9 @@ public sealed partial class PhysicsWorld
             SubstepCount = 1,
             Gravity = DefaultGravity,
             BroadPhaseFilter = _layers,
+            // Jitter's regular solver takes contacts in an order that changes from one process to the next, even
+            // on one thread; a seeded race must play out the same every time.
+            SolveMode = Jitter2.SolveMode.Deterministic,
         };
         // Keep Jitter's triangle edge filter and add the box seam fix on top of it.
         _jitter.NarrowPhaseFilter = new SeamFilter(_jitter.NarrowPhaseFilter);

@@ -96,10 +96,18 @@ public sealed class ObstacleCourse
     }
 
     /// <summary>
-    /// A gap too long to jump, with a wall along one side (−1 left, 1 right) from <paramref name="runBefore"/> − 4 on,
-    /// run along; the far side is a step lower, since a runner on a wall sinks a little.
+    /// How much lower the far side of a wall-run gap is. A runner on the wall with no drag holds its height only
+    /// between physics steps, so it sinks about 0.4 a second and reaches the far end of an 18 long gap some 0.7 lower
+    /// than it started, lower still if it came onto the wall out of a falling jump; at a step of 1 it could meet the
+    /// far floor's end face and stay pressed against it, still on the wall. At 2 it comes off the wall's end above the floor.
     /// </summary>
-    public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = 10f, float drop = 1f)
+    public const float WallRunDrop = 2f;
+
+    /// <summary>
+    /// A gap too long to jump, with a wall along one side (−1 left, 1 right) from <paramref name="runBefore"/> − 4 on,
+    /// run along; the far side is <see cref="WallRunDrop"/> lower, since a runner on a wall sinks.
+    /// </summary>
+    public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = 10f, float drop = WallRunDrop)
     {
         Runway(runBefore);
         var wallStart = Z - 4f;

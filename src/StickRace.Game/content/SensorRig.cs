@@ -55,8 +55,14 @@ public static class SensorRig
     /// The bot's ten sensors, all looking down for ground: straight ahead from high up (so the tops of blocks, bars
     /// and walls count as path), and beside that point, near and far out on both sides. The side ones look as far
     /// ahead as the straight one, so a gap across the whole track leaves them all blind and the bot holds its course;
-    /// only a path that goes on to one side draws the bot there.
+    /// only a path that goes on to one side draws the bot there. The two forward nudge sensors hang half a track width
+    /// out (<see cref="HoldCourseReach"/>): while the path goes on, the one whose side has run out of track cuts a
+    /// sideways drift toward it, so a bot holding its course (after a booster's pull, say) keeps to the middle
+    /// instead of running off the edge.
     /// </summary>
+    /// <summary>How far out the bot's forward nudge sensors hang: half the width of the track.</summary>
+    public const float HoldCourseReach = ObstacleCourse.Width / 2f;
+
     public static void AddBotSensors(World world, Transform rig, AIMoving ai)
     {
         ai.rayUp = Sensor(world, rig, "rayUp", new(0, 4.5f, 0), new(0, 6f, 0));
@@ -64,10 +70,10 @@ public static class SensorRig
         ai.rayForward = Sensor(world, rig, "rayForward", new(0, 2f, 0), new(0, 2f, 4f));
         ai.rayForwardDown = Sensor(world, rig, "rayForwardDown", new(0, 9f, 5f), new(0, -4f, 5f));
         ai.rayRight = Sensor(world, rig, "rayRight", new(3.2f, 2f, 5f), new(3.2f, -4f, 5f));
-        ai.rayRightForward = Sensor(world, rig, "rayRightForward", new(6f, 2f, 6f), new(6f, -4f, 6f));
+        ai.rayRightForward = Sensor(world, rig, "rayRightForward", new(HoldCourseReach, 2f, 6f), new(HoldCourseReach, -4f, 6f));
         ai.rayRightForwardNear = Sensor(world, rig, "rayRightForwardNear", new(1.8f, 2f, 5f), new(1.8f, -4f, 5f));
         ai.rayLeft = Sensor(world, rig, "rayLeft", new(-3.2f, 2f, 5f), new(-3.2f, -4f, 5f));
-        ai.rayLeftForward = Sensor(world, rig, "rayLeftForward", new(-6f, 2f, 6f), new(-6f, -4f, 6f));
+        ai.rayLeftForward = Sensor(world, rig, "rayLeftForward", new(-HoldCourseReach, 2f, 6f), new(-HoldCourseReach, -4f, 6f));
         ai.rayLeftForwardNear = Sensor(world, rig, "rayLeftForwardNear", new(-1.8f, 2f, 5f), new(-1.8f, -4f, 5f));
     }
 

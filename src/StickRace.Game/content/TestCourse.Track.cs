@@ -11,6 +11,9 @@ public static partial class TestCourse
     /// <summary>The booster sits right of the middle, so bots must be pulled over to take it.</summary>
     public const float BoosterX = 1.5f;
 
+    /// <summary>How far past the finish line the finished runners are stopped: far enough to see them cross it.</summary>
+    public const float RunOutAfterFinish = 8f;
+
     /// <summary>Lays the course; returns where the finish line is and the lowest running surface.</summary>
     private static (float FinishZ, float Lowest) LayCourse(World world)
     {
@@ -49,8 +52,9 @@ public static partial class TestCourse
         TrackPieces.NearFinish(world, new Vector3(0f, course.Level, approachStart), ObstacleCourse.Width + 2f, 22f, finishPoint);
         TrackPieces.FinishLine(world, new Vector3(0f, course.Level, finishZ), ObstacleCourse.Width);
         TrackPieces.Marker(world, TrackPieces.FinishTag, new Vector3(-ObstacleCourse.Width / 2f - 1f, course.Level + 0.3f, finishZ));
-        // Room to run out after the line.
+        // Room to run out after the line, and the run-out where the finished runners stop, well before the end.
         course.Runway(40f);
+        TrackPieces.RunOut(world, new Vector3(0f, course.Level, finishZ + RunOutAfterFinish), ObstacleCourse.Width, course.Z - finishZ - RunOutAfterFinish);
 
         Supports(world, course.Root);
         return (finishZ, lowest);

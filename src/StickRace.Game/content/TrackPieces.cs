@@ -9,7 +9,7 @@ namespace StickRace.Game.Content;
 
 /// <summary>
 /// The track objects that act on runners: booster pads with their bot detection, glass panes, gun pads, the
-/// near-finish volume, the finish line, the fall-out volume, the target catch volume and the start and finish
+/// near-finish volume, the finish line, the run-out past it, the fall-out volume, the target catch volume and the start and finish
 /// markers. Each is placed by a point on the running surface; none adds anything the sensors can see.
 /// </summary>
 public static class TrackPieces
@@ -118,6 +118,10 @@ public static class TrackPieces
         Plate(world, "Finish Banner", line.Transform, at + new Vector3(0, 7f, 0), new Vector3(width + 1.1f, 0.8f, 0.2f), RaceMaterials.Marker);
         return line.AddComponent<FinishLineSc>();
     }
+
+    /// <summary>The run-out from <paramref name="at"/> on for <paramref name="length"/>, where finished runners come to rest.</summary>
+    public static FinishRunOut RunOut(World world, Vector3 at, float width, float length) =>
+        Volume(world, "Run Out", at + new Vector3(0, 3f, length / 2f), new Vector3(width + 2f, 6f, length)).AddComponent<FinishRunOut>();
 
     /// <summary>The fall-out volume: a flat box of <paramref name="size"/> around <paramref name="centre"/>.</summary>
     public static GameOver FallOut(World world, Vector3 centre, Vector3 size) =>

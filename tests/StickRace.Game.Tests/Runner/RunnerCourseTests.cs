@@ -61,7 +61,7 @@ public class RunnerCourseTests
             _ when p.Z < c.WallZ => (0f, false),
             _ when p.Z < c.WallRunZ => (c.WallTop, false),
             _ when p.Z < c.WallRunZ + WallRunGap => (c.WallTop, true),
-            _ => (c.WallTop - 1f, false),
+            _ => (c.WallTop - ObstacleCourse.WallRunDrop, false),
         };
         if (MathF.Abs(p.X) > ObstacleCourse.Width / 2)
         {
@@ -97,7 +97,7 @@ public class RunnerCourseTests
         Assert.True(run.FirstEntered[S.ClimbFinish].Y > c.WallTop - 3.5f, $"pulled up from {run.FirstEntered[S.ClimbFinish]}");
         AssertEnteredAt(run, S.WallSlideLeft, c.WallRunZ - 4.5f, c.WallRunZ + 1f);
         Assert.True(run.Last.Z >= c.EndZ - 15f, $"stopped at {run.Last}");
-        Assert.Equal(c.WallTop - 1f, run.Last.Y, 0.15f);
+        Assert.Equal(c.WallTop - ObstacleCourse.WallRunDrop, run.Last.Y, 0.15f);
     }
 
     private static void AssertEnteredAt(Run run, string state, float fromZ, float toZ)
