@@ -63,7 +63,9 @@ public sealed class BotStuckWatch : Component
             return;
         }
         var z = Transform.Position.Z;
-        if (z >= bestZ + progress)
+        // Only ground gained counts: a bot pushed off the side goes on forward as it falls, and that distance it
+        // could never get back to after its revive.
+        if (z >= bestZ + progress && control.anim.GetBool(AnimatorParameters.Grounded))
         {
             bestZ = z;
             stalled = 0f;

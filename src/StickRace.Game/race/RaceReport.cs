@@ -66,6 +66,13 @@ public sealed class RaceReport
         }
     }
 
+    /// <summary>
+    /// Every animator state <paramref name="runner"/> entered while watched, in order, with where it was then (empty for
+    /// a runner not watched): the record that shows each move was made at its obstacle.
+    /// </summary>
+    public IReadOnlyList<StateEntry> StatesEntered(SceneObject runner) =>
+        _runners.Find(r => r.Runner == runner)?.Entries ?? [];
+
     public string ToJson()
     {
         var sorted = _frameCosts.Order().ToArray();
@@ -77,8 +84,15 @@ public sealed class RaceReport
         return JsonSerializer.Serialize(document, ReportJson.Options);
     }
 
+    /// <summary>One entry into an animator state: the state, where the runner was and the game time then.</summary>
+    public readonly record struct StateEntry(string State, System.Numerics.Vector3 Position, double Time);
+
     private sealed class RunnerRecord(SceneObject runner, PlayerControl control, double start)
     {
+        public SceneObject Runner => runner;
+
+        public List<StateEntry> Entries { get; } = [];
+
         private readonly Dictionary<string, int> _states = new(StringComparer.Ordinal);
         private readonly HandleClassement? _classement = runner.GetComponent<HandleClassement>();
         private readonly Bots.BotStuckWatch? _stuckWatch = runner.GetComponent<Bots.BotStuckWatch>();
@@ -110,6 +124,7 @@ public sealed class RaceReport
             if (state is not null && state != _lastState)
             {
                 _states[state] = _states.GetValueOrDefault(state) + 1;
+                Entries.Add(new StateEntry(state, runner.Transform.Position, now));
                 _lastState = state;
             }
             if (Finished)

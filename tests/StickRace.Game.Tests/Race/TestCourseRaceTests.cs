@@ -44,42 +44,165 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         return world;
     }
 
+    /// <summary>
+    /// The whole race with the player steered onto the booster and back to the gun pad. Every runner makes each
+    /// obstacle's move at that obstacle and takes the booster (its detection volume covers the whole track), the
+    /// first runner through the glass brings all of its pieces down, the player's bullets slow a bot down to 0.1,
+    /// and every finisher has its own place; the player's finish moves the camera focus for the finish view.
+    /// </summary>
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
     [InlineData(3)]
-    public void The_player_steered_onto_the_booster_takes_the_gun_and_finishes_and_every_finisher_has_its_own_place(int seed)
+    public void In_the_steered_race_every_runner_makes_each_move_at_its_obstacle_and_takes_the_booster_the_glass_breaks_and_the_gun_slows_a_bot(int seed)
     {
         var world = StartRace(seed, out var input, out _);
+        var report = RaceReport.Observe(world);
         var player = world.FindWithTag("Player")!;
-        var factor = player.GetComponent<PlayerSpeedAdjust>()!;
-        var boosterZ = world.FindObjectOfType<BoosterSc>()!.Transform.Position.Z;
-        // Over to the booster on the right, then back to the middle for the gun pad.
-        world.RunUntil(() => player.Transform.Position.Z > boosterZ - 14f, 60 * 20);
-        input.Drag(new Vector2(540, 700), new Vector2(600, 700), 15);
-        var boosted = world.RunUntil(() => factor.speedAdjust >= 2f, 60 * 5);
-        input.Drag(new Vector2(600, 700), new Vector2(540, 700), 15);
+        var runners = Runners(world);
+        var factors = runners.Select(r => r.GetComponent<PlayerSpeedAdjust>()!).ToArray();
+        var records = runners.Select(r => r.GetComponent<HandleClassement>()!).ToArray();
+        var booster = world.FindObjectOfType<BoosterSc>()!.GetComponent<StickRace.Engine.Physics.BoxCollider>()!;
+        var glass = world.FindObjectOfType<GlassSc>()!.glassParts.Select(p => (Part: p!, Y: p!.Transform.Position.Y)).ToArray();
+        var boostedAt = new float?[runners.Length];
+        var hitAt = new float?[runners.Length];
+        var step = 0;
+        while (report.Frames < MaxFrames && records[0].finalPlace == 0)
+        {
+            // Over to the booster on the right, then back to the middle for the gun pad.
+            var z = player.Transform.Position.Z;
+            if (step == 0 && z > booster.Transform.Position.Z - 14f || step == 1 && factors[0].speedAdjust >= 2f)
+            {
+                input.Drag(new Vector2(step == 0 ? 540 : 600, 700), new Vector2(step == 0 ? 600 : 540, 700), 15);
+                step++;
+            }
+            report.RunFrame(1.0 / 60);
+            for (var i = 0; i < runners.Length; i++)
+            {
+                var at = runners[i].Transform.Position.Z;
+                if (factors[i].speedAdjust >= 2f)
+                {
+                    boostedAt[i] ??= at;
+                }
+                // A bullet's hit, not the stop after the finish.
+                if (factors[i].speedAdjust == 0.1f && records[i].finalPlace == 0)
+                {
+                    hitAt[i] ??= at;
+                }
+            }
+        }
+        var finished = records[0].finalPlace > 0;
+        // Give the field time to come in behind the player.
+        for (var frame = 0; frame < 60 * 20 && !report.AllFinished; frame++)
+        {
+            report.RunFrame(1.0 / 60);
+        }
 
         var standings = world.FindObjectOfType<Classement>()!;
-        var record = player.GetComponent<HandleClassement>()!;
-        var finished = world.RunUntil(() => record.finalPlace > 0, MaxFrames);
-        // Give the field time to come in behind the player.
-        world.RunFrames(60 * 20);
-
-        foreach (var runner in standings.finishedPlayers)
+        for (var i = 0; i < runners.Length; i++)
         {
-            output.WriteLine($"{runner.Name}: place {runner.GetComponent<HandleClassement>()!.finalPlace}");
+            output.WriteLine($"{runners[i].Name}: place {records[i].finalPlace}, boosted at z {boostedAt[i]}, hit at z {hitAt[i]}; "
+                + string.Join(" ", report.StatesEntered(runners[i]).Select(e => $"{e.State}@{e.Position.Z:0.0}")));
         }
-        Assert.True(boosted, "the player never reached the booster");
-        Assert.True(player.GetComponent<Animator>()!.GetBool(AnimatorParameters.HoldingGun));
         Assert.True(finished, "the player did not finish");
+        var moves = Moves(world);
+        Assert.All(runners, r => Assert.All(moves, move => Assert.True(
+            report.StatesEntered(r).Any(e => e.State == move.State && e.Position.Z >= move.From && e.Position.Z <= move.To),
+            $"{r.Name} never entered {move.State} between z {move.From:0.0} and {move.To:0.0}")));
+        // Every runner takes the booster, on the pad.
+        var padFrom = booster.Transform.Position.Z - booster.Size.Z / 2f - 1f;
+        var padTo = booster.Transform.Position.Z + booster.Size.Z / 2f;
+        Assert.All(Enumerable.Range(0, runners.Length), i => Assert.True(boostedAt[i] is { } z && z >= padFrom && z <= padTo,
+            $"{runners[i].Name} took no boost on the pad (z {boostedAt[i]})"));
+        Assert.All(glass, g => Assert.True(g.Part.IsDestroyed || g.Part.UseGravity && g.Part.Transform.Position.Y < g.Y - 0.5f, "a glass piece still hangs"));
+        Assert.True(player.GetComponent<Animator>()!.GetBool(AnimatorParameters.HoldingGun));
+        var gunZ = world.FindObjectOfType<CollectableSc>()!.Transform.Position.Z;
+        Assert.Null(hitAt[0]);
+        Assert.Contains(hitAt.Skip(1), z => z > gunZ - 5f);
         Assert.Equal(standings.finishedPlayers.Distinct(), standings.finishedPlayers);
         Assert.Equal(Enumerable.Range(1, standings.finishedPlayers.Count), standings.finishedPlayers.Select(r => r.GetComponent<HandleClassement>()!.finalPlace));
-        Assert.True(standings.finishedPlayers.Count >= 2);
+        Assert.True(report.AllFinished, "not all eight finished");
         var control = player.GetComponent<PlayerControl>()!;
         Assert.False(control.Enabled);
         Assert.Equal(new Vector3(0, -9, 25), control.lookAtF.LocalPosition);
-        Assert.InRange(record.getFinalTime(), 5f, 60f);
+        Assert.InRange(records[0].getFinalTime(), 5f, 60f);
+    }
+
+    /// <summary>
+    /// A bot pushed off the side of the track mid-course falls into the fall-out volume, is put back 2 behind its
+    /// revive point (where it last left the ground), and goes on to finish, revived that once.
+    /// </summary>
+    [Theory]
+    [InlineData(1, "Bot 3")]
+    [InlineData(2, "Bot 6")]
+    public void A_bot_pushed_off_the_side_is_revived_at_its_revive_point_and_finishes(int seed, string name)
+    {
+        var world = StartRace(seed, out _, out _);
+        var report = RaceReport.Observe(world);
+        var bot = Runners(world).Single(r => r.Name == name);
+        var control = bot.GetComponent<PlayerControl>()!;
+        var pushAt = world.FindObjectOfType<CollectableSc>()!.Transform.Position.Z - 12f;
+        var last = bot.Transform.Position;
+        var revives = new List<(Vector3 At, Vector3 Point)>();
+        var pushed = false;
+        while (report.Frames < MaxFrames && !report.AllFinished)
+        {
+            // Shoved sideways a little each frame, as a runner barging into it would, until it is well over the edge.
+            if (!pushed && bot.Transform.Position.Z > pushAt)
+            {
+                bot.Transform.Position += new Vector3(0.25f, 0f, 0f);
+                pushed = bot.Transform.Position.X > ObstacleCourse.Width / 2f + 1.5f;
+            }
+            report.RunFrame(1.0 / 60);
+            var now = bot.Transform.Position;
+            if (Vector3.Distance(now, last) > 2.5f)
+            {
+                revives.Add((now, control.revivePos!.Transform.Position));
+            }
+            last = now;
+        }
+
+        output.WriteLine(string.Join("; ", revives.Select(r => $"revived at {r.At}, point {r.Point}")));
+        Assert.True(pushed);
+        var revive = Assert.Single(revives);
+        Assert.Equal(name + " RPoint", control.revivePos!.Name);
+        // Put back 2 behind the point, which is on the track edge where it went over, before the push.
+        Assert.True(Vector3.Distance(revive.At, revive.Point - new Vector3(0f, 0f, 2f)) < 0.1f, $"revived at {revive.At}, point {revive.Point}");
+        Assert.InRange(revive.Point.Z, pushAt, pushAt + 6f);
+        Assert.True(report.AllFinished, $"{name} did not finish after its revive");
+    }
+
+    /// <summary>The player first, then the bots.</summary>
+    private static SceneObject[] Runners(World world) => [.. world.FindAllWithTag("Player").Concat(world.FindAllWithTag("Bot"))];
+
+    /// <summary>
+    /// The move each obstacle of the course calls for, and the stretch of track in which it must start: the jump
+    /// in the last 3 before the gap, the vault and the slide in the last 6 before the block or bar, the climb in the
+    /// last 3 before the wall and its pull-up at the wall, the wall slide from just before the side wall to the gap.
+    /// </summary>
+    private static (string State, float From, float To)[] Moves(World world)
+    {
+        var pieces = world.FindObjectsOfType<StickRace.Engine.Physics.BoxCollider>()
+            .Where(b => b.SceneObject.Layer == RunnerPhysics.TrackLayer && b.Transform.Parent?.SceneObject.Name == "Course")
+            .Select(b => (b.SceneObject.Name, Front: b.Transform.Position.Z - b.Size.Z / 2f, Back: b.Transform.Position.Z + b.Size.Z / 2f, b.Transform.Position))
+            .OrderBy(p => p.Front)
+            .ToArray();
+        var runways = pieces.Where(p => p.Name.StartsWith("Runway", StringComparison.Ordinal)).ToArray();
+        var gap = runways.Zip(runways.Skip(1)).First(p => p.Second.Front - p.First.Back > 1f && p.Second.Position.Y == p.First.Position.Y).First.Back;
+        var (_, vault, _, _) = pieces.Single(p => p.Name.StartsWith("Vault Block", StringComparison.Ordinal));
+        var (_, bar, _, _) = pieces.Single(p => p.Name.StartsWith("Slide Bar", StringComparison.Ordinal));
+        var (_, climb, climbTop, _) = pieces.Single(p => p.Name.StartsWith("Climb Wall", StringComparison.Ordinal));
+        var (_, side, _, sideAt) = pieces.Single(p => p.Name.StartsWith("Side Wall", StringComparison.Ordinal));
+        var wallRunGap = runways.First(r => r.Back > side).Back;
+        return
+        [
+            (RunnerAnimator.Jump, gap - 3f, gap + 0.5f),
+            (RunnerAnimator.Vault, vault - 6f, vault),
+            (RunnerAnimator.SlideDown, bar - 6f, bar),
+            (RunnerAnimator.Climbing, climb - 3f, climb),
+            (RunnerAnimator.ClimbFinish, climb - 1f, climbTop),
+            (sideAt.X > 0 ? RunnerAnimator.WallSlideRight : RunnerAnimator.WallSlideLeft, side - 1f, wallRunGap),
+        ];
     }
 
     public static TheoryData<int> TwentySeeds() => [.. Enumerable.Range(1, 20)];
