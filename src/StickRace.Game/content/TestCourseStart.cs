@@ -39,7 +39,13 @@ public sealed class TestCourseStart : Component
         }
         if (Camera.Main(World)?.GetComponent<MyPlayer>()?.player is { } local)
         {
-            local.GetComponent<HandleClassement>()!.classementText = placeText;
+            var record = local.GetComponent<HandleClassement>()!;
+            // The standings wrote the waiting place over the player's head; from now on it is on the screen only.
+            if (record.classementText is { } overhead)
+            {
+                overhead.Value = "";
+            }
+            record.classementText = placeText;
         }
         startScreen?.SetActive(false);
         Enabled = false;

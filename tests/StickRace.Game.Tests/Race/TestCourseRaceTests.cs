@@ -5,6 +5,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
+using StickRace.Engine.UI;
 using StickRace.Game.Content;
 using StickRace.Game.Platform;
 using StickRace.Game.Race;
@@ -122,6 +123,10 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         Assert.Equal(standings.finishedPlayers.Distinct(), standings.finishedPlayers);
         Assert.Equal(Enumerable.Range(1, standings.finishedPlayers.Count), standings.finishedPlayers.Select(r => r.GetComponent<HandleClassement>()!.finalPlace));
         Assert.True(report.AllFinished, "not all eight finished");
+        // The player's place is on the screen, not over its head.
+        var overhead = player.Transform.Find(OverheadCanvas.CanvasName)!.Find(OverheadCanvas.PlaceLabel)!.SceneObject.GetComponent<Text>()!;
+        Assert.Equal("", overhead.Value);
+        Assert.Equal(records[0].finalPlace.ToString(System.Globalization.CultureInfo.InvariantCulture), world.FindObjectOfType<TestCourseStart>()!.placeText!.Value);
         var control = player.GetComponent<PlayerControl>()!;
         Assert.False(control.Enabled);
         Assert.Equal(new Vector3(0, -9, 25), control.lookAtF.LocalPosition);
