@@ -28,7 +28,8 @@ public class PhysicsStepBenchmarks
     public void Setup()
     {
         _world = EngineWorld(out _runners, triggerVolumes: 3);
-        _bare = new Jitter2.World { SubstepCount = 1, Gravity = new JVector(0, -9.81f, 0) };
+        // Configured as the engine configures its world, so the ratio is the wrapper's own cost.
+        _bare = new Jitter2.World { SubstepCount = 1, Gravity = new JVector(0, -9.81f, 0), SolveMode = Jitter2.SolveMode.Deterministic };
         for (var i = 0; i < Boxes; i++)
         {
             var box = _bare.CreateRigidBody();
