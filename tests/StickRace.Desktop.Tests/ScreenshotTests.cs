@@ -21,15 +21,11 @@ public class ScreenshotTests
 
     public static TheoryData<string> Modes => ["offscreen", "xvfb"];
 
-    [Theory]
+    [SkippableTheory]
     [MemberData(nameof(Modes))]
     public void The_drawing_check_scene_shows_its_objects(string mode)
     {
         var picture = Render(mode);
-        if (picture is null)
-        {
-            return; // skipped: the reason was written by Render
-        }
         var expected = ExpectedPlaces();
 
         var red = picture.At(expected.RedBox);
@@ -52,7 +48,7 @@ public class ScreenshotTests
         Assert.False(picture.At(new Vector2(fill.X + fill.Width * 0.875f, y)).IsNear(255, 204, 0), "the end of the filled image is empty");
     }
 
-    private static Picture? Render(string mode)
+    private static Picture Render(string mode)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-shot-").FullName, "shot.png");
         string[] args = ["--scene", DrawingCheckScene.Name, "--screenshot", path, "--frames", "3", "--width", $"{Width}", "--height", $"{Height}"];
@@ -60,11 +56,7 @@ public class ScreenshotTests
         if (mode == "xvfb")
         {
             var xvfb = ProgramRunner.FindOnPath("xvfb-run");
-            if (xvfb is null)
-            {
-                Console.WriteLine("skipped: xvfb-run is not installed, so there is no window to test");
-                return null;
-            }
+            Skip.If(xvfb is null, "xvfb-run is not installed, so there is no window to test");
             result = ProgramRunner.Run(args, wrapper: xvfb);
         }
         else
