@@ -16,17 +16,20 @@ namespace StickRace.Desktop.Tests;
 /// </summary>
 public class ScreenshotTests
 {
-    private const int Width = 540;
-    private const int Height = 960;
-
-    public static TheoryData<string> Modes => ["offscreen", "xvfb"];
+    /// <summary>The default portrait window in both modes, and a landscape one: the view and the UI follow the size.</summary>
+    public static TheoryData<string, int, int> Modes => new()
+    {
+        { "offscreen", 540, 960 },
+        { "xvfb", 540, 960 },
+        { "offscreen", 800, 600 },
+    };
 
     [SkippableTheory]
     [MemberData(nameof(Modes))]
-    public void The_drawing_check_scene_shows_its_objects(string mode)
+    public void The_drawing_check_scene_shows_its_objects(string mode, int width, int height)
     {
-        var picture = Render(mode);
-        var expected = ExpectedPlaces();
+        var picture = Render(mode, width, height);
+        var expected = ExpectedPlaces(width, height);
 
         var red = picture.At(expected.RedBox);
         Assert.True(red.R > 150 && red.G < 60 && red.B < 60, $"the red box's centre is {red}");
@@ -48,10 +51,10 @@ public class ScreenshotTests
         Assert.False(picture.At(new Vector2(fill.X + fill.Width * 0.875f, y)).IsNear(255, 204, 0), "the end of the filled image is empty");
     }
 
-    private static Picture Render(string mode)
+    private static Picture Render(string mode, int width, int height)
     {
         var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-shot-").FullName, "shot.png");
-        string[] args = ["--scene", DrawingCheckScene.Name, "--screenshot", path, "--frames", "3", "--width", $"{Width}", "--height", $"{Height}"];
+        string[] args = ["--scene", DrawingCheckScene.Name, "--screenshot", path, "--frames", "3", "--width", $"{width}", "--height", $"{height}"];
         ProgramRunner.Result result;
         if (mode == "xvfb")
         {
@@ -65,19 +68,19 @@ public class ScreenshotTests
         }
         Assert.True(result.ExitCode == 0, $"the program failed ({result.ExitCode}): {result.Output}\n{result.Error}");
         var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
-        Assert.Equal((Width, Height), (image.Width, image.Height));
+        Assert.Equal((width, height), (image.Width, image.Height));
         return new Picture(image);
     }
 
     private sealed record Places(Vector2 RedBox, Vector2 Pane, Vector2 NearGrey, Vector2 FarGrey, Rect Text, Rect Fill);
 
-    /// <summary>Where the scene's objects land on a 540 × 960 screen, worked out by the engine itself.</summary>
-    private static Places ExpectedPlaces()
+    /// <summary>Where the scene's objects land on a screen of this size, worked out by the engine itself.</summary>
+    private static Places ExpectedPlaces(int width, int height)
     {
         var world = new World(new WorldOptions
         {
             Log = new Log(toConsole: false),
-            InputSource = new ScriptedInput { ScreenWidth = Width, ScreenHeight = Height },
+            InputSource = new ScriptedInput { ScreenWidth = width, ScreenHeight = height },
         });
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
         world.Scenes.Start();
