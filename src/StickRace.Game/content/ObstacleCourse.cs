@@ -118,10 +118,32 @@ public sealed class ObstacleCourse
         return this;
     }
 
+    /// <summary>How thick the part of a floor is that the sensors see: the running surface and no side face to speak of.</summary>
+    public const float SkinThickness = 0.05f;
+
+    /// <summary>
+    /// A floor piece: a thin skin on the track layer carries the running surface, the body under it is scenery. A
+    /// runner gone over the edge falls past the floor's side with its side sensors at that height; on a full-depth
+    /// track face they started a wall slide, which held it hanging there for seconds.
+    /// </summary>
     private void Floor(float z, float length)
     {
         var material = _pieces % 2 == 0 ? RunwayLook : RunwayAltLook;
-        Solid("Runway", new Vector3(0, Level - Thickness / 2, z + length / 2), new Vector3(Width, Thickness, length), material);
+        var size = new Vector3(Width, Thickness, length);
+        var floor = Visual("Runway", new Vector3(0, Level - Thickness / 2, z + length / 2), size, material);
+        floor.Layer = RunnerPhysics.TrackLayer;
+        floor.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = size with { Y = SkinThickness };
+            c.Center = new Vector3(0, (Thickness - SkinThickness) / 2, 0);
+        });
+        var body = new SceneObject(_world, "Floor Body") { Layer = RaceLayers.Scenery };
+        body.Transform.SetParent(floor.Transform, keepWorldPlacement: false);
+        body.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = size with { Y = Thickness - SkinThickness };
+            c.Center = new Vector3(0, -SkinThickness / 2, 0);
+        });
     }
 
     private SceneObject Solid(string name, Vector3 centre, Vector3 size, Material material)

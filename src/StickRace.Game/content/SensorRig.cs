@@ -22,6 +22,16 @@ public static class SensorRig
     /// <summary>How far sideways the side-wall sensors reach: a wall on either edge of a 6-wide track is always seen.</summary>
     public const float SideWallReach = 5.6f;
 
+    /// <summary>How far ahead of the runner's centre the gap probes look down.</summary>
+    public const float GapProbeReach = 1.6f;
+
+    /// <summary>
+    /// How far the side probe swings out at full steer: it turns round a point this much short of its straight-ahead
+    /// spot. Swung round the runner's centre (1.6 out), it looked past the edge from well inside the track, and a bot
+    /// steering hard to and fro on a booster's line jumped off the pad with nothing to jump over.
+    /// </summary>
+    public const float SideProbeSwing = 0.8f;
+
     /// <summary>Half length of the two probes that cross in front of and behind the runner to find a side wall.</summary>
     public const float WallProbeHalfWidth = 6.6f;
 
@@ -32,9 +42,10 @@ public static class SensorRig
         rig.Transform.SetParent(runner.Transform, keepWorldPlacement: false);
         var r = rig.Transform;
 
-        control.rayJump = Sensor(world, r, "rayJump", new(0, 1f, 1.6f), new(0, -0.6f, 1.6f));
+        control.rayJump = Sensor(world, r, "rayJump", new(0, 1f, GapProbeReach), new(0, -0.6f, GapProbeReach));
         // Turned with the steering each frame: its start swings round its own centre, so it probes where the runner heads.
-        control.rayJumpSides = Sensor(world, r, "rayJumpSides", new(0, 1f, 1.6f), new(0, -0.6f, 1.6f));
+        control.rayJumpSides = Sensor(world, r, "rayJumpSides", new(0, 1f, SideProbeSwing), new(0, -0.6f, SideProbeSwing),
+            centre: new(0, 0, GapProbeReach - SideProbeSwing));
         control.rayGround = Sensor(world, r, "rayGround", new(0, 1f, 0), new(0, -0.4f, 0));
         control.rayWall = Sensor(world, r, "rayWall", new(0, 2.8f, 0), new(0, 2.8f, 1.4f));
         control.rayWallRight = Sensor(world, r, "rayWallRight", new(0.5f, 2.8f, 0), new(0.5f, 2.8f, 1.4f));
@@ -77,10 +88,12 @@ public static class SensorRig
         ai.rayLeftForwardNear = Sensor(world, rig, "rayLeftForwardNear", new(-1.8f, 2f, 5f), new(-1.8f, -4f, 5f));
     }
 
-    private static RaycastObservor Sensor(World world, Transform rig, string name, Vector3 start, Vector3 end)
+    /// <summary>A sensor whose markers sit at <paramref name="start"/> and <paramref name="end"/> from its <paramref name="centre"/> in the rig.</summary>
+    private static RaycastObservor Sensor(World world, Transform rig, string name, Vector3 start, Vector3 end, Vector3 centre = default)
     {
         var sensor = new SceneObject(world, name);
         sensor.Transform.SetParent(rig, keepWorldPlacement: false);
+        sensor.Transform.LocalPosition = centre;
         var from = Marker(world, sensor.Transform, "Start", start);
         var to = Marker(world, sensor.Transform, "End", end);
         return sensor.AddComponent<RaycastObservor>(o =>

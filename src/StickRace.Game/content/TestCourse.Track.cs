@@ -8,8 +8,11 @@ namespace StickRace.Game.Content;
 
 public static partial class TestCourse
 {
-    /// <summary>The booster sits right of the middle, so bots must be pulled over to take it.</summary>
-    public const float BoosterX = 1.5f;
+    /// <summary>
+    /// The booster sits right of the middle, so bots must be pulled over to take it, but well inside the edge: a bot
+    /// pulled onto the pad's line runs up to 0.5 past it before its steering turns, with its side probe swung full out.
+    /// </summary>
+    public const float BoosterX = ObstacleCourse.Width / 2f - SensorRig.SideProbeSwing - 1.2f;
 
     /// <summary>How far past the finish line the finished runners are stopped: far enough to see them cross it.</summary>
     public const float RunOutAfterFinish = 8f;
@@ -68,7 +71,7 @@ public static partial class TestCourse
     private static void Supports(World world, Transform course)
     {
         const float height = 12f;
-        var supports = new SceneObject(world, "Supports") { Layer = RunnerPhysics.TrackLayer };
+        var supports = new SceneObject(world, "Supports") { Layer = RaceLayers.Scenery };
         supports.AddComponent<MeshFilter>();
         supports.AddComponent<MeshRenderer>(r => r.SharedMaterials = [RaceMaterials.Support]);
         supports.AddComponent<MeshCollider>();

@@ -134,8 +134,9 @@ public class TestCourseRaceTests(ITestOutputHelper output)
     }
 
     /// <summary>
-    /// A bot pushed off the side of the track mid-course falls into the fall-out volume, is put back 2 behind its
-    /// revive point (where it last left the ground), and goes on to finish, revived that once.
+    /// A bot pushed off the side of the track mid-course falls straight into the fall-out volume (it does not hang
+    /// on the sides of the floors or the supports in a wall slide), is put back 2 behind its revive point (where it
+    /// last left the ground), and goes on to finish, revived that once.
     /// </summary>
     [Theory]
     [InlineData(1, "Bot 3")]
@@ -148,7 +149,8 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         var control = bot.GetComponent<PlayerControl>()!;
         var pushAt = world.FindObjectOfType<CollectableSc>()!.Transform.Position.Z - 12f;
         var last = bot.Transform.Position;
-        var revives = new List<(Vector3 At, Vector3 Point)>();
+        var revives = new List<(Vector3 At, Vector3 Point, double Time)>();
+        double? overTheEdge = null;
         var pushed = false;
         while (report.Frames < MaxFrames && !report.AllFinished)
         {
@@ -160,16 +162,22 @@ public class TestCourseRaceTests(ITestOutputHelper output)
             }
             report.RunFrame(1.0 / 60);
             var now = bot.Transform.Position;
+            if (overTheEdge is null && now.X > ObstacleCourse.Width / 2f)
+            {
+                overTheEdge = world.Time.Elapsed;
+            }
             if (Vector3.Distance(now, last) > 2.5f)
             {
-                revives.Add((now, control.revivePos!.Transform.Position));
+                revives.Add((now, control.revivePos!.Transform.Position, world.Time.Elapsed));
             }
             last = now;
         }
 
-        output.WriteLine(string.Join("; ", revives.Select(r => $"revived at {r.At}, point {r.Point}")));
+        output.WriteLine(string.Join("; ", revives.Select(r => $"revived at {r.At}, point {r.Point}, {r.Time - overTheEdge:0.00} s after going over the edge")));
         Assert.True(pushed);
         var revive = Assert.Single(revives);
+        // A free fall to the fall-out volume takes some 1.5 s; hanging on the floor's side took the bot 4 s.
+        Assert.InRange(revive.Time - overTheEdge!.Value, 0.5, 2.0);
         Assert.Equal(name + " RPoint", control.revivePos!.Name);
         // Put back 2 behind the point, which is on the track edge where it went over, before the push.
         Assert.True(Vector3.Distance(revive.At, revive.Point - new Vector3(0f, 0f, 2f)) < 0.1f, $"revived at {revive.At}, point {revive.Point}");
@@ -187,12 +195,8 @@ public class TestCourseRaceTests(ITestOutputHelper output)
     /// </summary>
     private static (string State, float From, float To)[] Moves(World world)
     {
-        var pieces = world.FindObjectsOfType<StickRace.Engine.Physics.BoxCollider>()
-            .Where(b => b.SceneObject.Layer == RunnerPhysics.TrackLayer && b.Transform.Parent?.SceneObject.Name == "Course")
-            .Select(b => (b.SceneObject.Name, Front: b.Transform.Position.Z - b.Size.Z / 2f, Back: b.Transform.Position.Z + b.Size.Z / 2f, b.Transform.Position))
-            .OrderBy(p => p.Front)
-            .ToArray();
-        var runways = pieces.Where(p => p.Name.StartsWith("Runway", StringComparison.Ordinal)).ToArray();
+        var pieces = CoursePieces(world);
+        var runways = Runways(pieces);
         var gap = runways.Zip(runways.Skip(1)).First(p => p.Second.Front - p.First.Back > 1f && p.Second.Position.Y == p.First.Position.Y).First.Back;
         var (_, vault, _, _) = pieces.Single(p => p.Name.StartsWith("Vault Block", StringComparison.Ordinal));
         var (_, bar, _, _) = pieces.Single(p => p.Name.StartsWith("Slide Bar", StringComparison.Ordinal));
@@ -210,12 +214,40 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         ];
     }
 
+    /// <summary>The course's solid pieces on the track layer, front to back, with where they start and end along z.</summary>
+    private static (string Name, float Front, float Back, Vector3 Position)[] CoursePieces(World world) =>
+    [
+        .. world.FindObjectsOfType<StickRace.Engine.Physics.BoxCollider>()
+            .Where(b => b.SceneObject.Layer == RunnerPhysics.TrackLayer && b.Transform.Parent?.SceneObject.Name == "Course")
+            .Select(b => (b.SceneObject.Name, Front: b.Transform.Position.Z - b.Size.Z / 2f, Back: b.Transform.Position.Z + b.Size.Z / 2f, b.Transform.Position))
+            .OrderBy(p => p.Front),
+    ];
+
+    private static (string Name, float Front, float Back, Vector3 Position)[] Runways((string Name, float Front, float Back, Vector3 Position)[] pieces) =>
+        [.. pieces.Where(p => p.Name.StartsWith("Runway", StringComparison.Ordinal))];
+
+    /// <summary>
+    /// Where a runner has reason to jump: from 4 before each gap in the floor to 2 past it (over it, or off the end of
+    /// the side wall along it), along the side wall from the 1.5 before it that its wall probes look ahead, and in the
+    /// 4.5 before the climb wall (a tall obstacle ahead).
+    /// </summary>
+    private static (float From, float To)[] JumpPlaces(World world)
+    {
+        var pieces = CoursePieces(world);
+        var runways = Runways(pieces);
+        var gaps = runways.Zip(runways.Skip(1)).Where(p => p.Second.Front - p.First.Back > 1f).Select(p => (p.First.Back - 4f, p.Second.Front + 2f));
+        var climb = pieces.Single(p => p.Name.StartsWith("Climb Wall", StringComparison.Ordinal)).Front;
+        var side = pieces.Single(p => p.Name.StartsWith("Side Wall", StringComparison.Ordinal));
+        return [.. gaps, (climb - 4.5f, climb), (side.Front - 1.5f, side.Back + 2f)];
+    }
+
     public static TheoryData<int> TwentySeeds() => [.. Enumerable.Range(1, 20)];
 
     /// <summary>
     /// The whole field, left to itself: the report of the race has all eight finished in time, with places in the
     /// order they crossed the line and no revive; on every frame each runner is on the track, neither in it nor
-    /// flung above it, and after the finish all of them stand still in the run-out, on the floor.
+    /// flung above it, nobody jumps but at a gap or the climb wall (not off the booster pad, say), and after the
+    /// finish all of them stand still in the run-out, on the floor.
     /// </summary>
     [Theory]
     [MemberData(nameof(TwentySeeds))]
@@ -255,6 +287,11 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         // Places 1 to 8, in the order of crossing.
         Assert.Equal(Enumerable.Range(1, 8), entries.OrderBy(e => e.Time).ThenBy(e => e.Place).Select(e => e.Place));
         Assert.DoesNotContain(log.Lines, l => l.Line.Contains("stuck", StringComparison.Ordinal));
+        var jumpPlaces = JumpPlaces(world);
+        var strayJumps = runners.SelectMany(r => report.StatesEntered(r)
+            .Where(e => e.State == RunnerAnimator.Jump && !jumpPlaces.Any(p => e.Position.Z >= p.From && e.Position.Z <= p.To))
+            .Select(e => $"{r.Name} at {e.Position}"));
+        Assert.Empty(strayJumps);
         var finishZ = world.FindObjectOfType<FinishLineSc>()!.Transform.Position.Z;
         Assert.All(runners, r =>
         {

@@ -32,9 +32,11 @@ public class PlayerControlTests
         Assert.Equal(horMove, r.Control.horMove, 3);
         var turned = r.Control.rayJumpSides.Transform.EulerAngles.Y;
         Assert.Equal((yaw + 360) % 360, turned, 2);
-        // The probe swings round its own centre: its start is now that far round the circle ahead.
+        // The probe swings round its own centre, short of the straight-ahead spot: its start is now that far round the circle.
         var start = r.Control.rayJumpSides.startRaycast!.Position - r.Runner.Transform.Position;
-        Assert.Equal(1.6 * Math.Sin(yaw * Math.PI / 180), start.X, 2);
+        var swing = StickRace.Game.Content.SensorRig.SideProbeSwing;
+        Assert.Equal(swing * Math.Sin(yaw * Math.PI / 180), start.X, 2);
+        Assert.Equal(StickRace.Game.Content.SensorRig.GapProbeReach - swing + swing * Math.Cos(yaw * Math.PI / 180), start.Z, 2);
 
         r.Frame();
         Assert.Equal(0f, r.Control.horMove);
