@@ -45,7 +45,7 @@ public static class StraightRace
 
         new ObstacleCourse(world, "Straight").Runway(Length);
         TrackPieces.FallOut(world, new Vector3(0f, -40f, Length / 2f), new Vector3(200f, 10f, Length + 200f));
-        MainCamera(world);
+        RaceCamera.Build(world, new Vector3(0f, 10f, -10f));
         // Rows a body apart front to back; runners pass through each other, so a crowded row is no fault.
         for (var i = 0; i < runners; i++)
         {
@@ -70,27 +70,6 @@ public static class StraightRace
             t.Color = Color.White;
         });
         hud.AddComponent<DelayedRelease>(d => d.clock = clock);
-    }
-
-    /// <summary>The race camera: follow rig, camera set-up, local player, standings with the crown, occluder fading.</summary>
-    private static void MainCamera(World world)
-    {
-        var obj = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
-        obj.Transform.Position = new Vector3(0f, 10f, -10f);
-        obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        var rig = obj.AddComponent<FollowRig>(r =>
-        {
-            r.Offset = new Vector3(0f, 9f, -13f);
-            r.PositionDamping = 0.15f;
-        });
-        obj.AddComponent<SetUpCamera>(s => s.cvCam = rig);
-        obj.AddComponent<MyPlayer>();
-        obj.AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
-        obj.AddComponent<CameraPlayerTransparent>(c =>
-        {
-            c.startRay = obj.Transform;
-            c.transparentMaterial = RaceMaterials.TottalyTransparent;
-        });
     }
 
     /// <summary>Releases the runners a moment after the start and runs the player's race clock.</summary>

@@ -40,34 +40,11 @@ public static partial class TestCourse
         world.Physics.SetLayerCollision(RunnerPhysics.RunnerLayer, RaceLayers.Debris, false);
         RunnerTemplates.Register(world);
 
-        MainCamera(world);
+        RaceCamera.Build(world, new Vector3(0f, 10f, -12f), new Vector3(0f, 2f, 8f));
         var (finishZ, lowest) = LayCourse(world);
         Runners(world);
         Hud(world);
         TrackPieces.FallOut(world, new Vector3(0f, lowest - 30f, finishZ / 2f), new Vector3(400f, 10f, finishZ + 400f));
-    }
-
-    /// <summary>The camera with its follow rig, the camera set-up, the standings and the occluder fading.</summary>
-    private static void MainCamera(World world)
-    {
-        var obj = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
-        obj.Transform.Position = new Vector3(0f, 10f, -12f);
-        obj.Transform.LookAt(new Vector3(0f, 2f, 8f));
-        obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        var rig = obj.AddComponent<FollowRig>(r =>
-        {
-            r.Offset = new Vector3(0f, 9f, -13f);
-            r.PositionDamping = 0.15f;
-            r.RotationDamping = 0.1f;
-        });
-        obj.AddComponent<SetUpCamera>(s => s.cvCam = rig);
-        obj.AddComponent<MyPlayer>();
-        obj.AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
-        obj.AddComponent<CameraPlayerTransparent>(c =>
-        {
-            c.startRay = obj.Transform;
-            c.transparentMaterial = RaceMaterials.TottalyTransparent;
-        });
     }
 
     private static void Runners(World world)

@@ -1,0 +1,38 @@
+using System.Numerics;
+using StickRace.Engine.Cameras;
+using StickRace.Engine.Core;
+using StickRace.Game.Race;
+using StickRace.Game.Runner;
+using StickRace.Game.View;
+
+namespace StickRace.Game.Content;
+
+/// <summary>The race camera of a course: follow rig, camera set-up, local player, standings with the crown, occluder fading.</summary>
+public static class RaceCamera
+{
+    public static SceneObject Build(World world, Vector3 position, Vector3? lookAt = null)
+    {
+        var obj = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
+        obj.Transform.Position = position;
+        if (lookAt is { } point)
+        {
+            obj.Transform.LookAt(point);
+        }
+        obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        var rig = obj.AddComponent<FollowRig>(r =>
+        {
+            r.Offset = new Vector3(0f, 9f, -13f);
+            r.PositionDamping = 0.15f;
+            r.RotationDamping = 0.1f;
+        });
+        obj.AddComponent<SetUpCamera>(s => s.cvCam = rig);
+        obj.AddComponent<MyPlayer>();
+        obj.AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
+        obj.AddComponent<CameraPlayerTransparent>(c =>
+        {
+            c.startRay = obj.Transform;
+            c.transparentMaterial = RaceMaterials.TottalyTransparent;
+        });
+        return obj;
+    }
+}
