@@ -6,7 +6,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Platform;
 using StickRace.Engine.Scenes;
 using StickRace.Engine.UI;
-using StickRace.Desktop.AdStandIn;
+using StickRace.AdStandIn;
 
 namespace StickRace.Game.Tests.Ads;
 

@@ -6,7 +6,7 @@ using StickRace.Engine.Platform;
 using StickRace.Engine.Routines;
 using StickRace.Engine.UI;
 
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 /// <summary>
 /// The mobile ad SDK's stand-in on the desktop. It is the Android side's current activity: it keeps the units the
