@@ -1,4 +1,5 @@
 using StickRace.Engine.Animation;
+using StickRace.Engine.Audio;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
@@ -63,7 +64,9 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         UI = new UISystem(this);
+        Sound = new SoundMixer(this);
         RenderingResources.Install(this);
+        AudioResources.Install(this);
     }
 
     public Log Log { get; }
@@ -93,6 +96,9 @@ public sealed partial class World
     public TweenSystem Tweens { get; }
 
     public UISystem UI { get; }
+
+    /// <summary>Volumes, playing voices and the record of every sound played.</summary>
+    public SoundMixer Sound { get; }
 
     /// <summary>Set by the desktop; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -158,7 +164,8 @@ public sealed partial class World
         // 9. after-each-frame hooks
         _afterFrameHooks.Run(this, CallAfterFrame, "OnAfterFrame");
 
-        // 10. drawing
+        // 10. the sound mix (after the camera moved), then drawing
+        Sound.Update();
         if (Renderer is not null)
         {
             try
