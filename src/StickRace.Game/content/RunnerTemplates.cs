@@ -47,7 +47,7 @@ public static class RunnerTemplates
         var runner = new SceneObject(world, isBot ? BotResource : PlayerResource)
         {
             Tag = isBot ? "Bot" : "Player",
-            Layer = RunnerPhysics.RunnerLayer,
+            Layer = RaceLayers.Runners,
         };
         var t = runner.Transform;
 

@@ -50,8 +50,7 @@ public static class SensorRig
         control.rayWall = Sensor(world, r, "rayWall", new(0, 2.8f, 0), new(0, 2.8f, 1.4f));
         control.rayWallRight = Sensor(world, r, "rayWallRight", new(0.5f, 2.8f, 0), new(0.5f, 2.8f, 1.4f));
         control.rayWallLeft = Sensor(world, r, "rayWallLeft", new(-0.5f, 2.8f, 0), new(-0.5f, 2.8f, 1.4f));
-        // Starts 4.27 above the feet, so the distance to the top of a wall says how far to lift the runner onto it.
-        control.rayWallDisGround = Sensor(world, r, "rayWallDisGround", new(0, 4.27f, 1.2f), new(0, -1f, 1.2f));
+        control.rayWallDisGround = Sensor(world, r, "rayWallDisGround", new(0, PlayerControl.WallTopProbeHeight, 1.2f), new(0, -1f, 1.2f));
         control.raySlidLeft = Sensor(world, r, "raySlidLeft", new(0, 2.2f, 0), new(-SideWallReach, 2.2f, 0));
         control.raySlidRight = Sensor(world, r, "raySlidRight", new(0, 2.2f, 0), new(SideWallReach, 2.2f, 0));
         control.raySlidJumpOne = Sensor(world, r, "raySlidJumpOne", new(-WallProbeHalfWidth, 2.2f, 1.5f), new(WallProbeHalfWidth, 2.2f, 1.5f));

@@ -49,7 +49,7 @@ public sealed class ComplianceTests
     [InlineData(Channel.TOPON, "panel-default", 1.2342857f)]
     public void The_privacy_policy_takes_its_channels_look_and_a_second_show_reuses_the_panel(Channel channel, string look, float scale)
     {
-        var ads = StartWithStandIn(channel, Desktop.AdStandIn.StandInScript.Scripted());
+        var ads = StartWithStandIn(channel, AdStandIn.StandInScript.Scripted());
         var tools = ads.Scheduler.orvToolsObj!.GetComponent<ORVTools>()!;
 
         tools.ShowPrivacyPolicy();

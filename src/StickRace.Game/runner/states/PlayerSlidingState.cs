@@ -47,7 +47,7 @@ public sealed class PlayerSlidingState : PlayerStates
         var control = playerControl!;
         var world = animator.World;
         world.Tweens.Complete(control.lookAtF);
-        control.lookAtF.LocalMoveX(0f, 0.5f);
+        control.lookAtF.LocalMoveX(0f, CameraFocus.ShiftTime);
         var rb = control.rb;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         rb.Velocity = new Vector3(control.jumpForce / -3f * sliding, control.jumpForce * 1.5f, control.speed + 5f);

@@ -1,4 +1,4 @@
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 /// <summary>What the stand-in SDK does with a call.</summary>
 public enum StandInOutcome

@@ -1,6 +1,6 @@
 using StickRace.Engine.Platform;
 
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 /// <summary>One call the game made on the stand-in activity.</summary>
 public sealed record StandInCall(string Method, AndroidValue[] Arguments)

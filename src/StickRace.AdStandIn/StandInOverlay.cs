@@ -3,7 +3,7 @@ using ORVAdManager;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 /// <summary>The placeholders the stand-in shows.</summary>
 public enum StandInAdKind

@@ -4,7 +4,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Platform;
 using StickRace.Engine.Scenes;
 
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 /// <summary>The desktop's ads: the layer for the chosen channel, with the SDK stand-in as the Android side unless the channel is NONE.</summary>
 public static class DesktopAds
@@ -20,7 +20,7 @@ public static class DesktopAds
         if (channel != Channel.NONE)
         {
             standIn = new AdSdkStandIn(world, script);
-            PlatformServices.Of(world).Android = standIn;
+            world.Platform.Android = standIn;
         }
         AdsSetup.Install(world, channel, startup);
         return standIn;

@@ -1,4 +1,4 @@
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 /// <summary>The kinds of ad unit the game sets up.</summary>
 public enum StandInUnitKind

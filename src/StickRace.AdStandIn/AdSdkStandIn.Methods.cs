@@ -1,6 +1,6 @@
 using StickRace.Engine.Platform;
 
-namespace StickRace.Desktop.AdStandIn;
+namespace StickRace.AdStandIn;
 
 // The activity's methods: the names and argument orders the game's bridge calls.
 public sealed partial class AdSdkStandIn
