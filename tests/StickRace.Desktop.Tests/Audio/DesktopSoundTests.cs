@@ -1,4 +1,3 @@
-using Microsoft.Xna.Framework.Audio;
 using StickRace.Desktop.Audio;
 using StickRace.Engine.Audio;
 using StickRace.Engine.Core;
@@ -16,7 +15,7 @@ public class DesktopSoundTests
         var log = new Log(toConsole: false);
         log.AddSink(lines);
 
-        var output = DesktopSoundOutput.TryOpen(log, () => throw new NoAudioHardwareException("no OpenAL device"));
+        var output = DesktopSoundOutput.TryOpen(log, () => throw new DllNotFoundException("libopenal.so.1 is missing"));
 
         Assert.Null(output);
         var line = Assert.Single(lines.Lines);
