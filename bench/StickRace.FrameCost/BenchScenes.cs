@@ -23,7 +23,7 @@ internal static class BenchScenes
     /// <summary>300 track boxes, 8 jogging figures and a screen of UI: a bar, labels, a list of buttons.</summary>
     private static void BuildTrack(World world, bool merged)
     {
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
         var track = new SceneObject(world, "Track");
         var materials = new[]
         {

@@ -110,7 +110,7 @@ public sealed partial class AdSdkStandIn : IAndroidSide, IAndroidClass, IAndroid
             ["param"] = param.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["msg"] = method == "onAdFailed" ? "no fill (desktop stand-in)" : "",
         });
-        PlatformServices.Of(_world).SendFromAndroid(ORVBridge.ObjectName, method, text);
+        _world.Platform.SendFromAndroid(ORVBridge.ObjectName, method, text);
     }
 
     /// <summary>Answers a call as the script says, in a later frame: <paramref name="filled"/> on fill, <paramref name="failed"/> on failure.</summary>

@@ -20,7 +20,7 @@ public static class DesktopAds
         if (channel != Channel.NONE)
         {
             standIn = new AdSdkStandIn(world, script);
-            PlatformServices.Of(world).Android = standIn;
+            world.Platform.Android = standIn;
         }
         AdsSetup.Install(world, channel, startup);
         return standIn;

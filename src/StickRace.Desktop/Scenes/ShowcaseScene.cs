@@ -16,7 +16,7 @@ internal static class ShowcaseScene
 
     public static void Build(World world)
     {
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
 
         var track = new Material("Track", new Color(0.85f, 0.55f, 0.3f));
         var side = new Material("Side", new Color(0.35f, 0.4f, 0.55f));

@@ -22,11 +22,11 @@ public sealed class ObstacleCourse
     public const float BarDepth = 0.6f;
     public const float Thickness = 1f;
 
-    private static readonly Material RunwayLook = new("Runway", new Color(0.93f, 0.62f, 0.32f));
-    private static readonly Material RunwayAltLook = new("RunwayAlt", new Color(0.85f, 0.55f, 0.28f));
-    private static readonly Material ObstacleLook = new("Obstacle", new Color(0.3f, 0.55f, 0.85f));
-    private static readonly Material WallLook = new("Wall", new Color(0.45f, 0.4f, 0.6f));
-    private static readonly Material PostLook = new("Post", new Color(0.3f, 0.3f, 0.35f));
+    private static readonly Material RunwayLook = new Material("Runway", new Color(0.93f, 0.62f, 0.32f)).Freeze();
+    private static readonly Material RunwayAltLook = new Material("RunwayAlt", new Color(0.85f, 0.55f, 0.28f)).Freeze();
+    private static readonly Material ObstacleLook = new Material("Obstacle", new Color(0.3f, 0.55f, 0.85f)).Freeze();
+    private static readonly Material WallLook = new Material("Wall", new Color(0.45f, 0.4f, 0.6f)).Freeze();
+    private static readonly Material PostLook = new Material("Post", new Color(0.3f, 0.3f, 0.35f)).Freeze();
 
     private readonly World _world;
     private readonly Transform _root;

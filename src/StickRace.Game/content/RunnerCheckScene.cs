@@ -32,7 +32,7 @@ public static class RunnerCheckScene
     {
         NetworkClient.For(world).OfflineMode = true;
         RunnerPhysics.Configure(world);
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
 
         var course = new ObstacleCourse(world);
         course.Runway(20f);

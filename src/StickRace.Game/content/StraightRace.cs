@@ -38,7 +38,7 @@ public static class StraightRace
     public static void Build(World world, int runners)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(runners, 1);
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
         NetworkClient.For(world).OfflineMode = true;
         RunnerPhysics.Configure(world);
         RunnerTemplates.Register(world);

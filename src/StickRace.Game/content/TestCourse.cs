@@ -33,7 +33,7 @@ public static partial class TestCourse
 
     public static void Build(World world)
     {
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
         // Single-player races run offline, as the preload scene leaves the networking client.
         NetworkClient.For(world).OfflineMode = true;
         RunnerPhysics.Configure(world);

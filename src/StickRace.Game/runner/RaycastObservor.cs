@@ -39,7 +39,7 @@ public sealed class RaycastObservor : Component
         var offset = endRaycast!.Position - from;
         rayDistance = offset.Length();
         rayDir = rayDistance > 0f ? offset / rayDistance : Vector3.Zero;
-        debugDraw = DebugDraw.For(World);
+        debugDraw = World.DebugDraw;
     }
 
     protected override void OnFrame()

@@ -64,7 +64,7 @@ public sealed class CameraPlayerTransparent : Component
         hittedObjects = [];
         FadePass();
         RestorePass();
-        DebugDraw.For(World).Ray(ray.Origin, rayDir * rayDistance, rayColor);
+        World.DebugDraw.Ray(ray.Origin, rayDir * rayDistance, rayColor);
     }
 
     private void FadePass()
