@@ -114,7 +114,8 @@ internal sealed class LevelWorld : IDisposable
 
     public void Dispose() => _data.Dispose();
 
-    private static void Track(World world)
+    /// <summary>The small level every scene of this world is: runway, markers, finish line, one bot, and what every level holds.</summary>
+    public static void Track(World world)
     {
         world.RenderSettings.Reset();
         RunnerPhysics.Configure(world);
