@@ -1,4 +1,5 @@
 using StickRace.Engine.Animation;
+using StickRace.Engine.Audio;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
@@ -65,11 +66,13 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         UI = new UISystem(this);
+        Sound = new SoundMixer(this);
         RenderSettings = new RenderSettings();
         RenderRegistry = new RenderRegistry();
         DebugDraw = new DebugDraw(this);
         Platform = new PlatformServices(this);
         RenderingResources.Install(this);
+        AudioResources.Install(this);
     }
 
     public Log Log { get; }
@@ -100,6 +103,8 @@ public sealed partial class World
 
     public UISystem UI { get; }
 
+    /// <summary>Volumes, playing voices and the record of every sound played.</summary>
+    public SoundMixer Sound { get; }
     /// <summary>Light, sky and fog; a scene sets them when it builds.</summary>
     public RenderSettings RenderSettings { get; }
 
@@ -179,7 +184,8 @@ public sealed partial class World
         // 9. after-each-frame hooks
         _afterFrameHooks.Run(this, CallAfterFrame, "OnAfterFrame");
 
-        // 10. drawing
+        // 10. the sound mix (after the camera moved), then drawing
+        Sound.Update();
         if (Renderer is not null)
         {
             try
