@@ -3,7 +3,6 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.UI;
-using StickRace.Game.Content;
 
 namespace StickRace.Desktop.Scenes;
 
@@ -27,9 +26,7 @@ internal static class ShowcaseScene
         }
         SceneKit.Box(world, "Glass", new Vector3(0, 1.5f, 20f), new Vector3(5f, 3f, 0.1f), new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.4f)));
 
-        var figure = new SceneObject(world, "Figure");
-        figure.Transform.Position = new Vector3(0, 0, 2);
-        StickFigureModel.Build(world, figure.Transform, shirt: new Color(0.9f, 0.2f, 0.2f), shorts: new Color(0.15f, 0.2f, 0.6f));
+        var figure = SceneKit.StickFigure(world, new Vector3(0, 0, 2));
         figure.AddComponent<ShowcaseJogger>();
 
         var camera = SceneKit.MainCamera(world, new Vector3(0, 5, -6), new Vector3(0, 1, 6));
