@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using StickRace.Desktop.Audio;
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
@@ -23,6 +24,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private TextureCache _textures = null!;
     private SceneDrawer _scene = null!;
     private UIDrawer _ui = null!;
+    private DesktopSoundOutput? _sound;
     private RenderTarget2D? _target;
     private SpriteBatch? _blit;
     private bool _debugView;
@@ -73,6 +75,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _ui = new UIDrawer(GraphicsDevice, Path.Combine(_world.Resources.ContentRoot, "fonts", "NotoSansSC-Subset.otf"), _textures);
         _scene.GroundBelow = GroundProbe.For(_world);
         _world.Renderer = this;
+        _sound = DesktopSoundOutput.TryOpen(_world.Log);
+        _world.Sound.Output = _sound;
         if (_options.ScreenshotPath is not null)
         {
             _target = MakeTarget();
@@ -184,6 +188,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 
     protected override void UnloadContent()
     {
+        _world.Sound.Output = null;
+        _sound?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -22,11 +22,11 @@ public sealed class ObstacleCourse
     public const float BarDepth = 0.6f;
     public const float Thickness = 1f;
 
-    private static readonly Material RunwayLook = new("Runway", new Color(0.93f, 0.62f, 0.32f));
-    private static readonly Material RunwayAltLook = new("RunwayAlt", new Color(0.85f, 0.55f, 0.28f));
-    private static readonly Material ObstacleLook = new("Obstacle", new Color(0.3f, 0.55f, 0.85f));
-    private static readonly Material WallLook = new("Wall", new Color(0.45f, 0.4f, 0.6f));
-    private static readonly Material PostLook = new("Post", new Color(0.3f, 0.3f, 0.35f));
+    private static readonly Material RunwayLook = new Material("Runway", new Color(0.93f, 0.62f, 0.32f)).Freeze();
+    private static readonly Material RunwayAltLook = new Material("RunwayAlt", new Color(0.85f, 0.55f, 0.28f)).Freeze();
+    private static readonly Material ObstacleLook = new Material("Obstacle", new Color(0.3f, 0.55f, 0.85f)).Freeze();
+    private static readonly Material WallLook = new Material("Wall", new Color(0.45f, 0.4f, 0.6f)).Freeze();
+    private static readonly Material PostLook = new Material("Post", new Color(0.3f, 0.3f, 0.35f)).Freeze();
 
     private readonly World _world;
     private readonly Transform _root;
@@ -131,7 +131,7 @@ public sealed class ObstacleCourse
         var material = _pieces % 2 == 0 ? RunwayLook : RunwayAltLook;
         var size = new Vector3(Width, Thickness, length);
         var floor = Visual("Runway", new Vector3(0, Level - Thickness / 2, z + length / 2), size, material);
-        floor.Layer = RunnerPhysics.TrackLayer;
+        floor.Layer = RaceLayers.Track;
         floor.AddComponent<BoxCollider>(c =>
         {
             c.Size = size with { Y = SkinThickness };
@@ -149,7 +149,7 @@ public sealed class ObstacleCourse
     private SceneObject Solid(string name, Vector3 centre, Vector3 size, Material material)
     {
         var obj = Visual(name, centre, size, material);
-        obj.Layer = RunnerPhysics.TrackLayer;
+        obj.Layer = RaceLayers.Track;
         obj.AddComponent<BoxCollider>(c => c.Size = size);
         return obj;
     }
