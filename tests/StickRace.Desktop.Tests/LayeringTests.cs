@@ -13,7 +13,8 @@ public class LayeringTests
     private static readonly Dictionary<string, string[]> OwnReferences = new()
     {
         ["StickRace.Engine"] = [],
-        ["StickRace.Net"] = ["StickRace.Engine"],
+        ["StickRace.Net.Protocol"] = [],
+        ["StickRace.Net"] = ["StickRace.Engine", "StickRace.Net.Protocol"],
         ["StickRace.Game"] = ["StickRace.Engine", "StickRace.Net"],
         ["StickRace.AdStandIn"] = ["StickRace.Engine", "StickRace.Net", "StickRace.Game"],
         ["StickRace"] = ["StickRace.Engine", "StickRace.Net", "StickRace.Game", "StickRace.AdStandIn"],
