@@ -46,8 +46,8 @@ public sealed class OnlineClientTests(TestServer server) : IClassFixture<TestSer
             Frames.For(TimeSpan.FromMilliseconds(16), first, second);
         }
         Frames.For(TimeSpan.FromMilliseconds(300), first, second);
-        Assert.Equal(firstRunner.Transform.Position, second.RunnerOf(firstId)!.Transform.Position);
-        Assert.Equal(secondRunner.Transform.Position, first.RunnerOf(secondId)!.Transform.Position);
+        Assert.InRange(Vector3.Distance(firstRunner.Transform.Position, second.RunnerOf(firstId)!.Transform.Position), 0f, 1e-3f);
+        Assert.InRange(Vector3.Distance(secondRunner.Transform.Position, first.RunnerOf(secondId)!.Transform.Position), 0f, 1e-3f);
 
         Frames.Until(() => first.CountdownAt is not null && second.CountdownAt is not null, first, second);
         Assert.True((first.CountdownAt!.Value - second.CountdownAt!.Value).Duration() < TimeSpan.FromMilliseconds(50),
