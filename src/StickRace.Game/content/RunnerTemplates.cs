@@ -6,6 +6,7 @@ using StickRace.Engine.Rendering;
 using StickRace.Engine.Templates;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
+using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.Sound;
@@ -130,6 +131,9 @@ public static class RunnerTemplates
             h.gunPosition = model.Transform.FindDeep(StickFigureModel.HandPoint);
             h.crownPosition = headPoint;
         });
+        // Dresses the runner at creation: the saved look for the player, a pool name and random clothes for a bot.
+        runner.AddComponent<PlayerData>(p => p.nameTxt = canvas.Transform.Find(OverheadCanvas.NameLabel)!.SceneObject.GetComponent<Text>());
+        runner.AddComponent<HandleMaterials>(h => h.model = model.SceneObject);
         if (isBot)
         {
             // The race start enables the steering.

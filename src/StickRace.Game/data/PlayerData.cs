@@ -54,7 +54,7 @@ public sealed class PlayerData : Component
     /// <summary>A name from the pool on the label, and a shirt and a short drawn independently from all materials.</summary>
     public void GetBotData()
     {
-        var random = GameRandom.For(World);
+        var random = GameRandom.For(World).Looks;
         username = botsNames[random.Range(0, botsNames.Length)];
         if (nameTxt is not null)
         {
