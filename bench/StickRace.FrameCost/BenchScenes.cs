@@ -45,7 +45,7 @@ internal static class BenchScenes
         SceneObject? first = null;
         for (var i = 0; i < 8; i++)
         {
-            var figure = StickFigure.Build(world, new Vector3(-3f + i * 0.85f, 0, 2 + i * 1.5f));
+            var figure = SceneKit.StickFigure(world, new Vector3(-3f + i * 0.85f, 0, 2 + i * 1.5f));
             figure.AddComponent<ShowcaseJogger>();
             first ??= figure;
         }

@@ -45,7 +45,21 @@ public sealed class GameClock
 
     internal void Release() => _holds = Math.Max(0, _holds - 1);
 
-    public float FixedDeltaTime { get; set; } = DefaultFixedStep;
+    private float _fixedDeltaTime = DefaultFixedStep;
+
+    /// <summary>Game time per physics step; above zero, or a frame would never run out of steps to take.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be a positive number of seconds");
+            }
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Real frame durations longer than this are clamped, so a stall does not make the game jump.</summary>
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;

@@ -30,9 +30,7 @@ public static class RunnerCheckScene
 
     public static Layout Build(World world, bool withBot)
     {
-        NetworkClient.For(world).OfflineMode = true;
-        RunnerPhysics.Configure(world);
-        world.RenderSettings.Reset();
+        RaceScene.SetUp(world);
 
         var course = new ObstacleCourse(world);
         course.Runway(20f);

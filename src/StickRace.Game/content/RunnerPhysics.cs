@@ -3,7 +3,10 @@ using StickRace.Engine.Core;
 
 namespace StickRace.Game.Content;
 
-/// <summary>The physics a race runs in: its gravity, and runners passing through each other (<see cref="RaceLayers"/>).</summary>
+/// <summary>
+/// The physics a race runs in: its gravity, and runners passing through each other and through the pieces of a
+/// broken glass pane (<see cref="RaceLayers"/>).
+/// </summary>
 public static class RunnerPhysics
 {
     /// <summary>
@@ -12,10 +15,11 @@ public static class RunnerPhysics
     /// </summary>
     public static readonly Vector3 Gravity = new(0f, -25f, 0f);
 
-    /// <summary>Sets up a world's physics for a race: gravity and the runners' layer.</summary>
+    /// <summary>Sets up a world's physics for a race: gravity and what the runners' layer meets.</summary>
     public static void Configure(World world)
     {
         world.Physics.Gravity = Gravity;
         world.Physics.SetLayerCollision(RaceLayers.Runners, RaceLayers.Runners, false);
+        world.Physics.SetLayerCollision(RaceLayers.Runners, RaceLayers.Debris, false);
     }
 }

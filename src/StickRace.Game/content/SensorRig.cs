@@ -35,6 +35,9 @@ public static class SensorRig
     /// <summary>Half length of the two probes that cross in front of and behind the runner to find a side wall.</summary>
     public const float WallProbeHalfWidth = 6.6f;
 
+    /// <summary>How far out the bot's forward nudge sensors hang: half the width of the track.</summary>
+    public const float HoldCourseReach = ObstacleCourse.Width / 2f;
+
     /// <summary>Builds the rig under <paramref name="runner"/> and wires the fourteen sensors into the controller.</summary>
     public static Transform Build(World world, SceneObject runner, PlayerControl control)
     {
@@ -70,9 +73,6 @@ public static class SensorRig
     /// sideways drift toward it, so a bot holding its course (after a booster's pull, say) keeps to the middle
     /// instead of running off the edge.
     /// </summary>
-    /// <summary>How far out the bot's forward nudge sensors hang: half the width of the track.</summary>
-    public const float HoldCourseReach = ObstacleCourse.Width / 2f;
-
     public static void AddBotSensors(World world, Transform rig, AIMoving ai)
     {
         ai.rayUp = Sensor(world, rig, "rayUp", new(0, 4.5f, 0), new(0, 6f, 0));

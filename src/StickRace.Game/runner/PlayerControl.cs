@@ -135,16 +135,18 @@ public sealed partial class PlayerControl : NetworkBehaviour
         anim = GetComponent<Animator>()!;
         if (CompareTag("Player"))
         {
-            try
+            // Without a main camera (or its set-up) the runner still races; only the camera does not follow it.
+            var camera = Camera.Main(World);
+            if (camera?.GetComponent<SetUpCamera>() is { } setUp)
             {
-                Camera.Main(World)!.GetComponent<SetUpCamera>()!.FollowPlayer();
+                setUp.FollowPlayer();
             }
-            catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+            else
             {
-                // No main camera or no camera setup here: the runner still races.
+                World.Log.Warning($"'{SceneObject.Name}': {(camera is null ? "no main camera" : "the main camera has no camera set-up")}, so no camera follows this runner");
             }
             GetComponent<HandleClassement>()!.classementText!.Value = "";
-            Camera.Main(World)!.GetComponentInParent<Classement>()!.addNewPlayer(SceneObject);
+            camera?.GetComponentInParent<Classement>()?.addNewPlayer(SceneObject);
         }
         speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
     }

@@ -50,6 +50,23 @@ public class ClockTests
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Time.TimeScale = -1);
     }
 
+    /// <summary>A physics step of no length would leave a frame stepping for ever: it is refused and the old one kept.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_physics_step_that_is_not_a_positive_length_is_refused(float step)
+    {
+        var world = TestWorld.Create();
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => world.Time.FixedDeltaTime = step);
+
+        Assert.Contains("physics step", e.Message);
+        Assert.Equal(0.02f, world.Time.FixedDeltaTime);
+        world.RunFrame(0.02);
+    }
+
     [Fact]
     public void Holds_stop_the_clock_beside_the_scale_until_every_one_is_released()
     {

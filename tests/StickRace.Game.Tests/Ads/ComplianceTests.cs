@@ -1,6 +1,7 @@
 using System.Numerics;
 using ORVAdManager;
 using ORVType;
+using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using static StickRace.Game.Tests.Ads.AdsWorld;
@@ -41,6 +42,21 @@ public sealed class ComplianceTests
         ads.Run(1);
 
         Assert.Equal(stored, ads.Scheduler.orvToolsObj!.GetComponent<Canvas>()!.Scaler.MatchWidthOrHeight, 4);
+    }
+
+    [Fact]
+    public void Closing_a_panel_switches_the_main_camera_back_on()
+    {
+        var ads = StartWithStandIn(Channel.OPPO, AdStandIn.StandInScript.Scripted());
+        var cameraObject = new SceneObject(ads.World, "Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>(c => c.Enabled = false);
+        var tools = ads.Scheduler.orvToolsObj!.GetComponent<ORVTools>()!;
+        tools.ShowPrivacyPolicy();
+
+        tools.PrivacyPolicyObject!.GetComponent<ORVPrivacyPolicy>()!.ClosePanel();
+
+        Assert.True(camera.Enabled);
+        Assert.Same(camera, Camera.Main(ads.World));
     }
 
     [Theory]
