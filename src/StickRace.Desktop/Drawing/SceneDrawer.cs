@@ -207,6 +207,10 @@ internal sealed class SceneDrawer : IDisposable
         return (min + max) * 0.5f;
     }
 
+    public CacheSize Meshes => _meshes.Size;
+
+    public CacheSize EffectVertices => _effects.Vertices;
+
     public void Dispose()
     {
         _meshes.Dispose();

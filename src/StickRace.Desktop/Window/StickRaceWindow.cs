@@ -107,6 +107,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         _world.RunFrame(delta);
         _framesRun++;
+        if (DrawingCaches.IsReportFrame(_framesRun))
+        {
+            _world.Log.Info($"drawing caches after {_framesRun} frames: {Caches}");
+        }
         if (_world.Input.KeyPressed(EngineKey.F3))
         {
             _debugView = !_debugView;
@@ -130,6 +134,9 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         base.Draw(gameTime);
     }
+
+    /// <summary>What the drawing side holds now.</summary>
+    internal DrawingCaches Caches => new(_scene.Meshes, _textures.Size, _ui.Sprites, _ui.GlyphAtlases, _scene.EffectVertices);
 
     /// <summary>The engine's drawing step: the scene, then the UI over it.</summary>
     public void Render(World world)

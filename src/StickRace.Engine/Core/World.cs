@@ -522,6 +522,9 @@ public sealed partial class World
                 }
             }
         }
+        // Let go of the destroyed objects now: a race that only ever makes and destroys objects (bullets, sparks)
+        // and never looks one up would otherwise keep every one of them.
+        CompactObjects();
     }
 
     /// <summary>Destroys at once: disable hooks, then destruction hooks, over the whole subtree.</summary>
