@@ -10,7 +10,7 @@ public sealed class OverheadLabelLayoutTests
     private static readonly Vector2 Half = new(60f, 30f);
 
     [Fact]
-    public void ALabelCoveredByANearerShownOneHidesAndUncoversTheOneBehindIt()
+    public void A_label_covered_by_a_nearer_shown_one_hides_and_uncovers_the_one_behind_it()
     {
         var world = QuietWorld.Create();
         var layout = OverheadLabelLayout.For(world);
