@@ -30,7 +30,7 @@ internal static class LaunchCommand
         };
         var races = new Option<int?>("--races") { Description = "End the run after this many finished races", HelpName = "K" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, so that a race plays out the same every run", HelpName = "N" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR", Recursive = true };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
@@ -61,6 +61,7 @@ internal static class LaunchCommand
         {
             scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel,
         };
+        root.Subcommands.Add(SaveCommand.Create(dataDir));
         root.Validators.Add(result =>
         {
             // Presence only: reading the value here would throw when --frames itself is malformed.
