@@ -99,6 +99,20 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
+    public void Space_starts_the_race_and_presses_next_level_after_a_win()
+    {
+        _level.Launch();
+        _level.Input.PressKey(StickRace.Engine.Input.Key.Space);
+        _level.Run(2);
+        Assert.False(_level.Ops.StartScreen!.ActiveSelf);
+
+        _level.Finish(place: 1, seconds: 12f);
+        _level.Input.PressKey(StickRace.Engine.Input.Key.Enter);
+        _level.Run(3);
+        Assert.Equal("New Level 2", _level.Scene);
+    }
+
+    [Fact]
     public void Finishing_second_shows_the_place_only_and_leaves_the_save_file_alone()
     {
         _level.Saved(4).Launch();
