@@ -30,6 +30,7 @@ public sealed class LevelScreensTests : IDisposable
         var ops = _level.Ops;
 
         Assert.Equal("关卡 7", ops.levelText!.Value);
+        Assert.Equal(1f - 1f / 24f, _level.World.FindObjectOfType<ScrollArea>()!.VerticalNormalizedPosition, 0.01f);
         var entries = ops.contentLevels!.Children.Select(c => c.SceneObject).ToArray();
         Assert.Equal(UIOperations.MaxLevel, entries.Length);
         for (var n = 1; n <= 100; n++)
@@ -178,6 +179,7 @@ public sealed class LevelScreensTests : IDisposable
     {
         _level.Saved(100).Launch();
         Assert.Equal("New Level 100", _level.Scene);
+        Assert.Equal(0f, _level.World.FindObjectOfType<ScrollArea>()!.VerticalNormalizedPosition, 0.01f);
         Assert.Equal("关卡 100", _level.Ops.levelText!.Value);
         _level.TapToStart();
         _level.Finish(place: 1, seconds: 50f);
