@@ -58,6 +58,12 @@ public sealed class AIMoving : Component
     /// <summary>Set by the near-finish volume, never cleared: the bot runs straight from then on.</summary>
     public bool directToFinish;
 
+    /// <summary>
+    /// Whether each enabling starts the stepwise speed increase. Bots have it; the player's runner on autoplay
+    /// steers by these rules but keeps the player's own speed.
+    /// </summary>
+    public bool speedSteps = true;
+
     private static readonly WaitSeconds SteerWait = new(0.2f);
     private static readonly WaitSeconds HoldCourseWait = new(0.1f);
     private static readonly WaitSeconds RedrawWait = new(3f);
@@ -84,7 +90,10 @@ public sealed class AIMoving : Component
     protected override void OnEnabled()
     {
         StopAllRoutines();
-        StartRoutine(IncreaseSpeedAI());
+        if (speedSteps)
+        {
+            StartRoutine(IncreaseSpeedAI());
+        }
         StartRoutine(laterUpdateOptimised());
     }
 

@@ -22,20 +22,16 @@ public sealed class ObstacleCourse
     public const float BarDepth = 0.6f;
     public const float Thickness = 1f;
 
-    private static readonly Material RunwayLook = new("Runway", new Color(0.93f, 0.62f, 0.32f));
-    private static readonly Material RunwayAltLook = new("RunwayAlt", new Color(0.85f, 0.55f, 0.28f));
-    private static readonly Material ObstacleLook = new("Obstacle", new Color(0.3f, 0.55f, 0.85f));
-    private static readonly Material WallLook = new("Wall", new Color(0.45f, 0.4f, 0.6f));
-    private static readonly Material PostLook = new("Post", new Color(0.3f, 0.3f, 0.35f));
-
     private readonly World _world;
     private readonly Transform _root;
+    private readonly CourseLook _look;
     private int _pieces;
 
-    public ObstacleCourse(World world, string name = "Course", float startZ = 0f)
+    public ObstacleCourse(World world, string name = "Course", float startZ = 0f, CourseLook? look = null)
     {
         _world = world;
         _root = new SceneObject(world, name).Transform;
+        _look = look ?? CourseLook.Default;
         Z = startZ;
     }
 
@@ -45,6 +41,9 @@ public sealed class ObstacleCourse
     /// <summary>Height of the running surface at <see cref="Z"/>.</summary>
     public float Level { get; private set; }
 
+    /// <summary>Where the middle of the course is across, from <see cref="Z"/> on.</summary>
+    public float X { get; private set; }
+
     /// <summary>The course's parent object.</summary>
     public Transform Root => _root;
 
@@ -52,6 +51,29 @@ public sealed class ObstacleCourse
     public ObstacleCourse Runway(float length)
     {
         Floor(Z, length);
+        Z += length;
+        return this;
+    }
+
+    /// <summary>Moves the middle of the course sideways by <paramref name="dx"/> for the segments laid after this.</summary>
+    public ObstacleCourse Shift(float dx)
+    {
+        X += dx;
+        return this;
+    }
+
+    /// <summary>
+    /// How far the floor beside a half-open stretch reaches past the course's edge. A bot steered off the open half
+    /// drifts on sideways until a forward nudge sensor, half a course width out, finds floor behind it again; on a
+    /// bare half the floor's far edge came first.
+    /// </summary>
+    public const float SideGapOverhang = 1.5f;
+
+    /// <summary>Floor of <paramref name="length"/> on one half only, a little wider than the half: <paramref name="side"/> (−1 left, 1 right) is open.</summary>
+    public ObstacleCourse SideGap(int side, float length)
+    {
+        var width = Width / 2f + SideGapOverhang;
+        Floor(Z, length, X - side * width / 2f, width);
         Z += length;
         return this;
     }
@@ -67,7 +89,7 @@ public sealed class ObstacleCourse
     public ObstacleCourse VaultBlock(float runBefore = 10f, float runAfter = 12f)
     {
         Runway(runBefore);
-        Solid("Vault Block", new Vector3(0, Level + VaultBlockHeight / 2, Z + VaultBlockDepth / 2), new Vector3(Width, VaultBlockHeight, VaultBlockDepth), ObstacleLook);
+        Solid("Vault Block", new Vector3(X, Level + VaultBlockHeight / 2, Z + VaultBlockDepth / 2), new Vector3(Width, VaultBlockHeight, VaultBlockDepth), _look.Obstacle);
         return Runway(VaultBlockDepth + runAfter);
     }
 
@@ -76,11 +98,11 @@ public sealed class ObstacleCourse
     {
         Runway(runBefore);
         var height = BarTop - BarBottom;
-        Solid("Slide Bar", new Vector3(0, Level + BarBottom + height / 2, Z + BarDepth / 2), new Vector3(Width, height, BarDepth), ObstacleLook);
+        Solid("Slide Bar", new Vector3(X, Level + BarBottom + height / 2, Z + BarDepth / 2), new Vector3(Width, height, BarDepth), _look.Obstacle);
         // The posts only hold the bar up to the eye: a sensor must not take them for side walls.
         foreach (var side in new[] { -1f, 1f })
         {
-            Visual("Bar Post", new Vector3(side * (Width / 2 + 0.25f), Level + BarTop / 2, Z + BarDepth / 2), new Vector3(0.4f, BarTop, 0.4f), PostLook);
+            Visual("Bar Post", new Vector3(X + side * (Width / 2 + 0.25f), Level + BarTop / 2, Z + BarDepth / 2), new Vector3(0.4f, BarTop, 0.4f), _look.Post);
         }
         return Runway(BarDepth + runAfter);
     }
@@ -89,7 +111,7 @@ public sealed class ObstacleCourse
     public ObstacleCourse ClimbWall(float height = 7f, float runBefore = 10f)
     {
         Runway(runBefore);
-        Solid("Climb Wall", new Vector3(0, Level + height / 2 - Thickness / 2, Z + 2f), new Vector3(Width, height + Thickness, 4f), WallLook);
+        Solid("Climb Wall", new Vector3(X, Level + height / 2 - Thickness / 2, Z + 2f), new Vector3(Width, height + Thickness, 4f), _look.Wall);
         Level += height;
         Z += 4f;
         return this;
@@ -112,7 +134,7 @@ public sealed class ObstacleCourse
         Runway(runBefore);
         var wallStart = Z - 4f;
         var wallLength = Z + length - wallStart;
-        Solid("Side Wall", new Vector3(side * (Width / 2 + Thickness / 2), Level + 1f, wallStart + wallLength / 2), new Vector3(Thickness, 8f, wallLength), WallLook);
+        Solid("Side Wall", new Vector3(X + side * (Width / 2 + Thickness / 2), Level + 1f, wallStart + wallLength / 2), new Vector3(Thickness, 8f, wallLength), _look.Wall);
         Z += length;
         Level -= drop;
         return this;
@@ -126,11 +148,13 @@ public sealed class ObstacleCourse
     /// runner gone over the edge falls past the floor's side with its side sensors at that height; on a full-depth
     /// track face they started a wall slide, which held it hanging there for seconds.
     /// </summary>
-    private void Floor(float z, float length)
+    private void Floor(float z, float length) => Floor(z, length, X, Width);
+
+    private void Floor(float z, float length, float x, float width)
     {
-        var material = _pieces % 2 == 0 ? RunwayLook : RunwayAltLook;
-        var size = new Vector3(Width, Thickness, length);
-        var floor = Visual("Runway", new Vector3(0, Level - Thickness / 2, z + length / 2), size, material);
+        var material = _pieces % 2 == 0 ? _look.Floor : _look.FloorAlt;
+        var size = new Vector3(width, Thickness, length);
+        var floor = Visual("Runway", new Vector3(x, Level - Thickness / 2, z + length / 2), size, material);
         floor.Layer = RunnerPhysics.TrackLayer;
         floor.AddComponent<BoxCollider>(c =>
         {
