@@ -1,4 +1,6 @@
+using StickRace.Game.Content;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Runner;
 
 namespace StickRace.Tools.LevelGenerator;
 
@@ -25,16 +27,17 @@ internal static class LevelDesigner
         {
             Mixed(level, plan);
         }
+        const float finishRun = 30f;
         return new LevelFile
         {
             Level = level,
             Theme = Palettes.For(level),
             Bots = BotCount(level),
-            BotSpeed = BotSpeed(level),
-            BotSpeedSpread = 0.6f,
+            BotSpeed = BotSpeed(level, plan, finishRun),
+            BotSpeedSpread = 0.4f,
             BotLead = BotLead(level),
             Segments = plan.Segments,
-            FinishRun = 30f,
+            FinishRun = finishRun,
         };
     }
 
@@ -145,8 +148,27 @@ internal static class LevelDesigner
         _ => 9,
     };
 
-    /// <summary>The bots start a little slower than the player and pull level by the end of the teaching levels.</summary>
-    private static float BotSpeed(int level) => level <= 5 ? 12.5f + 0.2f * level : 13.6f + MathF.Round(0.6f * (level - 6) / 94f, 2);
+    /// <summary>
+    /// The bots' speed for a race that the average bot, with its speed steps, would finish <see cref="Edge"/> seconds
+    /// before a player who never steers (and so takes no booster): a longer race gives the steps more time, so its
+    /// bots start slower.
+    /// </summary>
+    private static float BotSpeed(int level, TrackPlan plan, float finishRun)
+    {
+        var player = RunnerTuning.Speed;
+        var seconds = (plan.Length + finishRun) / player + plan.Climbs;
+        var target = seconds - Edge(level);
+        // Distance covered in the target time at speed factor 1 plus the steps: 0.025 every 1.5 s, twenty of them.
+        var stepped = 0f;
+        for (var t = 0f; t < target; t += 0.1f)
+        {
+            stepped += 0.1f * (1f + PlayerSpeedAdjust.StepIncrease * MathF.Min(20, MathF.Floor(t / 1.5f)));
+        }
+        return MathF.Round(player * seconds / stepped, 2);
+    }
+
+    /// <summary>How many seconds the average bot beats a player who never steers: behind it on the teaching levels, then ahead.</summary>
+    private static float Edge(int level) => level <= 5 ? -1.5f : level < FirstMixed ? 0.5f : 1f;
 
     /// <summary>Behind the player on the first levels, then level with it, then a row ahead.</summary>
     private static float BotLead(int level) => level <= 5 ? -3f : level < 20 ? 0f : 2.5f;

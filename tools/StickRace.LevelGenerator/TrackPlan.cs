@@ -1,3 +1,4 @@
+using StickRace.Game.Content;
 using StickRace.Game.Content.Levels;
 
 namespace StickRace.Tools.LevelGenerator;
@@ -28,6 +29,12 @@ internal sealed class TrackPlan(Random random)
     public float Line { get; private set; }
 
     public List<LevelSegment> Segments => _segments;
+
+    /// <summary>Length of the track laid so far, as the track builder lays it.</summary>
+    public float Length { get; private set; }
+
+    /// <summary>Climb walls laid so far: each costs a runner about a second at the wall.</summary>
+    public int Climbs { get; private set; }
 
     public Random Random => random;
 
@@ -114,8 +121,26 @@ internal sealed class TrackPlan(Random random)
 
     private float Offset() => Line - X;
 
-    private void Add(SegmentKind kind, float? length = null, int? side = null, float? x = null, float? height = null) =>
+    private void Add(SegmentKind kind, float? length = null, int? side = null, float? x = null, float? height = null)
+    {
         _segments.Add(new LevelSegment { Kind = kind, Length = length, Side = side, X = x, Height = height });
+        Length += kind switch
+        {
+            SegmentKind.Vault => ObstacleCourse.RunBefore + ObstacleCourse.VaultBlockDepth + ObstacleCourse.RunAfter,
+            SegmentKind.SlideBar => ObstacleCourse.RunBefore + ObstacleCourse.BarDepth + ObstacleCourse.RunAfter,
+            SegmentKind.ClimbWall => ObstacleCourse.RunBefore + ObstacleCourse.ClimbDepth,
+            SegmentKind.WallRunGap => ObstacleCourse.RunBefore + length!.Value,
+            SegmentKind.Glass => LevelTrackBuilder.GlassRun,
+            SegmentKind.GunPad => LevelTrackBuilder.GunRun,
+            SegmentKind.Target => LevelTrackBuilder.TargetRun,
+            SegmentKind.Shift => 0f,
+            _ => length!.Value,
+        };
+        if (kind == SegmentKind.ClimbWall)
+        {
+            Climbs++;
+        }
+    }
 
     private static float Round(float value) => MathF.Round(value * 2f) / 2f;
 }

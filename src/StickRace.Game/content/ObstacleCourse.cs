@@ -22,6 +22,13 @@ public sealed class ObstacleCourse
     public const float BarDepth = 0.6f;
     public const float Thickness = 1f;
 
+    /// <summary>Runway laid before and after an obstacle unless asked otherwise: room for the sensors to see it coming.</summary>
+    public const float RunBefore = 10f;
+    public const float RunAfter = 12f;
+
+    /// <summary>Depth of a climb wall: the course goes on on top of it from its far side.</summary>
+    public const float ClimbDepth = 4f;
+
     private readonly World _world;
     private readonly Transform _root;
     private readonly CourseLook _look;
@@ -86,7 +93,7 @@ public sealed class ObstacleCourse
     }
 
     /// <summary>A low block across the track, with runway round it: vaulted over.</summary>
-    public ObstacleCourse VaultBlock(float runBefore = 10f, float runAfter = 12f)
+    public ObstacleCourse VaultBlock(float runBefore = RunBefore, float runAfter = RunAfter)
     {
         Runway(runBefore);
         Solid("Vault Block", new Vector3(X, Level + VaultBlockHeight / 2, Z + VaultBlockDepth / 2), new Vector3(Width, VaultBlockHeight, VaultBlockDepth), _look.Obstacle);
@@ -94,7 +101,7 @@ public sealed class ObstacleCourse
     }
 
     /// <summary>A bar across the track with room under it, on posts beside the track: slid under.</summary>
-    public ObstacleCourse SlideBar(float runBefore = 10f, float runAfter = 12f)
+    public ObstacleCourse SlideBar(float runBefore = RunBefore, float runAfter = RunAfter)
     {
         Runway(runBefore);
         var height = BarTop - BarBottom;
@@ -108,12 +115,12 @@ public sealed class ObstacleCourse
     }
 
     /// <summary>A wall across the track, climbed; the course goes on on top of it.</summary>
-    public ObstacleCourse ClimbWall(float height = 7f, float runBefore = 10f)
+    public ObstacleCourse ClimbWall(float height = 7f, float runBefore = RunBefore)
     {
         Runway(runBefore);
-        Solid("Climb Wall", new Vector3(X, Level + height / 2 - Thickness / 2, Z + 2f), new Vector3(Width, height + Thickness, 4f), _look.Wall);
+        Solid("Climb Wall", new Vector3(X, Level + height / 2 - Thickness / 2, Z + ClimbDepth / 2), new Vector3(Width, height + Thickness, ClimbDepth), _look.Wall);
         Level += height;
-        Z += 4f;
+        Z += ClimbDepth;
         return this;
     }
 
@@ -129,7 +136,7 @@ public sealed class ObstacleCourse
     /// A gap too long to jump, with a wall along one side (−1 left, 1 right) from <paramref name="runBefore"/> − 4 on,
     /// run along; the far side is <see cref="WallRunDrop"/> lower, since a runner on a wall sinks.
     /// </summary>
-    public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = 10f, float drop = WallRunDrop)
+    public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = RunBefore, float drop = WallRunDrop)
     {
         Runway(runBefore);
         var wallStart = Z - 4f;
