@@ -23,7 +23,7 @@ internal static class BenchScenes
     /// <summary>300 track boxes, 8 jogging figures and a screen of UI: a bar, labels, a list of buttons.</summary>
     private static void BuildTrack(World world, bool merged)
     {
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
         var track = new SceneObject(world, "Track");
         var materials = new[]
         {
@@ -45,7 +45,7 @@ internal static class BenchScenes
         SceneObject? first = null;
         for (var i = 0; i < 8; i++)
         {
-            var figure = StickFigure.Build(world, new Vector3(-3f + i * 0.85f, 0, 2 + i * 1.5f));
+            var figure = SceneKit.StickFigure(world, new Vector3(-3f + i * 0.85f, 0, 2 + i * 1.5f));
             figure.AddComponent<ShowcaseJogger>();
             first ??= figure;
         }

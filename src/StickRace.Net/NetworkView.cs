@@ -5,6 +5,7 @@ namespace StickRace.Net;
 /// <summary>
 /// Makes its object a networked object: an id in the room and an owner. Objects made with the scene belong to the
 /// room (<see cref="RoomOwner"/>) and are run by the master client; objects a player creates belong to that player.
+/// The components of the object that implement <see cref="INetworkSynced"/> carry its state to the other peers.
 /// </summary>
 public sealed class NetworkView : Component
 {
@@ -17,17 +18,48 @@ public sealed class NetworkView : Component
     /// <summary>Player number of the owner, or <see cref="RoomOwner"/>.</summary>
     public int OwnerPlayerNumber { get; set; } = RoomOwner;
 
-    /// <summary>This peer owns the object: it is the owning player, or the object belongs to the room and this peer is its master client.</summary>
+    /// <summary>Interest group the object was created in.</summary>
+    public byte Group { get; set; }
+
+    /// <summary>What its creator passed along when making it over the network, or null.</summary>
+    public object[]? InstantiationData { get; set; }
+
+    /// <summary>
+    /// This peer decides for the object: offline everything is this device's; in a room it is the owning player, or
+    /// the object belongs to the room and this peer is its master client.
+    /// </summary>
     public bool IsMine
     {
         get
         {
             var client = NetworkClient.For(World);
+            if (client.OfflineMode)
+            {
+                return true;
+            }
             if (!client.InRoom)
             {
                 return false;
             }
             return OwnerPlayerNumber == RoomOwner ? client.IsMasterClient : OwnerPlayerNumber == client.LocalPlayerNumber;
+        }
+    }
+
+    /// <summary>Writes the state of every synced component of the object, in component order (the owner's side).</summary>
+    public void WriteState(StateStream stream)
+    {
+        foreach (var synced in SceneObject.GetComponents<INetworkSynced>())
+        {
+            synced.WriteState(stream);
+        }
+    }
+
+    /// <summary>Reads what <see cref="WriteState"/> wrote on the owner's peer, in the same order (the other peers' side).</summary>
+    public void ReadState(StateStream stream)
+    {
+        foreach (var synced in SceneObject.GetComponents<INetworkSynced>())
+        {
+            synced.ReadState(stream);
         }
     }
 }

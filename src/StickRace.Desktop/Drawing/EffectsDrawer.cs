@@ -13,6 +13,9 @@ internal sealed class EffectsDrawer(GraphicsDevice device, BasicEffect effect, T
 
     private VertexPositionColor[] _vertices = new VertexPositionColor[1024];
 
+    /// <summary>The vertex array the effects are built in; it grows to the busiest frame's need and stays.</summary>
+    public CacheSize Vertices => new(_vertices.Length, (long)_vertices.Length * VertexPositionColor.VertexDeclaration.VertexStride);
+
     /// <summary>A dark, soft disc on the ground under each renderer that asks for one.</summary>
     public int DrawShadows(IReadOnlyList<Renderer> renderers, Func<NVector3, float?>? groundBelow)
     {

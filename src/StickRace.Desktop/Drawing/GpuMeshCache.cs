@@ -14,6 +14,9 @@ internal sealed class GpuMesh(VertexBuffer vertices, IndexBuffer?[] subMeshes, i
 
     public int Version { get; } = version;
 
+    /// <summary>Bytes held on the GPU: the vertices and every sub-mesh's indices.</summary>
+    public long Bytes => (long)Vertices.VertexCount * Vertices.VertexDeclaration.VertexStride + TriangleCounts.Sum(count => count * 3L * sizeof(int));
+
     public void Dispose()
     {
         Vertices.Dispose();
@@ -31,8 +34,9 @@ internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
     private readonly Dictionary<Mesh, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
     private readonly List<Mesh> _stale = [];
     private long _frame;
+    private long _bytes;
 
-    public int Count => _meshes.Count;
+    public CacheSize Size => new(_meshes.Count, _bytes);
 
     public GpuMesh? Get(Mesh mesh)
     {
@@ -45,9 +49,10 @@ internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
         {
             return gpu;
         }
-        gpu?.Dispose();
+        Release(gpu);
         gpu = Upload(mesh);
         _meshes[mesh] = gpu;
+        _bytes += gpu.Bytes;
         return gpu;
     }
 
@@ -72,8 +77,17 @@ internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
             _lastUsed.Remove(mesh);
             if (_meshes.Remove(mesh, out var gpu))
             {
-                gpu.Dispose();
+                Release(gpu);
             }
+        }
+    }
+
+    private void Release(GpuMesh? gpu)
+    {
+        if (gpu is not null)
+        {
+            _bytes -= gpu.Bytes;
+            gpu.Dispose();
         }
     }
 
@@ -117,5 +131,6 @@ internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
             gpu.Dispose();
         }
         _meshes.Clear();
+        _bytes = 0;
     }
 }

@@ -42,7 +42,7 @@ internal sealed class SceneDrawer : IDisposable
     {
         DrawCalls = 0;
         _stepFraction = world.Time.PhysicsStepFraction;
-        var settings = RenderSettings.For(world);
+        var settings = world.RenderSettings;
         var viewport = _device.Viewport;
         var aspect = viewport.Height == 0 ? 1f : (float)viewport.Width / viewport.Height;
         var view = camera.View;
@@ -63,7 +63,7 @@ internal sealed class SceneDrawer : IDisposable
         _unlit.FogEnd = settings.FogEnd;
 
         _transparent.Clear();
-        var renderers = RenderRegistry.For(world).Renderers;
+        var renderers = world.RenderRegistry.Renderers;
         for (var i = 0; i < renderers.Count; i++)
         {
             switch (renderers[i])
@@ -90,7 +90,7 @@ internal sealed class SceneDrawer : IDisposable
         DrawCalls += _effects.DrawParticles(renderers, camera);
         if (debugView)
         {
-            DrawCalls += _effects.DrawDebugLines(DebugDraw.For(world).Lines);
+            DrawCalls += _effects.DrawDebugLines(world.DebugDraw.Lines);
         }
 
         _device.BlendState = BlendState.Opaque;
@@ -206,6 +206,10 @@ internal sealed class SceneDrawer : IDisposable
         var (min, max) = mesh.Bounds();
         return (min + max) * 0.5f;
     }
+
+    public CacheSize Meshes => _meshes.Size;
+
+    public CacheSize EffectVertices => _effects.Vertices;
 
     public void Dispose()
     {

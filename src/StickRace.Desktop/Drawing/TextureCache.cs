@@ -22,6 +22,19 @@ internal sealed class TextureCache(GraphicsDevice device, Action<string> logErro
         }
     }
 
+    public CacheSize Size
+    {
+        get
+        {
+            var size = _white is null ? default : new CacheSize(1, 4);
+            foreach (var texture in _textures.Values)
+            {
+                size += texture is null ? new CacheSize(1, 0) : new CacheSize(1, (long)texture.Width * texture.Height * 4);
+            }
+            return size;
+        }
+    }
+
     public Texture2D? Get(string? filePath)
     {
         if (string.IsNullOrEmpty(filePath))

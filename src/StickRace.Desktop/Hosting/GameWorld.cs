@@ -1,6 +1,7 @@
 using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
+using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
 
@@ -28,7 +29,7 @@ internal static class GameWorld
         }
         SceneCatalog.Register(world);
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
-        AdStandIn.DesktopAds.Install(world, options.Channel);
+        DesktopAds.Install(world, options.Channel);
         return world;
     }
 

@@ -26,7 +26,7 @@ internal static class DrawingCheckScene
 
     public static void Build(World world)
     {
-        var settings = RenderSettings.For(world);
+        var settings = world.RenderSettings;
         settings.Reset();
         settings.FogEnabled = true;
         settings.FogColor = FogColor;

@@ -3,6 +3,7 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.UI;
+using StickRace.Game.Content;
 
 namespace StickRace.Desktop.Scenes;
 
@@ -20,6 +21,15 @@ internal static class SceneKit
         obj.AddComponent<MeshFilter>(f => f.SharedMesh = Primitives.Box(size));
         obj.AddComponent<MeshRenderer>(r => r.SharedMaterials = [material]);
         return obj;
+    }
+
+    /// <summary>A runner's body of the game's own model at <paramref name="position"/>, in a red shirt and blue shorts.</summary>
+    public static SceneObject StickFigure(World world, Vector3 position)
+    {
+        var figure = new SceneObject(world, "Figure");
+        figure.Transform.Position = position;
+        StickFigureModel.Build(world, figure.Transform, shirt: new Color(0.9f, 0.2f, 0.2f), shorts: new Color(0.15f, 0.2f, 0.6f));
+        return figure;
     }
 
     public static Camera MainCamera(World world, Vector3 position, Vector3 lookAt, float fieldOfView = 60f)

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Core;
+using StickRace.Game.Content;
 
 namespace StickRace.Desktop.Scenes;
 
@@ -21,10 +22,10 @@ internal sealed class ShowcaseJogger : Component
 
         _phase += Time.DeltaTime * 9f;
         var swing = MathF.Sin(_phase) * 40f;
-        Swing("Hips/LeftUpLeg", swing);
-        Swing("Hips/RightUpLeg", -swing);
-        Swing("Hips/Spine/LeftArm", -swing);
-        Swing("Hips/Spine/RightArm", swing);
+        Swing(StickFigureModel.Paths.LeftUpLeg, swing);
+        Swing(StickFigureModel.Paths.RightUpLeg, -swing);
+        Swing(StickFigureModel.Paths.LeftArm, -swing);
+        Swing(StickFigureModel.Paths.RightArm, swing);
     }
 
     private void Swing(string path, float degrees)

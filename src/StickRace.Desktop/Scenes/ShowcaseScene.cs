@@ -16,7 +16,7 @@ internal static class ShowcaseScene
 
     public static void Build(World world)
     {
-        RenderSettings.For(world).Reset();
+        world.RenderSettings.Reset();
 
         var track = new Material("Track", new Color(0.85f, 0.55f, 0.3f));
         var side = new Material("Side", new Color(0.35f, 0.4f, 0.55f));
@@ -26,7 +26,7 @@ internal static class ShowcaseScene
         }
         SceneKit.Box(world, "Glass", new Vector3(0, 1.5f, 20f), new Vector3(5f, 3f, 0.1f), new Material("Glass", new Color(0.6f, 0.85f, 1f, 0.4f)));
 
-        var figure = StickFigure.Build(world, new Vector3(0, 0, 2));
+        var figure = SceneKit.StickFigure(world, new Vector3(0, 0, 2));
         figure.AddComponent<ShowcaseJogger>();
 
         var camera = SceneKit.MainCamera(world, new Vector3(0, 5, -6), new Vector3(0, 1, 6));
@@ -34,7 +34,7 @@ internal static class ShowcaseScene
         {
             rig.Follow = figure.Transform;
             rig.LookAt = figure.Transform;
-            rig.Offset = new Vector3(0, 5, -8);
+            rig.Offset = new Vector3(0, 7, -11);
         });
 
         var canvas = SceneKit.Canvas(world);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
+using StickRace.Desktop.Audio;
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
@@ -23,6 +24,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private TextureCache _textures = null!;
     private SceneDrawer _scene = null!;
     private UIDrawer _ui = null!;
+    private DesktopSoundOutput? _sound;
     private RenderTarget2D? _target;
     private SpriteBatch? _blit;
     private bool _debugView;
@@ -73,6 +75,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _ui = new UIDrawer(GraphicsDevice, Path.Combine(_world.Resources.ContentRoot, "fonts", "NotoSansSC-Subset.otf"), _textures);
         _scene.GroundBelow = GroundProbe.For(_world);
         _world.Renderer = this;
+        _sound = DesktopSoundOutput.TryOpen(_world.Log);
+        _world.Sound.Output = _sound;
         if (_options.ScreenshotPath is not null)
         {
             _target = MakeTarget();
@@ -102,6 +106,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         _world.RunFrame(delta);
         _framesRun++;
+        if (DrawingCaches.IsReportFrame(_framesRun))
+        {
+            _world.Log.Info($"drawing caches after {_framesRun} frames: {Caches}");
+        }
         if (_world.Input.KeyPressed(EngineKey.F3))
         {
             _debugView = !_debugView;
@@ -125,6 +133,9 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         base.Draw(gameTime);
     }
+
+    /// <summary>What the drawing side holds now.</summary>
+    internal DrawingCaches Caches => new(_scene.Meshes, _textures.Size, _ui.Sprites, _ui.GlyphAtlases, _scene.EffectVertices);
 
     /// <summary>The engine's drawing step: the scene, then the UI over it.</summary>
     public void Render(World world)
@@ -177,6 +188,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 
     protected override void UnloadContent()
     {
+        _world.Sound.Output = null;
+        _sound?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
         _textures?.Dispose();

@@ -117,7 +117,7 @@ internal sealed class FloatAccessor
             {
                 return member;
             }
-            // Content names members the way the original tools wrote them ("color.a" for Color.A).
+            // Paths match member names exactly first, then ignoring case, so a clip may write "color.a" for Color.A.
             if (loose is null && string.Equals(member.Name, name, StringComparison.OrdinalIgnoreCase))
             {
                 loose = member;

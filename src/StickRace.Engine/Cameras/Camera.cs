@@ -33,7 +33,7 @@ public sealed class Camera : Component
     /// <summary>The first enabled camera on an object tagged <see cref="MainCameraTag"/>; null when none.</summary>
     public static Camera? Main(World world)
     {
-        foreach (var camera in CameraRegistry.Of(world))
+        foreach (var camera in world.Cameras)
         {
             if (camera.IsLive && camera.SceneObject.CompareTag(MainCameraTag))
             {
@@ -86,9 +86,9 @@ public sealed class Camera : Component
         return new Ray(Transform.Position + Transform.TransformDirection(view * NearClip), direction);
     }
 
-    protected internal override void OnEnabled() => CameraRegistry.Of(World).Add(this);
+    protected internal override void OnEnabled() => World.Cameras.Add(this);
 
-    protected internal override void OnDisabled() => CameraRegistry.Of(World).Remove(this);
+    protected internal override void OnDisabled() => World.Cameras.Remove(this);
 
     private float HalfHeightAtUnitDistance => MathF.Tan(FieldOfView * MathF.PI / 360f);
 

@@ -37,7 +37,11 @@ public sealed class SceneObject
             {
                 throw new ArgumentOutOfRangeException(nameof(value), value, $"layer of '{Name}' must be 0 to 31");
             }
-            _layer = value;
+            if (_layer != value)
+            {
+                _layer = value;
+                World.Physics.OnLayerChanged();
+            }
         }
     }
 

@@ -1,8 +1,11 @@
 using StickRace.Engine.Animation;
+using StickRace.Engine.Audio;
+using StickRace.Engine.Cameras;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
 using StickRace.Engine.Physics;
+using StickRace.Engine.Platform;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.Resources;
 using StickRace.Engine.Routines;
@@ -63,7 +66,13 @@ public sealed partial class World
         Animation = new AnimationSystem(this);
         Tweens = new TweenSystem(this);
         UI = new UISystem(this);
+        Sound = new SoundMixer(this);
+        RenderSettings = new RenderSettings();
+        RenderRegistry = new RenderRegistry();
+        DebugDraw = new DebugDraw(this);
+        Platform = new PlatformServices(this);
         RenderingResources.Install(this);
+        AudioResources.Install(this);
     }
 
     public Log Log { get; }
@@ -93,6 +102,23 @@ public sealed partial class World
     public TweenSystem Tweens { get; }
 
     public UISystem UI { get; }
+
+    /// <summary>Volumes, playing voices and the record of every sound played.</summary>
+    public SoundMixer Sound { get; }
+    /// <summary>Light, sky and fog; a scene sets them when it builds.</summary>
+    public RenderSettings RenderSettings { get; }
+
+    /// <summary>The live renderers, for the drawer.</summary>
+    public RenderRegistry RenderRegistry { get; }
+
+    /// <summary>Debug lines, shown in the desktop's debug view.</summary>
+    public DebugDraw DebugDraw { get; }
+
+    /// <summary>Platform identity, system language and the Android side.</summary>
+    public PlatformServices Platform { get; }
+
+    /// <summary>The enabled cameras in the order they were enabled, so finding the main one does not walk every object.</summary>
+    internal List<Camera> Cameras { get; } = [];
 
     /// <summary>Set by the desktop; null when headless.</summary>
     public IFrameRenderer? Renderer { get; set; }
@@ -158,7 +184,8 @@ public sealed partial class World
         // 9. after-each-frame hooks
         _afterFrameHooks.Run(this, CallAfterFrame, "OnAfterFrame");
 
-        // 10. drawing
+        // 10. the sound mix (after the camera moved), then drawing
+        Sound.Update();
         if (Renderer is not null)
         {
             try
@@ -495,6 +522,9 @@ public sealed partial class World
                 }
             }
         }
+        // Let go of the destroyed objects now: a race that only ever makes and destroys objects (bullets, sparks)
+        // and never looks one up would otherwise keep every one of them.
+        CompactObjects();
     }
 
     /// <summary>Destroys at once: disable hooks, then destruction hooks, over the whole subtree.</summary>

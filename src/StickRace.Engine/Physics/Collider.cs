@@ -17,6 +17,9 @@ public abstract class Collider : Component
     /// <summary>Jitter shapes of this collider while it is in the world.</summary>
     internal readonly List<RigidBodyShape> Shapes = [];
 
+    /// <summary>This static collider's leaves in the ray tree (see <see cref="RayTargets"/>).</summary>
+    internal readonly List<RayProxy> RayProxies = [];
+
     /// <summary>The body this collider's shapes are on, or null while it is out of the world.</summary>
     internal PhysicsBody? Host;
 

@@ -228,6 +228,7 @@ public sealed partial class PhysicsWorld
         {
             _triggers.Add(collider);
         }
+        _rayTargets.Add(collider);
     }
 
     private void RemoveShapes(Collider collider)
@@ -238,6 +239,7 @@ public sealed partial class PhysicsWorld
 
     private void UnregisterShapes(Collider collider)
     {
+        _rayTargets.Remove(collider);
         foreach (var shape in collider.Shapes)
         {
             _colliderByShape.Remove(shape.ShapeId);
@@ -247,7 +249,7 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>After shapes change: new mass and bounds, no stale contact points, and a wake-up so the body settles.</summary>
-    private static void AfterShapeChange(PhysicsBody body)
+    private void AfterShapeChange(PhysicsBody body)
     {
         UpdateMass(body);
         var jitter = body.Jitter;
@@ -257,6 +259,19 @@ public sealed partial class PhysicsWorld
         if (!body.IsStatic)
         {
             jitter.SetActivationState(true);
+        }
+        else
+        {
+            RefitRayTargets(body);
+        }
+    }
+
+    /// <summary>A static body moved or its shapes changed: the ray tree follows.</summary>
+    private void RefitRayTargets(PhysicsBody body)
+    {
+        foreach (var collider in body.Colliders)
+        {
+            _rayTargets.Refit(collider);
         }
     }
 

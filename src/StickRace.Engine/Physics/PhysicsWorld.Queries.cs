@@ -1,5 +1,6 @@
 using System.Numerics;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.LinearMath;
 
 namespace StickRace.Engine.Physics;
@@ -13,6 +14,7 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.RayCastFilterPost _rayClosestPost;
     private readonly DynamicTree.RayCastFilterPost _rayAllPost;
     private readonly List<RaycastHit> _hits = [];
+    private readonly RayTargets _rayTargets = new();
     private int _rayLayerMask;
     private Vector3 _rayOrigin;
     private Vector3 _rayDirection;
@@ -29,14 +31,33 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
+        var tree = _rayTargets.StaticTree;
         var found = float.IsPositiveInfinity(maxDistance)
-            ? _jitter.DynamicTree.RayCast(origin, _rayDirection, _rayPre, _rayClosestPost, out var proxy, out var normal, out var distance)
-            : _jitter.DynamicTree.RayCast(origin, _rayDirection, maxDistance, _rayPre, _rayClosestPost, out proxy, out normal, out distance);
+            ? tree.RayCast(origin, _rayDirection, _rayPre, _rayClosestPost, out var proxy, out var normal, out var distance)
+            : tree.RayCast(origin, _rayDirection, maxDistance, _rayPre, _rayClosestPost, out proxy, out normal, out distance);
+        var closest = found ? ((IColliderShape)proxy!).Collider : null;
         if (!found)
+        {
+            distance = maxDistance;
+        }
+        // The tree's walk keeps a hit only when it is strictly closer than the best so far; so does this one.
+        foreach (var collider in _rayTargets.NonStatic(layerMask, QueriesHitTriggers))
+        {
+            foreach (var shape in collider.Shapes)
+            {
+                if (CastShape(shape, out var shapeNormal, out var lambda) && lambda < distance)
+                {
+                    closest = collider;
+                    normal = shapeNormal;
+                    distance = lambda;
+                }
+            }
+        }
+        if (closest is null)
         {
             return false;
         }
-        hit = MakeHit(((IColliderShape)proxy!).Collider, normal, distance);
+        hit = MakeHit(closest, normal, distance);
         return true;
     }
 
@@ -71,13 +92,24 @@ public sealed partial class PhysicsWorld
             return;
         }
         // The post filter records each hit and refuses it, so the tree walk goes on to the end of the ray.
+        var tree = _rayTargets.StaticTree;
         if (float.IsPositiveInfinity(maxDistance))
         {
-            _jitter.DynamicTree.RayCast(origin, _rayDirection, _rayPre, _rayAllPost, out _, out _, out _);
+            tree.RayCast(origin, _rayDirection, _rayPre, _rayAllPost, out _, out _, out _);
         }
         else
         {
-            _jitter.DynamicTree.RayCast(origin, _rayDirection, maxDistance, _rayPre, _rayAllPost, out _, out _, out _);
+            tree.RayCast(origin, _rayDirection, maxDistance, _rayPre, _rayAllPost, out _, out _, out _);
+        }
+        foreach (var collider in _rayTargets.NonStatic(layerMask, QueriesHitTriggers))
+        {
+            foreach (var shape in collider.Shapes)
+            {
+                if (CastShape(shape, out var normal, out var lambda) && lambda < maxDistance)
+                {
+                    Record(collider, normal, lambda);
+                }
+            }
         }
         _hits.Sort(ByDistance);
     }
@@ -96,35 +128,41 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    /// <summary>The ray tree holds no triggers, so the layer alone decides.</summary>
     private bool AcceptsRayCandidate(IDynamicTreeProxy proxy) =>
-        proxy is IColliderShape { Collider: var collider }
-        && (_rayLayerMask & (1 << collider.SceneObject.Layer)) != 0
-        && (!collider.IsTrigger || QueriesHitTriggers);
+        (_rayLayerMask & (1 << ((RayProxy)proxy).Collider.SceneObject.Layer)) != 0;
+
+    /// <summary>One shape of a moving body or trigger, cast as the tree casts its leaves (a start inside is no hit).</summary>
+    private bool CastShape(RigidBodyShape shape, out JVector normal, out float lambda) =>
+        ((IRayCastable)shape).RayCast(_rayOrigin, _rayDirection, out normal, out lambda) && normal != JVector.Zero;
 
     /// <summary>A ray starting inside a shape reports it at distance 0 with no normal: that is not a hit.</summary>
     private static bool AcceptsClosestHit(DynamicTree.RayCastResult result) => result.Normal != JVector.Zero;
 
     private bool RecordHit(DynamicTree.RayCastResult result)
     {
-        if (result.Normal == JVector.Zero)
+        if (result.Normal != JVector.Zero)
         {
-            return false;
+            Record(((IColliderShape)result.Entity!).Collider, result.Normal, result.Lambda);
         }
-        var collider = ((IColliderShape)result.Entity!).Collider;
+        return false;
+    }
+
+    private void Record(Collider collider, JVector normal, float distance)
+    {
         // A mesh is hit once per triangle on the ray; keep its closest.
         for (var i = 0; i < _hits.Count; i++)
         {
             if (_hits[i].Collider == collider)
             {
-                if (result.Lambda < _hits[i].Distance)
+                if (distance < _hits[i].Distance)
                 {
-                    _hits[i] = MakeHit(collider, result.Normal, result.Lambda);
+                    _hits[i] = MakeHit(collider, normal, distance);
                 }
-                return false;
+                return;
             }
         }
-        _hits.Add(MakeHit(collider, result.Normal, result.Lambda));
-        return false;
+        _hits.Add(MakeHit(collider, normal, distance));
     }
 
     private RaycastHit MakeHit(Collider collider, Vector3 normal, float distance) =>

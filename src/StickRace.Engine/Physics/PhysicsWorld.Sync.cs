@@ -22,6 +22,10 @@ public sealed partial class PhysicsWorld
             {
                 body.SyncedVersion = version;
                 PushPose(body.Jitter, owner);
+                if (body.IsStatic)
+                {
+                    RefitRayTargets(body);
+                }
                 CheckOwnColliders(body);
             }
             if (body.ChildColliderCount > 0)

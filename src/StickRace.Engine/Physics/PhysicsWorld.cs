@@ -68,6 +68,9 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether ray casts hit trigger volumes. Off by default.</summary>
     public bool QueriesHitTriggers { get; set; }
 
+    /// <summary>A scene object changed layer: ray casts choose their colliders by layer.</summary>
+    internal void OnLayerChanged() => _rayTargets.OnLayerChanged();
+
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => _stepCount;
 

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Engine.Platform;
@@ -15,13 +14,10 @@ public sealed class PlatformServices
 
     public const string CurrentActivityField = "currentActivity";
 
-    private static readonly ConditionalWeakTable<World, PlatformServices> ByWorld = new();
     private readonly World _world;
 
-    private PlatformServices(World world) => _world = world;
-
-    /// <summary>The services of a world, made with the desktop's defaults on first use.</summary>
-    public static PlatformServices Of(World world) => ByWorld.GetValue(world, static w => new PlatformServices(w));
+    /// <summary>A world's services start with the desktop's defaults.</summary>
+    internal PlatformServices(World world) => _world = world;
 
     public RuntimePlatform Identity { get; set; } = RuntimePlatform.Desktop;
 

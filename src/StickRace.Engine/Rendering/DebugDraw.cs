@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Engine.Rendering;
@@ -12,15 +11,11 @@ public sealed class DebugDraw
 {
     private const int FirstPruneAt = 256;
 
-    private static readonly ConditionalWeakTable<World, DebugDraw> Instances = new();
-
     private readonly World _world;
     private readonly List<DebugLine> _lines = [];
     private int _pruneAt = FirstPruneAt;
 
-    private DebugDraw(World world) => _world = world;
-
-    public static DebugDraw For(World world) => Instances.GetValue(world, static w => new DebugDraw(w));
+    internal DebugDraw(World world) => _world = world;
 
     /// <summary>The lines still alive now.</summary>
     public IReadOnlyList<DebugLine> Lines

@@ -7,9 +7,14 @@ namespace StickRace.Engine.Rendering;
 /// <summary>
 /// How a surface is drawn: a colour (its alpha is the opacity) and an optional texture by resource path.
 /// Loaded from content/PlMaterials/*.json as <c>{"color": [r, g, b, a], "texture": "sprites/x"}</c>; the name is the file name.
+/// A material kept in a static field is seen by every world in the process: <see cref="Freeze"/> it, and a change
+/// then fails instead of recolouring them all.
 /// </summary>
 public sealed class Material : Asset
 {
+    private Color _color = Color.White;
+    private string? _texturePath;
+
     public Material()
     {
     }
@@ -22,11 +27,31 @@ public sealed class Material : Asset
     }
 
     [JsonPropertyName("color")]
-    public Color Color { get; set; } = Color.White;
+    public Color Color
+    {
+        get => _color;
+        set
+        {
+            CheckNotFrozen();
+            _color = value;
+        }
+    }
 
     /// <summary>Resource path of a PNG under content/ (a <see cref="Texture"/>), or null for colour only.</summary>
     [JsonPropertyName("texture")]
-    public string? TexturePath { get; set; }
+    public string? TexturePath
+    {
+        get => _texturePath;
+        set
+        {
+            CheckNotFrozen();
+            _texturePath = value;
+        }
+    }
+
+    /// <summary>True once <see cref="Freeze"/> has run: the colour and texture can no longer change.</summary>
+    [JsonIgnore]
+    public bool IsFrozen { get; private set; }
 
     /// <summary>The colour's alpha: 0 invisible, 1 opaque.</summary>
     [JsonIgnore]
@@ -40,8 +65,23 @@ public sealed class Material : Asset
     [JsonIgnore]
     public bool IsTransparent => Color.A < 1f;
 
-    /// <summary>A copy with the same name, colour and texture; a renderer makes these for per-object edits.</summary>
+    /// <summary>A copy with the same name, colour and texture, never frozen; a renderer makes these for per-object edits.</summary>
     public Material Clone() => new(Name, Color, TexturePath);
+
+    /// <summary>Makes this material read-only, for one shared by every world; returns it.</summary>
+    public Material Freeze()
+    {
+        IsFrozen = true;
+        return this;
+    }
+
+    private void CheckNotFrozen()
+    {
+        if (IsFrozen)
+        {
+            throw new InvalidOperationException($"material '{Name}' is shared and frozen: change a renderer's own copy (Renderer.Materials) or a Clone()");
+        }
+    }
 
     public override string ToString() => $"Material '{Name}'";
 }

@@ -9,16 +9,44 @@ namespace StickRace.Engine.Rendering;
 public sealed class Mesh
 {
     private readonly List<int[]> _subMeshes = [];
+    private Vector3[] _vertices = [];
+    private Vector3[] _normals = [];
+    private Vector2[] _uvs = [];
 
     public Mesh(string name = "Mesh") => Name = name;
 
     public string Name { get; set; }
 
-    public Vector3[] Vertices { get; set; } = [];
+    public Vector3[] Vertices
+    {
+        get => _vertices;
+        set => _vertices = Editable(value);
+    }
 
-    public Vector3[] Normals { get; set; } = [];
+    public Vector3[] Normals
+    {
+        get => _normals;
+        set => _normals = Editable(value);
+    }
 
-    public Vector2[] UVs { get; set; } = [];
+    public Vector2[] UVs
+    {
+        get => _uvs;
+        set => _uvs = Editable(value);
+    }
+
+    /// <summary>
+    /// True once <see cref="Freeze"/> has run: a mesh shared by every world (a primitive) refuses new arrays,
+    /// triangles and change marks, so an edit fails instead of reshaping every object that draws it.
+    /// </summary>
+    public bool IsFrozen { get; private set; }
+
+    /// <summary>Makes this mesh read-only; returns it.</summary>
+    public Mesh Freeze()
+    {
+        IsFrozen = true;
+        return this;
+    }
 
     public int SubMeshCount => _subMeshes.Count;
 
@@ -32,6 +60,7 @@ public sealed class Mesh
 
     public void SetTriangles(int subMesh, int[] indices)
     {
+        Editable(indices);
         if (indices.Length % 3 != 0)
         {
             throw new ArgumentException($"mesh '{Name}': sub-mesh {subMesh} has {indices.Length} indices, not a multiple of 3");
@@ -54,7 +83,7 @@ public sealed class Mesh
     /// <summary>All triangles of every sub-mesh, in order.</summary>
     public int[] AllTriangles() => [.. _subMeshes.SelectMany(s => s)];
 
-    /// <summary>A deep copy: its arrays can be edited without touching this mesh (shared meshes are copied before editing).</summary>
+    /// <summary>A deep copy, never frozen: its arrays can be edited without touching this mesh (shared meshes are copied before editing).</summary>
     public Mesh Clone(string? name = null)
     {
         var copy = new Mesh(name ?? Name)
@@ -71,7 +100,20 @@ public sealed class Mesh
     }
 
     /// <summary>Marks the mesh changed after its arrays were edited in place.</summary>
-    public void MarkChanged() => Version++;
+    public void MarkChanged()
+    {
+        Editable(this);
+        Version++;
+    }
+
+    private T Editable<T>(T value)
+    {
+        if (IsFrozen)
+        {
+            throw new InvalidOperationException($"mesh '{Name}' is shared and frozen: edit MeshFilter.Mesh or a Clone()");
+        }
+        return value;
+    }
 
     public (Vector3 Min, Vector3 Max) Bounds()
     {

@@ -9,7 +9,7 @@ namespace StickRace.Engine.Rendering;
 /// +z forward). A drawer that mirrors one axis into a right-handed frame sees front faces clockwise on screen.
 /// Round shapes stand along +y.
 /// Each call returns one shared mesh per distinct set of arguments, so many objects draw the same buffers:
-/// never edit a shared mesh; <see cref="Mesh.Clone"/> it, or use <see cref="MeshFilter.Mesh"/>, which copies on first use.
+/// the shared meshes are frozen; <see cref="Mesh.Clone"/> one to edit it, or use <see cref="MeshFilter.Mesh"/>, which copies on first use.
 /// </summary>
 public static class Primitives
 {
@@ -26,13 +26,16 @@ public static class Primitives
 
     private static readonly ConcurrentDictionary<Key, Mesh> Cache = new();
 
+    /// <summary>The one mesh for <paramref name="key"/>, frozen, since every world in the process draws it.</summary>
+    private static Mesh Shared(Key key, Func<Key, Mesh> build) => Cache.GetOrAdd(key, static (k, b) => b(k).Freeze(), build);
+
     /// <summary>A box of <paramref name="size"/> (full edge lengths along x, y, z): 24 vertices, flat faces.</summary>
     public static Mesh Box(Vector3 size)
     {
         CheckPositive(size.X, nameof(size));
         CheckPositive(size.Y, nameof(size));
         CheckPositive(size.Z, nameof(size));
-        return Cache.GetOrAdd(new Key(Shape.Box, size.X, size.Y, size.Z, 0), static k => BuildBox(new Vector3(k.A, k.B, k.C)));
+        return Shared(new Key(Shape.Box, size.X, size.Y, size.Z, 0), static k => BuildBox(new Vector3(k.A, k.B, k.C)));
     }
 
     /// <summary>A box of edge 1.</summary>
@@ -43,7 +46,7 @@ public static class Primitives
     {
         CheckPositive(radius, nameof(radius));
         CheckSegments(segments);
-        return Cache.GetOrAdd(new Key(Shape.Sphere, radius, 0, 0, segments), static k => BuildCapsule("Sphere", k.A, 2 * k.A, k.Segments));
+        return Shared(new Key(Shape.Sphere, radius, 0, 0, segments), static k => BuildCapsule("Sphere", k.A, 2 * k.A, k.Segments));
     }
 
     /// <summary>
@@ -56,7 +59,7 @@ public static class Primitives
         CheckPositive(height, nameof(height));
         CheckSegments(segments);
         height = MathF.Max(height, 2 * radius);
-        return Cache.GetOrAdd(new Key(Shape.Capsule, radius, height, 0, segments), static k => BuildCapsule("Capsule", k.A, k.B, k.Segments));
+        return Shared(new Key(Shape.Capsule, radius, height, 0, segments), static k => BuildCapsule("Capsule", k.A, k.B, k.Segments));
     }
 
     /// <summary>A closed cylinder standing along y, with flat caps.</summary>
@@ -65,7 +68,7 @@ public static class Primitives
         CheckPositive(radius, nameof(radius));
         CheckPositive(height, nameof(height));
         CheckSegments(segments);
-        return Cache.GetOrAdd(new Key(Shape.Cylinder, radius, height, 0, segments), static k => BuildCylinder(k.A, k.B, k.Segments));
+        return Shared(new Key(Shape.Cylinder, radius, height, 0, segments), static k => BuildCylinder(k.A, k.B, k.Segments));
     }
 
     /// <summary>A flat rectangle in the x–z plane facing +y: <paramref name="width"/> along x, <paramref name="depth"/> along z.</summary>
@@ -73,7 +76,7 @@ public static class Primitives
     {
         CheckPositive(width, nameof(width));
         CheckPositive(depth, nameof(depth));
-        return Cache.GetOrAdd(new Key(Shape.Plane, width, depth, 0, 0), static k =>
+        return Shared(new Key(Shape.Plane, width, depth, 0, 0), static k =>
         {
             var builder = new MeshBuilder();
             builder.AddRectangle(Vector3.Zero, Vector3.UnitY, Vector3.UnitZ, k.A / 2, k.B / 2);

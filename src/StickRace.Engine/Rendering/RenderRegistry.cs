@@ -1,20 +1,13 @@
-using System.Runtime.CompilerServices;
-using StickRace.Engine.Core;
-
 namespace StickRace.Engine.Rendering;
 
 /// <summary>The renderers of a world that are active and enabled, in the order they were enabled.</summary>
 public sealed class RenderRegistry
 {
-    private static readonly ConditionalWeakTable<World, RenderRegistry> Registries = new();
-
     private readonly List<Renderer> _renderers = [];
 
-    private RenderRegistry()
+    internal RenderRegistry()
     {
     }
-
-    public static RenderRegistry For(World world) => Registries.GetValue(world, static _ => new RenderRegistry());
 
     public IReadOnlyList<Renderer> Renderers => _renderers;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Engine.Rendering;
@@ -7,13 +6,9 @@ namespace StickRace.Engine.Rendering;
 /// <summary>A world's light, sky and fog; a scene sets them when it builds.</summary>
 public sealed class RenderSettings
 {
-    private static readonly ConditionalWeakTable<World, RenderSettings> Settings = new();
-
-    private RenderSettings()
+    internal RenderSettings()
     {
     }
-
-    public static RenderSettings For(World world) => Settings.GetValue(world, static _ => new RenderSettings());
 
     /// <summary>Colour behind everything; with fog on, the fog colour is used instead so the horizon blends.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);

@@ -4,7 +4,7 @@ namespace StickRace.Engine.Rendering;
 
 /// <summary>
 /// Something the desktop draws, with its material slots. While active and enabled it is listed in
-/// <see cref="RenderRegistry.For"/>, so the drawer need not search the scene; a subclass that overrides
+/// <see cref="World.RenderRegistry"/>, so the drawer need not search the scene; a subclass that overrides
 /// <see cref="OnEnabled"/> or <see cref="OnDisabled"/> calls the base.
 /// </summary>
 public abstract class Renderer : Component
@@ -56,7 +56,7 @@ public abstract class Renderer : Component
     /// <summary>Drawn this frame: enabled, on an active object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
-    protected internal override void OnEnabled() => RenderRegistry.For(World).Add(this);
+    protected internal override void OnEnabled() => World.RenderRegistry.Add(this);
 
-    protected internal override void OnDisabled() => RenderRegistry.For(World).Remove(this);
+    protected internal override void OnDisabled() => World.RenderRegistry.Remove(this);
 }

@@ -10,6 +10,7 @@ public sealed class GameClock
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
+    private int _holds;
 
     /// <summary>Multiplier of game time; 0 stops game time, physics and game-clock waits.</summary>
     public float TimeScale
@@ -25,7 +26,40 @@ public sealed class GameClock
         }
     }
 
-    public float FixedDeltaTime { get; set; } = DefaultFixedStep;
+    /// <summary>
+    /// Holds that stop the clock whatever <see cref="TimeScale"/> says (the pause menu). They sit beside the scale
+    /// rather than writing it, so code that saves and restores the scale itself (the ads layer) cannot undo a hold,
+    /// and a hold cannot undo theirs: the clock runs only when every hold is released and the scale is above 0.
+    /// </summary>
+    public int Holds => _holds;
+
+    /// <summary>Game time does not advance: the scale is 0 or something holds the clock.</summary>
+    public bool IsStopped => _holds > 0 || _timeScale == 0;
+
+    /// <summary>Stops the clock until the returned hold is released; each hold is released once, however often asked.</summary>
+    public ClockHold Hold()
+    {
+        _holds++;
+        return new ClockHold(this);
+    }
+
+    internal void Release() => _holds = Math.Max(0, _holds - 1);
+
+    private float _fixedDeltaTime = DefaultFixedStep;
+
+    /// <summary>Game time per physics step; above zero, or a frame would never run out of steps to take.</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set
+        {
+            if (!(value > 0) || float.IsInfinity(value))
+            {
+                throw new ArgumentOutOfRangeException(nameof(value), value, "the physics step must be a positive number of seconds");
+            }
+            _fixedDeltaTime = value;
+        }
+    }
 
     /// <summary>Real frame durations longer than this are clamped, so a stall does not make the game jump.</summary>
     public float MaximumDeltaTime { get; set; } = DefaultMaximumDeltaTime;
@@ -67,7 +101,7 @@ public sealed class GameClock
         FrameCount++;
         RealElapsed += realDelta;
         UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
-        FrameDeltaTime = UnscaledDeltaTime * _timeScale;
+        FrameDeltaTime = _holds > 0 ? 0f : UnscaledDeltaTime * _timeScale;
         Elapsed += FrameDeltaTime;
         _physicsAccumulator += FrameDeltaTime;
     }

@@ -44,9 +44,9 @@ public sealed partial class ORVKelmAdManager
                 slot.key = key;
             }
         }
-        catch (Exception)
+        catch (Exception e)
         {
-            ShowLog("error!!!!! advertisement request fail");
+            ShowLog($"error!!!!! advertisement request fail: {e.GetType().Name}: {e.Message}");
             return;
         }
 

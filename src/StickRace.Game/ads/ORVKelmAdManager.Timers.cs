@@ -124,7 +124,7 @@ public sealed partial class ORVKelmAdManager
             orvBridge?.CloseBanner(banner.param);
         }
         // Away from a device the placeholder banner of the ad test scene stands for the banner.
-        if (PlatformServices.Of(World).Identity != RuntimePlatform.Android)
+        if (World.Platform.Identity != RuntimePlatform.Android)
         {
             World.FindObjectOfType<ORVTestAds>()?.SceneObject.SendMessage("CloseNativeBanner");
         }

@@ -13,6 +13,25 @@ namespace StickRace.Game.Bots;
 /// </summary>
 public sealed class AIMoving : Component
 {
+    /// <summary>The <see cref="PlayerControl.horMove"/> a bot steers toward at its sideways-speed factor 1.</summary>
+    private const float SteerTarget = 300f;
+
+    /// <summary>Toward a booster the bot steers a third as hard, scaled by the booster's side.</summary>
+    private const float BoosterSteerTarget = 100f;
+
+    /// <summary>Share of the way to the target covered by one steering decision.</summary>
+    private const float SteerBlend = 0.2f;
+
+    /// <summary>The hold-course nudge: so gentle that only many decisions in a row move the bot.</summary>
+    private const float NudgeBlend = 0.002f;
+
+    /// <summary>The sideways-speed factor is redrawn from this range every <see cref="RedrawWait"/>.</summary>
+    private const float MinHorMoveSpeed = 0.5f;
+    private const float MaxHorMoveSpeed = 1.4f;
+
+    /// <summary>Speed steps a bot takes after the start, one every <see cref="SpeedStepWait"/>.</summary>
+    private const int SpeedSteps = 20;
+
     private PlayerControl? playerControl;
 
     public RaycastObservor rayUp = null!;
@@ -64,6 +83,7 @@ public sealed class AIMoving : Component
     /// </summary>
     public bool speedSteps = true;
 
+    // A steering decision every 0.2 s, every 0.1 s while holding the course.
     private static readonly WaitSeconds SteerWait = new(0.2f);
     private static readonly WaitSeconds HoldCourseWait = new(0.1f);
     private static readonly WaitSeconds RedrawWait = new(3f);
@@ -126,7 +146,7 @@ public sealed class AIMoving : Component
         }
         if (collect)
         {
-            MoveToward(randomHorMovSpeed * 100f * collectDirection, 0.2f);
+            MoveToward(randomHorMovSpeed * BoosterSteerTarget * collectDirection, SteerBlend);
             return false;
         }
         if (rayForwardDown.Hitted)
@@ -168,13 +188,13 @@ public sealed class AIMoving : Component
 
     private void SteerRight()
     {
-        MoveToward(randomHorMovSpeed * 300f, 0.2f);
+        MoveToward(randomHorMovSpeed * SteerTarget, SteerBlend);
         lastMove = 1f;
     }
 
     private void SteerLeft()
     {
-        MoveToward(randomHorMovSpeed * -300f, 0.2f);
+        MoveToward(randomHorMovSpeed * -SteerTarget, SteerBlend);
         lastMove = -1f;
     }
 
@@ -188,7 +208,7 @@ public sealed class AIMoving : Component
             {
                 control.horMove = 0f;
             }
-            MoveToward(randomHorMovSpeed * -300f, 0.002f);
+            MoveToward(randomHorMovSpeed * -SteerTarget, NudgeBlend);
             lastMove = -1f;
         }
         else if (rayRightForward.Hitted)
@@ -197,7 +217,7 @@ public sealed class AIMoving : Component
             {
                 control.horMove = 0f;
             }
-            MoveToward(randomHorMovSpeed * 300f, 0.002f);
+            MoveToward(randomHorMovSpeed * SteerTarget, NudgeBlend);
             lastMove = 1f;
         }
     }
@@ -227,7 +247,7 @@ public sealed class AIMoving : Component
         var random = GameRandom.For(World);
         while (true)
         {
-            randomHorMovSpeed = random.Range(0.5f, 1.4f);
+            randomHorMovSpeed = random.Range(MinHorMoveSpeed, MaxHorMoveSpeed);
             yield return RedrawWait;
         }
     }
@@ -241,7 +261,7 @@ public sealed class AIMoving : Component
         {
             speed.FakePlusSpeed();
             count++;
-            if (count >= 20)
+            if (count >= SpeedSteps)
             {
                 yield break;
             }

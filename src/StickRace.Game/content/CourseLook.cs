@@ -8,9 +8,9 @@ public sealed record CourseLook(Material Floor, Material FloorAlt, Material Obst
 {
     /// <summary>The test course's warm orange track with blue obstacles.</summary>
     public static readonly CourseLook Default = new(
-        new Material("Runway", new Color(0.93f, 0.62f, 0.32f)),
-        new Material("RunwayAlt", new Color(0.85f, 0.55f, 0.28f)),
-        new Material("Obstacle", new Color(0.3f, 0.55f, 0.85f)),
-        new Material("Wall", new Color(0.45f, 0.4f, 0.6f)),
-        new Material("Post", new Color(0.3f, 0.3f, 0.35f)));
+        new Material("Runway", new Color(0.93f, 0.62f, 0.32f)).Freeze(),
+        new Material("RunwayAlt", new Color(0.85f, 0.55f, 0.28f)).Freeze(),
+        new Material("Obstacle", new Color(0.3f, 0.55f, 0.85f)).Freeze(),
+        new Material("Wall", new Color(0.45f, 0.4f, 0.6f)).Freeze(),
+        new Material("Post", new Color(0.3f, 0.3f, 0.35f)).Freeze());
 }

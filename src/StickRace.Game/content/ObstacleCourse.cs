@@ -162,7 +162,7 @@ public sealed class ObstacleCourse
         var material = _pieces % 2 == 0 ? _look.Floor : _look.FloorAlt;
         var size = new Vector3(width, Thickness, length);
         var floor = Visual("Runway", new Vector3(x, Level - Thickness / 2, z + length / 2), size, material);
-        floor.Layer = RunnerPhysics.TrackLayer;
+        floor.Layer = RaceLayers.Track;
         floor.AddComponent<BoxCollider>(c =>
         {
             c.Size = size with { Y = SkinThickness };
@@ -180,7 +180,7 @@ public sealed class ObstacleCourse
     private SceneObject Solid(string name, Vector3 centre, Vector3 size, Material material)
     {
         var obj = Visual(name, centre, size, material);
-        obj.Layer = RunnerPhysics.TrackLayer;
+        obj.Layer = RaceLayers.Track;
         obj.AddComponent<BoxCollider>(c => c.Size = size);
         return obj;
     }

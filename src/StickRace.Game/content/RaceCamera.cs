@@ -10,7 +10,14 @@ namespace StickRace.Game.Content;
 /// <summary>The race camera of a course: follow rig, camera set-up, local player, standings with the crown, occluder fading.</summary>
 public static class RaceCamera
 {
-    public static SceneObject Build(World world, Vector3 position, Vector3? lookAt = null)
+    /// <summary>Where the rig keeps the camera from the runner's focus point: up and behind it.</summary>
+    public static readonly Vector3 FollowOffset = new(0f, 9f, -13f);
+
+    /// <summary>
+    /// Places the camera at <paramref name="position"/>, turned toward <paramref name="lookAt"/> when given, until the
+    /// rig takes over at the release; <paramref name="followOffset"/> replaces <see cref="FollowOffset"/>.
+    /// </summary>
+    public static SceneObject Build(World world, Vector3 position, Vector3? lookAt = null, Vector3? followOffset = null)
     {
         var obj = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
         obj.Transform.Position = position;
@@ -21,7 +28,7 @@ public static class RaceCamera
         obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
         var rig = obj.AddComponent<FollowRig>(r =>
         {
-            r.Offset = new Vector3(0f, 9f, -13f);
+            r.Offset = followOffset ?? FollowOffset;
             r.PositionDamping = 0.15f;
             r.RotationDamping = 0.1f;
         });

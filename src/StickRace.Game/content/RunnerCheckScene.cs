@@ -1,12 +1,8 @@
 using System.Collections;
 using System.Numerics;
-using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.Routines;
-using StickRace.Game.Race;
-using StickRace.Game.Runner;
-using StickRace.Game.View;
 using StickRace.Net;
 
 namespace StickRace.Game.Content;
@@ -24,6 +20,9 @@ public static class RunnerCheckScene
 
     public const float StartZ = 4f;
 
+    /// <summary>The camera follows from behind and to one side, so each move is seen in profile.</summary>
+    private static readonly Vector3 SideViewOffset = new(6f, 8f, -13f);
+
     /// <summary>Where each obstacle of the course starts (its near face, or the gap's edge), in course order.</summary>
     public sealed record Layout(float GapZ, float VaultZ, float BarZ, float WallZ, float WallTop, float WallRunZ, float EndZ);
 
@@ -31,9 +30,7 @@ public static class RunnerCheckScene
 
     public static Layout Build(World world, bool withBot)
     {
-        NetworkClient.For(world).OfflineMode = true;
-        RunnerPhysics.Configure(world);
-        RenderSettings.For(world).Reset();
+        RaceScene.SetUp(world);
 
         var course = new ObstacleCourse(world);
         course.Runway(20f);
@@ -51,22 +48,7 @@ public static class RunnerCheckScene
         course.WallRunGap(-1).Runway(40f);
         var layout = new Layout(gapZ, vaultZ, barZ, wallZ, wallTop, wallRunZ, course.Z);
 
-        var camera = new SceneObject(world, "Main Camera") { Tag = Camera.MainCameraTag };
-        camera.Transform.Position = new Vector3(0f, 10f, StartZ - 14f);
-        camera.AddComponent<Camera>(c => c.FieldOfView = 60f);
-        var rig = camera.AddComponent<FollowRig>(r =>
-        {
-            r.Offset = new Vector3(6f, 8f, -13f);
-            r.PositionDamping = 0.15f;
-        });
-        camera.AddComponent<MyPlayer>();
-        camera.AddComponent<CameraPlayerTransparent>(c =>
-        {
-            c.startRay = camera.Transform;
-            c.transparentMaterial = new Material("TottalyTransparent", new Color(1f, 1f, 1f, 0.25f));
-        });
-        camera.AddComponent<SetUpCamera>(s => s.cvCam = rig);
-        camera.AddComponent<Classement>(c => c.crownPrefab = RaceTemplates.Crown);
+        RaceCamera.Build(world, new Vector3(0f, 10f, StartZ - 14f), followOffset: SideViewOffset);
 
         RunnerTemplates.Player.Instantiate(world, new Vector3(0f, 0f, StartZ));
         if (withBot)

@@ -6,6 +6,7 @@ using StickRace.Engine.Rendering;
 using StickRace.Engine.Templates;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
+using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.Track;
@@ -47,7 +48,7 @@ public static class RunnerTemplates
         var runner = new SceneObject(world, isBot ? BotResource : PlayerResource)
         {
             Tag = isBot ? "Bot" : "Player",
-            Layer = RunnerPhysics.RunnerLayer,
+            Layer = RaceLayers.Runners,
         };
         var t = runner.Transform;
 
@@ -129,6 +130,9 @@ public static class RunnerTemplates
             h.gunPosition = model.Transform.FindDeep(StickFigureModel.HandPoint);
             h.crownPosition = headPoint;
         });
+        // Dresses the runner at creation: the saved look for the player, a pool name and random clothes for a bot.
+        runner.AddComponent<PlayerData>(p => p.nameTxt = canvas.Transform.Find(OverheadCanvas.NameLabel)!.SceneObject.GetComponent<Text>());
+        runner.AddComponent<HandleMaterials>(h => h.model = model.SceneObject);
         if (isBot)
         {
             // The race start enables the steering.

@@ -35,6 +35,9 @@ public static class SensorRig
     /// <summary>Half length of the two probes that cross in front of and behind the runner to find a side wall.</summary>
     public const float WallProbeHalfWidth = 6.6f;
 
+    /// <summary>How far out the bot's forward nudge sensors hang: half the width of the track.</summary>
+    public const float HoldCourseReach = ObstacleCourse.Width / 2f;
+
     /// <summary>Builds the rig under <paramref name="runner"/> and wires the fourteen sensors into the controller.</summary>
     public static Transform Build(World world, SceneObject runner, PlayerControl control)
     {
@@ -50,8 +53,7 @@ public static class SensorRig
         control.rayWall = Sensor(world, r, "rayWall", new(0, 2.8f, 0), new(0, 2.8f, 1.4f));
         control.rayWallRight = Sensor(world, r, "rayWallRight", new(0.5f, 2.8f, 0), new(0.5f, 2.8f, 1.4f));
         control.rayWallLeft = Sensor(world, r, "rayWallLeft", new(-0.5f, 2.8f, 0), new(-0.5f, 2.8f, 1.4f));
-        // Starts 4.27 above the feet, so the distance to the top of a wall says how far to lift the runner onto it.
-        control.rayWallDisGround = Sensor(world, r, "rayWallDisGround", new(0, 4.27f, 1.2f), new(0, -1f, 1.2f));
+        control.rayWallDisGround = Sensor(world, r, "rayWallDisGround", new(0, PlayerControl.WallTopProbeHeight, 1.2f), new(0, -1f, 1.2f));
         control.raySlidLeft = Sensor(world, r, "raySlidLeft", new(0, 2.2f, 0), new(-SideWallReach, 2.2f, 0));
         control.raySlidRight = Sensor(world, r, "raySlidRight", new(0, 2.2f, 0), new(SideWallReach, 2.2f, 0));
         control.raySlidJumpOne = Sensor(world, r, "raySlidJumpOne", new(-WallProbeHalfWidth, 2.2f, 1.5f), new(WallProbeHalfWidth, 2.2f, 1.5f));
@@ -71,9 +73,6 @@ public static class SensorRig
     /// sideways drift toward it, so a bot holding its course (after a booster's pull, say) keeps to the middle
     /// instead of running off the edge.
     /// </summary>
-    /// <summary>How far out the bot's forward nudge sensors hang: half the width of the track.</summary>
-    public const float HoldCourseReach = ObstacleCourse.Width / 2f;
-
     public static void AddBotSensors(World world, Transform rig, AIMoving ai)
     {
         ai.rayUp = Sensor(world, rig, "rayUp", new(0, 4.5f, 0), new(0, 6f, 0));

@@ -6,7 +6,8 @@ namespace StickRace.Game.Content;
 
 /// <summary>
 /// The runner's body: a skinned renderer of capsules and a sphere fixed to named bones (the "mixamorig:" rig the
-/// clips animate), with three material slots: skin (head, arms, shins), short (thighs) and shirt (torso).
+/// clips animate), with three material slots: skin (the whole body), short (a layer over hips and thighs) and shirt (a layer over
+/// torso and upper arms).
 /// 4.3 units tall, feet at the object's origin, facing +z.
 /// </summary>
 public static class StickFigureModel
@@ -91,20 +92,31 @@ public static class StickFigureModel
             ];
             r.CastsBlobShadow = true;
         });
+        // The body is skin all over; shirt and short are a slightly larger layer over it, so a fully transparent
+        // shirt or short shows the skin beneath instead of a gap.
         var upperArm = Primitives.Capsule(0.14f, UpperArmLength + 0.28f, 10);
         var foreArm = Primitives.Capsule(0.13f, ForeArmLength + 0.26f, 10);
         var thigh = Primitives.Capsule(0.17f, ThighLength + 0.34f, 10);
         var shin = Primitives.Capsule(0.14f, ShinLength + 0.28f, 10);
-        renderer.AddPart(Spine, Primitives.Capsule(0.32f, 1.5f, 12), ShirtSlot, new Vector3(0, 0.65f, 0));
+        renderer.AddPart(Spine, Primitives.Capsule(0.32f, 1.5f, 12), SkinSlot, new Vector3(0, 0.65f, 0));
         renderer.AddPart(Head, Primitives.Sphere(0.36f, 16), SkinSlot, new Vector3(0, 0.25f, 0));
-        renderer.AddPart(LeftArm, upperArm, ShirtSlot, new Vector3(0, -UpperArmLength / 2, 0));
-        renderer.AddPart(RightArm, upperArm, ShirtSlot, new Vector3(0, -UpperArmLength / 2, 0));
+        renderer.AddPart(LeftArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
+        renderer.AddPart(RightArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
         renderer.AddPart(LeftForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
         renderer.AddPart(RightForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
-        renderer.AddPart(LeftUpLeg, thigh, ShortSlot, new Vector3(0, -ThighLength / 2, 0));
-        renderer.AddPart(RightUpLeg, thigh, ShortSlot, new Vector3(0, -ThighLength / 2, 0));
+        renderer.AddPart(LeftUpLeg, thigh, SkinSlot, new Vector3(0, -ThighLength / 2, 0));
+        renderer.AddPart(RightUpLeg, thigh, SkinSlot, new Vector3(0, -ThighLength / 2, 0));
         renderer.AddPart(LeftLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
         renderer.AddPart(RightLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
+
+        var sleeve = Primitives.Capsule(0.17f, UpperArmLength * 0.7f + 0.34f, 10);
+        var leg = Primitives.Capsule(0.2f, ThighLength * 0.65f + 0.4f, 10);
+        renderer.AddPart(Spine, Primitives.Capsule(0.35f, 1.45f, 12), ShirtSlot, new Vector3(0, 0.62f, 0));
+        renderer.AddPart(LeftArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
+        renderer.AddPart(RightArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
+        renderer.AddPart(Hips, Primitives.Capsule(0.22f, 0.9f, 10), ShortSlot, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        renderer.AddPart(LeftUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
+        renderer.AddPart(RightUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
         return renderer;
     }
 

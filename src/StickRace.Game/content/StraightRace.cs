@@ -38,10 +38,7 @@ public static class StraightRace
     public static void Build(World world, int runners)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(runners, 1);
-        RenderSettings.For(world).Reset();
-        NetworkClient.For(world).OfflineMode = true;
-        RunnerPhysics.Configure(world);
-        RunnerTemplates.Register(world);
+        RaceScene.SetUp(world);
 
         new ObstacleCourse(world, "Straight").Runway(Length);
         TrackPieces.FallOut(world, new Vector3(0f, -40f, Length / 2f), new Vector3(200f, 10f, Length + 200f));

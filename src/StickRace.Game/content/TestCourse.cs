@@ -33,12 +33,7 @@ public static partial class TestCourse
 
     public static void Build(World world)
     {
-        RenderSettings.For(world).Reset();
-        // Single-player races run offline, as the preload scene leaves the networking client.
-        NetworkClient.For(world).OfflineMode = true;
-        RunnerPhysics.Configure(world);
-        world.Physics.SetLayerCollision(RunnerPhysics.RunnerLayer, RaceLayers.Debris, false);
-        RunnerTemplates.Register(world);
+        RaceScene.SetUp(world);
 
         RaceCamera.Build(world, new Vector3(0f, 10f, -12f), new Vector3(0f, 2f, 8f));
         var (finishZ, lowest) = LayCourse(world);

@@ -13,14 +13,24 @@ public sealed class GameRandom
 
     private Random _random = new();
 
-    private GameRandom()
-    {
-    }
+    private readonly GameRandom? _looks;
 
-    public static GameRandom For(World world) => Sources.GetValue(world, static _ => new GameRandom());
+    private GameRandom(bool withLooks) => _looks = withLooks ? new GameRandom(withLooks: false) : null;
+
+    public static GameRandom For(World world) => Sources.GetValue(world, static _ => new GameRandom(withLooks: true));
+
+    /// <summary>
+    /// A second source for how runners look (bot names and clothes), so dressing the field never shifts the draws
+    /// that decide a seeded race; seeded along with this one.
+    /// </summary>
+    public GameRandom Looks => _looks ?? this;
 
     /// <summary>Starts the draws over from <paramref name="seed"/>.</summary>
-    public void Seed(int seed) => _random = new Random(seed);
+    public void Seed(int seed)
+    {
+        _random = new Random(seed);
+        _looks?.Seed(unchecked(seed * 31 + 7));
+    }
 
     /// <summary>An integer from <paramref name="min"/> up to, not including, <paramref name="maxExclusive"/>.</summary>
     public int Range(int min, int maxExclusive) => _random.Next(min, maxExclusive);

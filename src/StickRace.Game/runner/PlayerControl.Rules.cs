@@ -7,6 +7,13 @@ namespace StickRace.Game.Runner;
 // The per-frame rules, in the order the movement depends on: later rules read the parameters earlier ones wrote.
 public sealed partial class PlayerControl
 {
+    /// <summary>On a side wall the drag moves the runner up or down it at this share of the sideways speed.</summary>
+    private const float WallSlideClimbShare = 0.25f;
+
+    /// <summary>The side probe turns this many degrees per unit of <see cref="horMove"/>, up to a right angle either way.</summary>
+    private const float SideProbeDegreesPerMove = 2f;
+    private const float SideProbeMaxDegrees = 90f;
+
     protected override void OnFrame()
     {
         if (!IsMine())
@@ -20,12 +27,12 @@ public sealed partial class PlayerControl
         if (raySlidLeft.Hitted && !sliding && (!ground || raySlidJumpOne.Hitted || raySlidJumpTwo.Hitted))
         {
             anim.SetInteger(AnimatorParameters.Sliding, -1);
-            lookAtF.LocalMoveX(13f, 0.5f);
+            lookAtF.LocalMoveX(CameraFocus.WallSlideShift, CameraFocus.ShiftTime);
         }
         if (raySlidRight.Hitted && !sliding && (!ground || raySlidJumpOne.Hitted || raySlidJumpTwo.Hitted))
         {
             anim.SetInteger(AnimatorParameters.Sliding, 1);
-            lookAtF.LocalMoveX(-13f, 0.5f);
+            lookAtF.LocalMoveX(-CameraFocus.WallSlideShift, CameraFocus.ShiftTime);
         }
 
         // 3. The wall has ended.
@@ -99,7 +106,7 @@ public sealed partial class PlayerControl
         if (sliding)
         {
             var side = anim.GetInteger(AnimatorParameters.Sliding);
-            rb.Velocity = new Vector3(velocity.X, movingSpeed * (horMove * side * 0.25f), velocity.Z);
+            rb.Velocity = new Vector3(velocity.X, movingSpeed * (horMove * side * WallSlideClimbShare), velocity.Z);
             if (horMove * side < 0f)
             {
                 // The drag points away from the wall: jump off.
@@ -113,7 +120,7 @@ public sealed partial class PlayerControl
         }
 
         // 11. The side probe looks where the steering goes (this moves its origin only).
-        rayJumpSides.Transform.EulerAngles = new Vector3(0f, Math.Clamp(2f * horMove, -90f, 90f), 0f);
+        rayJumpSides.Transform.EulerAngles = new Vector3(0f, Math.Clamp(SideProbeDegreesPerMove * horMove, -SideProbeMaxDegrees, SideProbeMaxDegrees), 0f);
 
         // 12. Grounded, and the revive point follows the last place the runner left the ground.
         if (anim.GetBool(AnimatorParameters.Grounded) != ground)

@@ -28,6 +28,12 @@ public sealed partial class PlayerControl : NetworkBehaviour
     public const float VaultHeight = 3.195641f;
     public static readonly Vector3 VaultCenter = new(0f, 3.5f, 0f);
 
+    /// <summary>
+    /// How high above the feet the wall-top probe (<see cref="rayWallDisGround"/>) starts: its distance to the top of a
+    /// climbed wall, taken from this height, says how far to lift the runner onto it.
+    /// </summary>
+    public const float WallTopProbeHeight = 4.27f;
+
     /// <summary>Forward speed in units per second before the speed factor.</summary>
     public float speed;
 
@@ -129,16 +135,18 @@ public sealed partial class PlayerControl : NetworkBehaviour
         anim = GetComponent<Animator>()!;
         if (CompareTag("Player"))
         {
-            try
+            // Without a main camera (or its set-up) the runner still races; only the camera does not follow it.
+            var camera = Camera.Main(World);
+            if (camera?.GetComponent<SetUpCamera>() is { } setUp)
             {
-                Camera.Main(World)!.GetComponent<SetUpCamera>()!.FollowPlayer();
+                setUp.FollowPlayer();
             }
-            catch (Exception e) when (e is NullReferenceException or InvalidOperationException)
+            else
             {
-                // No main camera or no camera setup here: the runner still races.
+                World.Log.Warning($"'{SceneObject.Name}': {(camera is null ? "no main camera" : "the main camera has no camera set-up")}, so no camera follows this runner");
             }
             GetComponent<HandleClassement>()!.classementText!.Value = "";
-            Camera.Main(World)!.GetComponentInParent<Classement>()!.addNewPlayer(SceneObject);
+            camera?.GetComponentInParent<Classement>()?.addNewPlayer(SceneObject);
         }
         speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
     }
@@ -185,7 +193,7 @@ public sealed partial class PlayerControl : NetworkBehaviour
     /// <summary>Lifts the runner onto the top of the wall it has just climbed.</summary>
     public void fixFinishClimbPos()
     {
-        var y = Transform.Position.Y - rayWallDisGround.distanceToPointHit() + 4.27f;
+        var y = Transform.Position.Y - rayWallDisGround.distanceToPointHit() + WallTopProbeHeight;
         Transform.MoveY(y, 0.2f);
     }
 
@@ -216,33 +224,33 @@ public sealed partial class PlayerControl : NetworkBehaviour
     public void downFollow()
     {
         World.Tweens.Complete(lookAtF);
-        lookAtF.LocalMoveZ(-5f, 0.2f);
+        lookAtF.LocalMoveZ(CameraFocus.ClimbPullBack, CameraFocus.ClimbPullBackTime);
     }
 
     public void resetFollow()
     {
         World.Tweens.Complete(lookAtF);
-        lookAtF.LocalMoveZ(0f, 0.1f);
+        lookAtF.LocalMoveZ(0f, CameraFocus.ClimbPullBackReturnTime);
     }
 
     public void ClimbingMoveCam()
     {
         World.Tweens.Complete(lookAtF);
-        lookAtF.LocalMoveY(-10f, 0.5f);
-        lookAtF.LocalMoveZ(-10f, 0.5f);
+        lookAtF.LocalMoveY(CameraFocus.ClimbDrop, CameraFocus.ClimbTime);
+        lookAtF.LocalMoveZ(CameraFocus.ClimbBack, CameraFocus.ClimbTime);
     }
 
     public void ClimbingResetCam()
     {
         World.Tweens.Complete(lookAtF);
-        lookAtF.LocalMoveY(0f, 1.5f);
-        lookAtF.LocalMoveZ(0f, 0.5f);
+        lookAtF.LocalMoveY(0f, CameraFocus.ClimbDropReturnTime);
+        lookAtF.LocalMoveZ(0f, CameraFocus.ClimbBackReturnTime);
     }
 
     public void lookAtChangePos(int x)
     {
         World.Tweens.Complete(lookAtF);
-        lookAtF.LocalMoveX(x, 0.5f);
+        lookAtF.LocalMoveX(x, CameraFocus.ShiftTime);
     }
 
     // ---- speed and the overhead canvas -------------------------------------------------------
@@ -282,7 +290,7 @@ public sealed partial class PlayerControl : NetworkBehaviour
     {
         anim.SetTrigger(AnimatorParameters.Finish);
         World.Tweens.Complete(lookAtF);
-        lookAtF.LocalMove(new Vector3(0f, -9f, 25f), 0.1f);
+        lookAtF.LocalMove(CameraFocus.Finish, CameraFocus.FinishTime);
         // The level screens sit on the canvas tagged "MainCanvas"; in scenes without them nothing answers.
         World.FindWithTag("MainCanvas")?.SendMessage("DisplayFinishScreen");
         Enabled = false;

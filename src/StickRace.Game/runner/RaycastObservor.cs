@@ -3,6 +3,7 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
+using StickRace.Game.Content;
 
 namespace StickRace.Game.Runner;
 
@@ -13,9 +14,6 @@ namespace StickRace.Game.Runner;
 /// </summary>
 public sealed class RaycastObservor : Component
 {
-    /// <summary>Layers 0 and 3: the only ones the track lives on.</summary>
-    public const int TrackLayerMask = 9;
-
     /// <summary>Where the ray starts; its current world position is the origin every frame.</summary>
     public Transform? startRaycast;
 
@@ -41,7 +39,7 @@ public sealed class RaycastObservor : Component
         var offset = endRaycast!.Position - from;
         rayDistance = offset.Length();
         rayDir = rayDistance > 0f ? offset / rayDistance : Vector3.Zero;
-        debugDraw = DebugDraw.For(World);
+        debugDraw = World.DebugDraw;
     }
 
     protected override void OnFrame()
@@ -49,7 +47,7 @@ public sealed class RaycastObservor : Component
         ray = new Ray(startRaycast!.Position, rayDir);
         rayHit = default;
         // A zero-length sensor never hits (the cast refuses a zero direction or distance).
-        Hitted = World.Physics.Raycast(ray.Origin, ray.Direction, out rayHit, rayDistance, TrackLayerMask);
+        Hitted = World.Physics.Raycast(ray.Origin, ray.Direction, out rayHit, rayDistance, RaceLayers.TrackMask);
         rayColor = Hitted ? Color.Green : Color.Red;
         debugDraw!.Ray(ray.Origin, rayDir * rayDistance, rayColor);
     }

@@ -3,6 +3,7 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
+using StickRace.Game.Content;
 
 namespace StickRace.Game.View;
 
@@ -13,9 +14,6 @@ namespace StickRace.Game.View;
 /// </summary>
 public sealed class CameraPlayerTransparent : Component
 {
-    /// <summary>Track geometry lives on layers 0 and 3; runners are never on them.</summary>
-    public const int LayerMask = 9;
-
     // More hits than this on one short ray would be a scene fault; the rest are ignored.
     private const int MaxHits = 32;
 
@@ -58,7 +56,7 @@ public sealed class CameraPlayerTransparent : Component
         rayDistance = toPlayer.Length();
         rayDir = rayDistance > 0f ? toPlayer / rayDistance : Vector3.Zero;
         ray = new Ray(from, rayDir);
-        rayHitCount = World.Physics.RaycastNonAlloc(ray.Origin, ray.Direction, rayHits, rayDistance, LayerMask);
+        rayHitCount = World.Physics.RaycastNonAlloc(ray.Origin, ray.Direction, rayHits, rayDistance, RaceLayers.TrackMask);
 
         Hitted = false;
         rayColor = Color.Red;
@@ -66,7 +64,7 @@ public sealed class CameraPlayerTransparent : Component
         hittedObjects = [];
         FadePass();
         RestorePass();
-        DebugDraw.For(World).Ray(ray.Origin, rayDir * rayDistance, rayColor);
+        World.DebugDraw.Ray(ray.Origin, rayDir * rayDistance, rayColor);
     }
 
     private void FadePass()

@@ -49,4 +49,45 @@ public class ClockTests
         Assert.Equal(1, world.Time.FrameCount);
         Assert.Throws<ArgumentOutOfRangeException>(() => world.Time.TimeScale = -1);
     }
+
+    /// <summary>A physics step of no length would leave a frame stepping for ever: it is refused and the old one kept.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(-0.02f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    public void A_physics_step_that_is_not_a_positive_length_is_refused(float step)
+    {
+        var world = TestWorld.Create();
+
+        var e = Assert.Throws<ArgumentOutOfRangeException>(() => world.Time.FixedDeltaTime = step);
+
+        Assert.Contains("physics step", e.Message);
+        Assert.Equal(0.02f, world.Time.FixedDeltaTime);
+        world.RunFrame(0.02);
+    }
+
+    [Fact]
+    public void Holds_stop_the_clock_beside_the_scale_until_every_one_is_released()
+    {
+        var world = TestWorld.Create();
+        var first = world.Time.Hold();
+        var second = world.Time.Hold();
+        world.RunFrame(0.1);
+        Assert.True(world.Time.IsStopped);
+        Assert.Equal(0f, world.Time.FrameDeltaTime);
+
+        // Code that sets the scale back (an ad closing) does not end a hold.
+        world.Time.TimeScale = 1f;
+        first.Release();
+        first.Release();
+        world.RunFrame(0.1);
+        Assert.Equal(0f, world.Time.FrameDeltaTime);
+        Assert.Equal(1, world.Time.Holds);
+
+        second.Dispose();
+        world.RunFrame(0.1);
+        Assert.False(world.Time.IsStopped);
+        Assert.Equal(0.1f, world.Time.FrameDeltaTime, 5);
+    }
 }

@@ -194,6 +194,34 @@ public class HookOrderTests
         Assert.DoesNotContain(child, world.AllObjects);
     }
 
+    [Fact]
+    public void A_destroyed_object_is_let_go_even_when_nothing_looks_objects_up()
+    {
+        var world = TestWorld.Create();
+        var destroyed = MakeAndDestroy(world);
+
+        for (var i = 0; i < 3 && destroyed.IsAlive; i++)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+        }
+
+        Assert.False(destroyed.IsAlive);
+        GC.KeepAlive(world);
+    }
+
+    // Not inlined, so no local of this frame keeps the object reachable.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference MakeAndDestroy(World world)
+    {
+        var spark = new SceneObject(world, "spark");
+        spark.AddComponent<Marker>();
+        world.RunFrame(0);
+        world.Destroy(spark, 0.1f);
+        world.RunFrame(0.2);
+        return new WeakReference(spark);
+    }
+
     private sealed class Marker : Component
     {
     }

@@ -57,7 +57,8 @@ public sealed class AllocationTests
         PhysicsFixture.Box(world, "Volume", new Vector3(0, 1, 10), new Vector3(4, 2, 4), trigger: true);
         var buffer = new RaycastHit[8];
         world.Steps(1);
-        world.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 30f, 1);
+        // The first cast with a layer mask sorts the moving colliders for that mask once.
+        world.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 30f, ~(1 << 8));
         world.Physics.RaycastNonAlloc(new Vector3(0, 1, 0), -Vector3.UnitY, buffer);
 
         var before = GC.GetAllocatedBytesForCurrentThread();

@@ -148,4 +148,68 @@ public sealed class RaycastTests
         Assert.Equal("Wall", hit.SceneObject.Name);
         Assert.Equal(distance, hit.Distance, 3);
     }
+
+    public static TheoryData<string, string?, float> Moves => new()
+    {
+        { "wall to an unmasked layer", "Body", 9.5f },
+        { "wall deactivated", "Body", 9.5f },
+        { "wall destroyed", "Body", 9.5f },
+        { "wall made a trigger", "Body", 9.5f },
+        { "wall given a rigidbody", "Wall", 5.5f },
+        { "wall and body to unmasked layers", null, 0f },
+        { "body moved in front of the wall", "Body", 1.5f },
+        { "corridor ray misses everything", null, 0f },
+    };
+
+    /// <summary>
+    /// Casts of layers 0 and 3 along the corridor after a change by code: static and moving colliders are kept
+    /// apart for casts, so leaving, changing layer or starting to move must all show in the next cast.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(Moves))]
+    public void CastsFollowCollidersThatChangeLayerLeaveOrStartMoving(string change, string? expected, float distance)
+    {
+        var world = Corridor();
+        var wall = world.AllObjects.Single(o => o.Name == "Wall");
+        var body = world.AllObjects.Single(o => o.Name == "Body");
+        const int masked = (1 << 0) | (1 << 3);
+        Assert.True(world.Physics.Raycast(Vector3.Zero, Vector3.UnitZ, out _, 100f, masked));
+        var origin = Vector3.Zero;
+
+        switch (change)
+        {
+            case "wall to an unmasked layer":
+                wall.Layer = 5;
+                break;
+            case "wall deactivated":
+                wall.SetActive(false);
+                break;
+            case "wall destroyed":
+                wall.Destroy();
+                break;
+            case "wall made a trigger":
+                wall.GetComponent<BoxCollider>()!.IsTrigger = true;
+                break;
+            case "wall given a rigidbody":
+                wall.AddComponent<Rigidbody>(r => r.UseGravity = false);
+                break;
+            case "wall and body to unmasked layers":
+                wall.Layer = 5;
+                body.Layer = 5;
+                break;
+            case "body moved in front of the wall":
+                body.Transform.Position = new Vector3(0, 0, 2);
+                break;
+            case "corridor ray misses everything":
+                origin = new Vector3(0, 5, 0);
+                break;
+        }
+        world.Steps(1);
+
+        var found = world.Physics.Raycast(origin, Vector3.UnitZ, out var hit, 100f, masked);
+        Assert.Equal(expected, found ? hit.SceneObject.Name : null);
+        Assert.Equal(distance, hit.Distance, 3);
+        Assert.Equal(expected is null ? [] : [expected],
+            world.Physics.RaycastAll(origin, Vector3.UnitZ, 100f, masked).Take(1).Select(h => h.SceneObject.Name));
+    }
 }

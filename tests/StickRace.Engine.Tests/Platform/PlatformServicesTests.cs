@@ -25,11 +25,11 @@ public sealed class PlatformServicesTests
         var first = TestWorld.Create();
         var second = TestWorld.Create();
 
-        PlatformServices.Of(first).Identity = RuntimePlatform.Android;
+        first.Platform.Identity = RuntimePlatform.Android;
 
-        Assert.Same(PlatformServices.Of(first), PlatformServices.Of(first));
-        Assert.Equal(RuntimePlatform.Desktop, PlatformServices.Of(second).Identity);
-        Assert.Null(PlatformServices.Of(second).Android);
+        Assert.Same(first.Platform, first.Platform);
+        Assert.Equal(RuntimePlatform.Desktop, second.Platform.Identity);
+        Assert.Null(second.Platform.Android);
     }
 
     [Fact]
@@ -37,7 +37,7 @@ public sealed class PlatformServicesTests
     {
         var world = TestWorld.Create(out var log);
         var receiver = new SceneObject(world, "SDKManager").AddComponent<Receiver>();
-        var platform = PlatformServices.Of(world);
+        var platform = world.Platform;
 
         Assert.True(platform.SendFromAndroid("SDKManager", nameof(Receiver.onAdClose), "{}"));
         Assert.False(platform.SendFromAndroid("Nobody", nameof(Receiver.onAdClose), "{}"));

@@ -12,8 +12,8 @@ public class DebugDrawTests
     [Fact]
     public void Lines_expire_by_game_time_and_a_zero_duration_line_lasts_its_frame()
     {
-        var draw = DebugDraw.For(_world);
-        Assert.Same(draw, DebugDraw.For(_world));
+        var draw = _world.DebugDraw;
+        Assert.Same(draw, _world.DebugDraw);
         _world.RunFrame(0.1);
 
         draw.Line(Vector3.Zero, Vector3.UnitX, Color.Red);
@@ -36,13 +36,13 @@ public class DebugDrawTests
         _world.Time.TimeScale = 1;
         _world.RunFrames(5, 0.1);
         Assert.Empty(draw.Lines);
-        Assert.Empty(DebugDraw.For(new World(new WorldOptions { Log = new Log(toConsole: false) })).Lines);
+        Assert.Empty(new World(new WorldOptions { Log = new Log(toConsole: false) }).DebugDraw.Lines);
     }
 
     [Fact]
     public void Lines_nobody_reads_do_not_pile_up()
     {
-        var draw = DebugDraw.For(_world);
+        var draw = _world.DebugDraw;
         for (var frame = 0; frame < 1000; frame++)
         {
             _world.RunFrame(1.0 / 60);

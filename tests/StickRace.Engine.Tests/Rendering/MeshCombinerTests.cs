@@ -111,7 +111,7 @@ public class MeshCombinerTests
         var combined = MeshCombiner.CombineChildren(root);
 
         Assert.All(parts, r => Assert.False(r.Enabled));
-        Assert.Equal([combined], RenderRegistry.For(world).Renderers);
+        Assert.Equal([combined], world.RenderRegistry.Renderers);
         Assert.Same(root.Transform, combined.Transform.Parent);
         Assert.Equal(3, combined.SceneObject.Layer);
         Assert.Equal([Red, Blue], combined.SharedMaterials);

@@ -163,7 +163,7 @@ public class ParticleEffectTests
         obj.SetActive(true);
         Assert.True(effect.IsPlaying);
         Assert.Equal(4, effect.Particles.Length);
-        Assert.Contains(effect, RenderRegistry.For(_world).Renderers);
+        Assert.Contains(effect, _world.RenderRegistry.Renderers);
     }
 
     private ParticleEffect MakeEffect(Action<ParticleEffect> configure) => new SceneObject(_world, "Effect").AddComponent(configure);

@@ -31,12 +31,39 @@ public class RendererTests
         Assert.Same(Primitives.Box(), second.Mesh);
     }
 
+    /// <summary>A material or mesh in a static field is seen by every world: frozen, it refuses changes, and the copies do not.</summary>
+    [Fact]
+    public void Frozen_materials_and_meshes_refuse_changes_and_their_copies_take_them()
+    {
+        var shared = new Material("Booster", Color.Red).Freeze();
+        var mesh = Primitives.Box();
+        var box = MakeBox("a", shared);
+
+        var changes = new (string Named, Action Change)[]
+        {
+            ("material 'Booster'", () => shared.Color = Color.Green),
+            ("material 'Booster'", () => shared.Opacity = 0.5f),
+            ("material 'Booster'", () => shared.TexturePath = "sprites/x"),
+            ($"mesh '{mesh.Name}'", () => mesh.Vertices = []),
+            ($"mesh '{mesh.Name}'", () => mesh.SetTriangles(0, [])),
+            ($"mesh '{mesh.Name}'", mesh.MarkChanged),
+        };
+        Assert.All(changes, c => Assert.Contains(c.Named, Assert.Throws<InvalidOperationException>(c.Change).Message));
+        Assert.Equal(Color.Red, shared.Color);
+
+        box.Materials[0]!.Color = Color.Green;
+        box.GetComponent<MeshFilter>()!.Mesh!.MarkChanged();
+        Assert.Equal(Color.Red, shared.Color);
+        Assert.False(shared.Clone().IsFrozen);
+        Assert.False(mesh.Clone().IsFrozen);
+    }
+
     [Fact]
     public void The_registry_lists_renderers_while_they_are_active_and_enabled()
     {
         var a = MakeBox("a", null);
         var b = MakeBox("b", null);
-        var registry = RenderRegistry.For(_world);
+        var registry = _world.RenderRegistry;
         Assert.Equal([a, b], registry.Renderers);
 
         a.Enabled = false;
@@ -48,7 +75,7 @@ public class RendererTests
         _world.Destroy(a.SceneObject);
         _world.RunFrame(1.0 / 60);
         Assert.Equal([b], registry.Renderers);
-        Assert.Empty(RenderRegistry.For(new World(new WorldOptions { Log = new Log(toConsole: false) })).Renderers);
+        Assert.Empty(new World(new WorldOptions { Log = new Log(toConsole: false) }).RenderRegistry.Renderers);
     }
 
     [Fact]

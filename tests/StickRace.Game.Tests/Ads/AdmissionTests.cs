@@ -58,6 +58,16 @@ public sealed class AdmissionTests
         Assert.Equal(["lock for first", "error!!!!! the key is null"], ads.OrvLines.Skip(1));
     }
 
+    [Fact]
+    public void A_request_that_fails_is_logged_with_the_failure_and_its_callback_does_not_run()
+    {
+        var ads = Start(Channel.OPPO, [Unit(InitAdType.initInterstitialAd, 7, "start")]);
+
+        Assert.False(ads.Request(null!));
+
+        Assert.Equal("error!!!!! advertisement request fail: ArgumentNullException: Value cannot be null. (Parameter 'key')", ads.OrvLines[^1]);
+    }
+
     [Theory]
     [InlineData(false, false)]
     [InlineData(true, true)]

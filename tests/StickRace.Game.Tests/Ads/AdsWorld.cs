@@ -6,7 +6,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Platform;
 using StickRace.Engine.Scenes;
 using StickRace.Engine.UI;
-using StickRace.Desktop.AdStandIn;
+using StickRace.AdStandIn;
 
 namespace StickRace.Game.Tests.Ads;
 
@@ -63,7 +63,7 @@ internal sealed class AdsWorld
         RecordingActivity? activity = withActivity ? new RecordingActivity() : null;
         return Start(channel, NoContent, assets, isRefresh, bannerInterval, beforeStart, screenWidth, screenHeight, (world, startup) =>
         {
-            PlatformServices.Of(world).Android = activity;
+            world.Platform.Android = activity;
             AdsSetup.Install(world, channel, startup);
         }, activity, null);
     }
@@ -95,7 +95,7 @@ internal sealed class AdsWorld
             InputSource = input,
             ContentRoot = contentRoot,
         });
-        PlatformServices.Of(world).Language = SystemLanguage.English;
+        world.Platform.Language = SystemLanguage.English;
         if (contentRoot == NoContent)
         {
             world.Resources.Register(AdsSetup.LayerConfiguration, new ORVKelmAdEditor
@@ -154,7 +154,7 @@ internal sealed class AdsWorld
 
     /// <summary>A report from the Android side, as it would send it.</summary>
     public void Report(string method, string type, string param) =>
-        PlatformServices.Of(World).SendFromAndroid(ORVBridge.ObjectName, method, $"{{\"type\":\"{type}\",\"param\":\"{param}\",\"msg\":\"\"}}");
+        World.Platform.SendFromAndroid(ORVBridge.ObjectName, method, $"{{\"type\":\"{type}\",\"param\":\"{param}\",\"msg\":\"\"}}");
 
     private static readonly string NoContent = Path.Combine(Path.GetTempPath(), "stickrace-ads-tests-no-content");
 

@@ -87,7 +87,7 @@ public sealed class BridgeTests
     public void A_requested_reward_that_fails_shows_one_toast_in_the_system_language(SystemLanguage language, string toast)
     {
         var ads = Start(Channel.OPPO);
-        PlatformServices.Of(ads.World).Language = language;
+        ads.World.Platform.Language = language;
         var toasts = new List<string>();
         var failures = new List<string>();
         ads.Bridge.ShowToast.Add(toasts.Add);

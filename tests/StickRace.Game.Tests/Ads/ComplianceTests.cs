@@ -1,6 +1,7 @@
 using System.Numerics;
 using ORVAdManager;
 using ORVType;
+using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using static StickRace.Game.Tests.Ads.AdsWorld;
@@ -43,13 +44,28 @@ public sealed class ComplianceTests
         Assert.Equal(stored, ads.Scheduler.orvToolsObj!.GetComponent<Canvas>()!.Scaler.MatchWidthOrHeight, 4);
     }
 
+    [Fact]
+    public void Closing_a_panel_switches_the_main_camera_back_on()
+    {
+        var ads = StartWithStandIn(Channel.OPPO, AdStandIn.StandInScript.Scripted());
+        var cameraObject = new SceneObject(ads.World, "Main Camera") { Tag = Camera.MainCameraTag };
+        var camera = cameraObject.AddComponent<Camera>(c => c.Enabled = false);
+        var tools = ads.Scheduler.orvToolsObj!.GetComponent<ORVTools>()!;
+        tools.ShowPrivacyPolicy();
+
+        tools.PrivacyPolicyObject!.GetComponent<ORVPrivacyPolicy>()!.ClosePanel();
+
+        Assert.True(camera.Enabled);
+        Assert.Same(camera, Camera.Main(ads.World));
+    }
+
     [Theory]
     [InlineData(Channel.VIVO, "panel-VIVO", 1.2342857f)]
     [InlineData(Channel.HUAWEI, "panel-HUAWEI", 1.2f)]
     [InlineData(Channel.TOPON, "panel-default", 1.2342857f)]
     public void The_privacy_policy_takes_its_channels_look_and_a_second_show_reuses_the_panel(Channel channel, string look, float scale)
     {
-        var ads = StartWithStandIn(channel, Desktop.AdStandIn.StandInScript.Scripted());
+        var ads = StartWithStandIn(channel, AdStandIn.StandInScript.Scripted());
         var tools = ads.Scheduler.orvToolsObj!.GetComponent<ORVTools>()!;
 
         tools.ShowPrivacyPolicy();

@@ -1,6 +1,6 @@
 using ORVAdManager;
 using ORVType;
-using StickRace.Desktop.AdStandIn;
+using StickRace.AdStandIn;
 using StickRace.Engine.UI;
 using static StickRace.Game.Tests.Ads.AdsWorld;
 

@@ -218,7 +218,7 @@ public class TestCourseRaceTests(ITestOutputHelper output)
     private static (string Name, float Front, float Back, Vector3 Position)[] CoursePieces(World world) =>
     [
         .. world.FindObjectsOfType<StickRace.Engine.Physics.BoxCollider>()
-            .Where(b => b.SceneObject.Layer == RunnerPhysics.TrackLayer && b.Transform.Parent?.SceneObject.Name == "Course")
+            .Where(b => b.SceneObject.Layer == RaceLayers.Track && b.Transform.Parent?.SceneObject.Name == "Course")
             .Select(b => (b.SceneObject.Name, Front: b.Transform.Position.Z - b.Size.Z / 2f, Back: b.Transform.Position.Z + b.Size.Z / 2f, b.Transform.Position))
             .OrderBy(p => p.Front),
     ];
@@ -312,7 +312,7 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         var middle = runner.Transform.Position + capsule.Center;
         // Over a gap there is nothing under the runner: it may not sink into anything, and its height counts from
         // the surface it left.
-        var overTrack = world.Physics.Raycast(middle, -Vector3.UnitY, out var hit, 100f, RaycastObservor.TrackLayerMask);
+        var overTrack = world.Physics.Raycast(middle, -Vector3.UnitY, out var hit, 100f, RaceLayers.TrackMask);
         if (overTrack)
         {
             lastSurface = hit.Point.Y;

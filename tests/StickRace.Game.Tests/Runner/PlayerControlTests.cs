@@ -9,6 +9,48 @@ namespace StickRace.Game.Tests.Runner;
 
 public class PlayerControlTests
 {
+    /// <summary>
+    /// The player's runner sets up the camera that follows it. Where a scene has no main camera, or one without the
+    /// set-up, the runner is still made whole and races; the log says no camera follows it.
+    /// </summary>
+    [Theory]
+    [InlineData("race camera", null)]
+    [InlineData("no camera", "no main camera, so no camera follows this runner")]
+    [InlineData("bare camera", "the main camera has no camera set-up, so no camera follows this runner")]
+    public void A_player_without_a_camera_to_follow_it_still_races_and_the_log_says_so(string scene, string? warning)
+    {
+        var r = new TemplateRunner();
+        SceneObject? camera = scene switch
+        {
+            "race camera" => StickRace.Game.Content.RaceCamera.Build(r.World, Vector3.Zero),
+            "bare camera" => BareCamera(r.World),
+            _ => null,
+        };
+
+        var player = StickRace.Game.Content.RunnerTemplates.Player.Instantiate(r.World, new Vector3(2f, 0f, 0f));
+        r.Frame();
+
+        Assert.Empty(r.Log.Errors);
+        Assert.NotNull(player.GetComponent<PlayerControl>()!.speedAdjust);
+        var warnings = r.Log.Lines.Where(l => l.Level == StickRace.Engine.Logging.LogLevel.Warning).Select(l => l.Line).ToArray();
+        if (warning is null)
+        {
+            Assert.Empty(warnings);
+            Assert.Same(player, camera!.GetComponent<MyPlayer>()!.player);
+        }
+        else
+        {
+            Assert.Equal([$"'{player.Name}': {warning}"], warnings);
+        }
+    }
+
+    private static SceneObject BareCamera(World world)
+    {
+        var camera = new SceneObject(world, "Main Camera") { Tag = StickRace.Engine.Cameras.Camera.MainCameraTag };
+        camera.AddComponent<StickRace.Engine.Cameras.Camera>();
+        return camera;
+    }
+
     [Theory]
     [InlineData(1.0, 10, 10.0, 20.0)]
     [InlineData(0.5, 10, 5.0, 10.0)]

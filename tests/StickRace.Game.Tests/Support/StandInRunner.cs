@@ -4,6 +4,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
+using StickRace.Game.Content;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.Track;
@@ -18,9 +19,6 @@ namespace StickRace.Game.Tests.Support;
 /// </summary>
 public static class StandInRunner
 {
-    /// <summary>A layer of its own, as runners have, away from the track's 0 and 3.</summary>
-    public const int Layer = 8;
-
     public static AnimatorController Controller()
     {
         var controller = new AnimatorController("stand-in")
@@ -46,7 +44,7 @@ public static class StandInRunner
     {
         var runner = Build.Empty(world, name, new Vector3(0, 0, z));
         runner.Tag = tag;
-        runner.Layer = Layer;
+        runner.Layer = RaceLayers.Runners;
         var canvas = Build.Empty(world, "Canvas", new Vector3(0, 5, z), runner.Transform);
         var canvasAnim = canvas.AddComponent<Animator>(a => a.Controller = CanvasController());
         var label = Build.Empty(world, "Place", Vector3.Zero, canvas.Transform).AddComponent<Text>();

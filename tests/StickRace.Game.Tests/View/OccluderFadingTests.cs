@@ -131,7 +131,7 @@ public class OccluderFadingTests
     [Fact]
     public void The_debug_ray_is_red_when_clear_and_green_when_something_is_in_the_way()
     {
-        var lines = DebugDraw.For(_world);
+        var lines = _world.DebugDraw;
         Frame();
         Assert.Equal(Color.Red, lines.Lines[^1].Color);
 

@@ -39,6 +39,8 @@ internal sealed class ImagePainter(UIBatch batch, TextureCache textures) : IDisp
         }
     }
 
+    public CacheSize Sprites => _sprites.Size;
+
     public void Dispose()
     {
         _sprites.Dispose();

@@ -32,6 +32,20 @@ internal sealed class SpriteTextures(GraphicsDevice device, TextureCache files) 
         return entry.Texture;
     }
 
+    /// <summary>Every sprite seen; bytes only of the textures made here (file textures count in the texture cache).</summary>
+    public CacheSize Size
+    {
+        get
+        {
+            var size = default(CacheSize);
+            foreach (var entry in _entries.Values)
+            {
+                size += new CacheSize(1, entry is { Owned: true, Texture: { } t } ? (long)t.Width * t.Height * 4 : 0);
+            }
+            return size;
+        }
+    }
+
     public void Dispose()
     {
         foreach (var entry in _entries.Values)

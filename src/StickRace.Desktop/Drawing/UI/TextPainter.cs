@@ -73,6 +73,20 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
+    /// <summary>The glyph atlases the font system has filled so far.</summary>
+    public CacheSize GlyphAtlases
+    {
+        get
+        {
+            var size = default(CacheSize);
+            foreach (var atlas in _fonts.Atlases)
+            {
+                size += new CacheSize(1, (long)atlas.Width * atlas.Height * 4);
+            }
+            return size;
+        }
+    }
+
     public void Dispose() => _fonts.Dispose();
 
     /// <summary>A bar the height of a line, after the first <paramref name="index"/> characters of the current line.</summary>

@@ -58,6 +58,10 @@ internal sealed class UIDrawer : IDisposable
         _device.ScissorRectangle = _device.Viewport.Bounds;
     }
 
+    public CacheSize Sprites => _images.Sprites;
+
+    public CacheSize GlyphAtlases => _texts.GlyphAtlases;
+
     public void Dispose()
     {
         _texts.Dispose();

@@ -48,7 +48,7 @@ public sealed partial class ORVBridge
         {
             return;
         }
-        var language = PlatformServices.Of(World).Language;
+        var language = World.Platform.Language;
         Invoke(ShowToast, language == SystemLanguage.English ? RewardFailedEnglish : RewardFailedChinese, static (h, m) => h(m));
         // Cleared before the handlers run, so a handler that asks for another reward starts a fresh request.
         isRequestReward = false;

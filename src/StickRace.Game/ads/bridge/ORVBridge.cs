@@ -51,7 +51,7 @@ public sealed partial class ORVBridge : Component
             return;
         }
         // On a device the Android side is always there; on the desktop only when the SDK stand-in is installed.
-        var android = PlatformServices.Of(World).Android;
+        var android = World.Platform.Android;
         if (android is not null)
         {
             ac = android.FindClass(PlatformServices.PlayerClassName);

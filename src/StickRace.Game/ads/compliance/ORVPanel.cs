@@ -76,10 +76,13 @@ public class ORVPanel : Component
         return panelSize.X > 0 && panelSize.X < wide ? wide / panelSize.X : null;
     }
 
-    /// <summary>Bound to the close button: the camera comes back and the panel hides, keeping its look.</summary>
+    /// <summary>
+    /// Bound to the close button: the main camera comes back and the panel hides, keeping its look. The camera is
+    /// found by its object's tag, as the one to switch back on is the one that is off.
+    /// </summary>
     public void ClosePanel()
     {
-        if (Camera.Main(World) is { } camera)
+        if (World.FindWithTag(Camera.MainCameraTag)?.GetComponent<Camera>() is { } camera)
         {
             camera.Enabled = true;
         }

@@ -59,7 +59,6 @@ public static class LevelTrackBuilder
         var theme = level.Theme!;
         ApplyTheme(world, theme);
         RunnerPhysics.Configure(world);
-        world.Physics.SetLayerCollision(RunnerPhysics.RunnerLayer, RaceLayers.Debris, false);
         RunnerTemplates.Register(world);
 
         var look = new CourseLook(
@@ -91,7 +90,7 @@ public static class LevelTrackBuilder
 
     private static void ApplyTheme(World world, LevelTheme theme)
     {
-        var settings = RenderSettings.For(world);
+        var settings = world.RenderSettings;
         settings.Reset();
         settings.Background = theme.Sky!.Value;
         settings.FogEnabled = true;

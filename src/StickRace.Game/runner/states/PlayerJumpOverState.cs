@@ -1,38 +1,16 @@
 using StickRace.Engine.Animation;
-using StickRace.Engine.Core;
 
 namespace StickRace.Game.Runner;
 
 /// <summary>A vault over a low block: keeps running through it; the clip's events lift and tuck the runner.</summary>
-public sealed class PlayerJumpOverState : StateHook
+public sealed class PlayerJumpOverState : PlayerStates
 {
-    private Transform? player;
-    private PlayerControl? playerControl;
+    protected override void Update(Animator animator, PlayerControl control) => control.Running();
 
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo info)
+    protected override void Exit(Animator animator, PlayerControl control)
     {
-        if (StateHookRunner.TryFind(animator, out var runner, out var control))
-        {
-            (player, playerControl) = (runner, control);
-        }
-    }
-
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo info)
-    {
-        if (StateHookRunner.Controls(player, playerControl))
-        {
-            playerControl!.Running();
-        }
-    }
-
-    public override void OnStateExit(Animator animator, AnimatorStateInfo info)
-    {
-        if (!StateHookRunner.Controls(player, playerControl))
-        {
-            return;
-        }
-        playerControl!.JumpCollider(1);
+        control.JumpCollider(1);
         animator.SetBool(AnimatorParameters.JumpOver, false);
-        playerControl.jumpingOver = false;
+        control.jumpingOver = false;
     }
 }

@@ -1,39 +1,25 @@
 using System.Numerics;
 using StickRace.Engine.Animation;
-using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 
 namespace StickRace.Game.Runner;
 
 /// <summary>A slide under an obstacle: a low collider held at its height; a wall met on the way turns it into a climb.</summary>
-public class PlayerSlidingDownState : StateHook
+public class PlayerSlidingDownState : PlayerStates
 {
     /// <summary>Capsule height and centre while sliding under.</summary>
     public const float SlideHeight = 1f;
     public static readonly Vector3 SlideCenter = new(0f, 0.65f, 0f);
 
-    private Transform? player;
-    private PlayerControl? playerControl;
-
-    public override void OnStateEnter(Animator animator, AnimatorStateInfo info)
+    protected override void Enter(Animator animator, PlayerControl control)
     {
-        if (!StateHookRunner.TryFind(animator, out var runner, out var control))
-        {
-            return;
-        }
-        (player, playerControl) = (runner, control);
         control.slidingDown = true;
         SlideCollider(true);
         control.rb.Constraints = RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY;
     }
 
-    public override void OnStateUpdate(Animator animator, AnimatorStateInfo info)
+    protected override void Update(Animator animator, PlayerControl control)
     {
-        if (!StateHookRunner.Controls(player, playerControl))
-        {
-            return;
-        }
-        var control = playerControl!;
         control.Running();
         if (control.rayObstacleSmall.Hitted && control.rayObstacleMedium.Hitted)
         {
@@ -41,13 +27,8 @@ public class PlayerSlidingDownState : StateHook
         }
     }
 
-    public override void OnStateExit(Animator animator, AnimatorStateInfo info)
+    protected override void Exit(Animator animator, PlayerControl control)
     {
-        if (!StateHookRunner.Controls(player, playerControl))
-        {
-            return;
-        }
-        var control = playerControl!;
         animator.SetBool(AnimatorParameters.SlideDown, false);
         control.slidingDown = false;
         SlideCollider(false);
@@ -57,7 +38,7 @@ public class PlayerSlidingDownState : StateHook
     /// <summary>True: the low slide-under shape; false: the normal shape.</summary>
     protected void SlideCollider(bool minimise)
     {
-        var capsule = player!.SceneObject.GetComponent<CapsuleCollider>()!;
+        var capsule = Player.SceneObject.GetComponent<CapsuleCollider>()!;
         capsule.Height = minimise ? SlideHeight : PlayerControl.NormalHeight;
         capsule.Center = minimise ? SlideCenter : PlayerControl.NormalCenter;
     }

@@ -1,0 +1,14 @@
+namespace StickRace.Engine.Audio;
+
+/// <summary>
+/// Where voices are heard: the desktop's audio device. The mixer tells it when a voice starts, when its gain, pan or
+/// pause changed, and when it ends; a headless world has none.
+/// </summary>
+public interface ISoundOutput
+{
+    void Start(SoundVoice voice);
+
+    void Update(SoundVoice voice);
+
+    void Stop(SoundVoice voice);
+}

@@ -1,0 +1,53 @@
+using System.Numerics;
+
+namespace StickRace.Engine.Audio;
+
+/// <summary>One clip being played: what was asked for, and what the mixer made of it this frame.</summary>
+public sealed class SoundVoice
+{
+    internal SoundVoice(SoundClip clip, SoundSource? source, SoundChannel channel, float volume, float pitch, bool loop, Vector3? position)
+    {
+        Clip = clip;
+        Source = source;
+        Channel = channel;
+        Volume = volume;
+        Pitch = pitch;
+        Loop = loop;
+        Position = position;
+    }
+
+    public SoundClip Clip { get; }
+
+    /// <summary>The source that plays it; null for a sound played at a point.</summary>
+    public SoundSource? Source { get; }
+
+    public SoundChannel Channel { get; }
+
+    /// <summary>Volume asked for, before the channel volumes, switches and distance.</summary>
+    public float Volume { get; }
+
+    /// <summary>Playback rate: 1 as recorded, 2 an octave up.</summary>
+    public float Pitch { get; }
+
+    public bool Loop { get; }
+
+    /// <summary>Where it sounds from; null: everywhere alike (music, menus).</summary>
+    public Vector3? Position { get; internal set; }
+
+    /// <summary>Loudness after every volume, switch and the distance to the listener (0 to 1).</summary>
+    public float Gain { get; internal set; }
+
+    /// <summary>−1 all left to 1 all right, from where the listener faces.</summary>
+    public float Pan { get; internal set; }
+
+    /// <summary>Held while the game clock is stopped (race sounds only).</summary>
+    public bool Paused { get; internal set; }
+
+    /// <summary>Seconds played so far, at the voice's pitch.</summary>
+    public double Elapsed { get; internal set; }
+
+    public bool IsPlaying { get; internal set; } = true;
+
+    /// <summary>Whatever the output keeps for this voice (the desktop's playing instance).</summary>
+    public object? OutputState { get; set; }
+}

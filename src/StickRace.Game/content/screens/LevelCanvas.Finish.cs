@@ -1,0 +1,54 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Engine.UI;
+using StickRace.Game.UI;
+
+namespace StickRace.Game.Content.Screens;
+
+public static partial class LevelCanvas
+{
+    public const string FinishScreenName = "FinishScreen";
+    public const string NextLevelPath = "verticalGroup/Next Level";
+
+    private static readonly Color NextColor = new(0.25f, 0.72f, 0.35f);
+    private static readonly Color ReplayColor = new(0.2f, 0.5f, 0.95f);
+    private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+
+    /// <summary>The texts of the finish screen that the screens' controller writes.</summary>
+    private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel);
+
+    /// <summary>The place big in the middle with "名", the time below, the new-best marker, then next level and replay.</summary>
+    private static SceneObject FinishScreen(World world, Transform canvas, Func<UIOperations> ops, out FinishTexts texts)
+    {
+        var screen = UiKit.Fill(world, canvas, FinishScreenName);
+        UiKit.Paint(screen, UiKit.Shade, takesPointer: true);
+        screen.SetActive(false);
+        var middle = new Vector2(0.5f, 0.5f);
+
+        UiKit.Label(world, screen.Transform, "Place", "", middle, new Vector2(-60f, 430f), new Vector2(420f, 380f), 320f, Gold, Alignment.MiddleRight);
+        var suffix = UiKit.Label(world, screen.Transform, "PlaceSuffix", "", middle, new Vector2(230f, 380f), new Vector2(160f, 160f), 130f, Gold);
+        var time = UiKit.Label(world, screen.Transform, "FinalTime", "", middle, new Vector2(0f, 150f), new Vector2(900f, 150f), 104f);
+        var newBest = UiKit.Box(world, screen.Transform, "NewBest", middle, new Vector2(0f, 20f), new Vector2(520f, 110f));
+        UiKit.Paint(newBest, new Color(0.9f, 0.25f, 0.25f));
+        UiKit.Write(newBest, "新纪录！", 76f, Color.White);
+        newBest.SetActive(false);
+
+        var group = UiKit.Box(world, screen.Transform, "verticalGroup", middle, new Vector2(0f, -330f), new Vector2(600f, 420f));
+        group.AddComponent<VerticalLayout>(l =>
+        {
+            l.Spacing = 50f;
+            l.ChildAlignment = Alignment.UpperCenter;
+        });
+        var size = new Vector2(560f, 170f);
+        var next = UiKit.Button(world, group.Transform, "Next Level", "", middle, Vector2.Zero, size, NextColor, () => ops().NextLevel());
+        UiKit.Label(world, next.Transform, "Caption", "下一关", new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(260f, 170f), 76f,
+            Color.White, Alignment.MiddleRight);
+        var nextNumber = UiKit.Label(world, next.Transform, "Number", "", new Vector2(0.5f, 0.5f), new Vector2(130f, 0f), new Vector2(200f, 170f), 76f,
+            Color.White, Alignment.MiddleLeft);
+        next.SceneObject.SetActive(false);
+        UiKit.Button(world, group.Transform, "Replay", "重玩", middle, Vector2.Zero, size, ReplayColor, () => ops().Replay(), 76f);
+
+        texts = new FinishTexts(suffix, time, newBest, nextNumber);
+        return screen;
+    }
+}

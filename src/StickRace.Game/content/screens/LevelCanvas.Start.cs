@@ -1,0 +1,42 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Engine.UI;
+using StickRace.Game.Race;
+using StickRace.Game.UI;
+
+namespace StickRace.Game.Content.Screens;
+
+public static partial class LevelCanvas
+{
+    public const string StartScreenName = "StartScreen";
+
+    private static readonly Color ListColor = new(0.2f, 0.5f, 0.95f);
+    private static readonly Color ShopColor = new(0.97f, 0.58f, 0.12f);
+    private static readonly Color ResetColor = new(0.86f, 0.3f, 0.3f);
+    private static readonly Color TwoPlayersColor = new(0.55f, 0.35f, 0.9f);
+
+    /// <summary>The level label at the top, the big tap hint in the middle, the four buttons along the bottom.</summary>
+    private static SceneObject StartScreen(World world, Transform canvas, Func<UIOperations> ops, out Text levelText)
+    {
+        var screen = UiKit.Fill(world, canvas, StartScreenName);
+        screen.AddComponent<TouchToStart>();
+
+        var label = UiKit.Box(world, screen.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 150f));
+        UiKit.Paint(label, UiKit.Shade);
+        levelText = UiKit.Write(label, "关卡", 96f, Color.White);
+
+        var hint = UiKit.Box(world, screen.Transform, "TapToStart", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1080f, 250f));
+        UiKit.Paint(hint, UiKit.Shade);
+        UiKit.Write(hint, "点击开始", 140f, Color.White);
+        UiKit.Label(world, screen.Transform, "SteerHint", "左右拖动 控制方向", new Vector2(0.5f, 0.5f), new Vector2(0f, -440f),
+            new Vector2(1000f, 90f), 54f, new Color(1f, 1f, 1f, 0.9f));
+
+        var size = new Vector2(240f, 150f);
+        var bottom = new Vector2(0.5f, 0f);
+        UiKit.Button(world, screen.Transform, "Levels", "关卡列表", bottom, new Vector2(-390f, 90f), size, ListColor, () => ops().DisplayLevels(), 52f);
+        UiKit.Button(world, screen.Transform, "Shop", "商店", bottom, new Vector2(-130f, 90f), size, ShopColor, () => ops().ShowShopScene(), 60f);
+        UiKit.Button(world, screen.Transform, "Reset", "重置", bottom, new Vector2(130f, 90f), size, ResetColor, () => ops().ResetButton(), 60f);
+        UiKit.Button(world, screen.Transform, "TwoPlayers", "双人模式", bottom, new Vector2(390f, 90f), size, TwoPlayersColor, () => ops().MultiplayerButton(), 52f);
+        return screen;
+    }
+}

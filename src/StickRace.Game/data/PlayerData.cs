@@ -1,0 +1,133 @@
+using StickRace.Engine.Core;
+using StickRace.Engine.Rendering;
+using StickRace.Engine.UI;
+using StickRace.Game.Platform;
+
+namespace StickRace.Game.Profile;
+
+/// <summary>
+/// A runner's copy of the save record, its display name and its look. The player's runner (tag "Player") wears the
+/// record's materials; every other runner is a bot and draws a name from the pool and a random shirt and short. The
+/// level rules change this copy and save it whole.
+/// </summary>
+public sealed class PlayerData : Component
+{
+    public const string PlayerTag = "Player";
+
+    /// <summary>The record as loaded when this runner was made.</summary>
+    public Data data = new();
+
+    public string username = "";
+
+    /// <summary>The runner's name label; written for bots only.</summary>
+    public Text? nameTxt;
+
+    public Material? skinMaterial;
+    public Material? shirtMaterial;
+    public Material? shortMaterial;
+
+    private readonly string[] botsNames = BotNames.Pool;
+
+    protected override void OnCreate()
+    {
+        data = SaveSystem.LoadPlayerData(World);
+        if (SceneObject.CompareTag(PlayerTag))
+        {
+            GetPlayerData();
+        }
+        else
+        {
+            GetBotData();
+        }
+    }
+
+    /// <summary>Puts on the record's skin, shirt and short; a name with no material keeps that slot as it is.</summary>
+    public void GetPlayerData()
+    {
+        username = data.username;
+        skinMaterial = AppearanceMaterials.Find(World, data.skinMaterial);
+        shirtMaterial = AppearanceMaterials.Find(World, data.shirtMaterial);
+        shortMaterial = AppearanceMaterials.Find(World, data.shortMaterial);
+        GetComponent<HandleMaterials>()?.ApplieMaterials(skinMaterial, shirtMaterial, shortMaterial);
+    }
+
+    /// <summary>A name from the pool on the label, and a shirt and a short drawn independently from all materials.</summary>
+    public void GetBotData()
+    {
+        var random = GameRandom.For(World).Looks;
+        username = botsNames[random.Range(0, botsNames.Length)];
+        if (nameTxt is not null)
+        {
+            nameTxt.Value = username;
+        }
+        var materials = AppearanceMaterials.All(World);
+        if (materials.Length == 0)
+        {
+            // Nothing to draw from: the bot keeps the template's clothes.
+            return;
+        }
+        var shirt = materials[random.Range(0, materials.Length)];
+        var shorts = materials[random.Range(0, materials.Length)];
+        GetComponent<HandleMaterials>()?.ApplieMaterials(null, shirt, shorts);
+    }
+
+    public void SetSkinMaterial(Material newMatData)
+    {
+        skinMaterial = newMatData;
+        data.skinMaterial = newMatData.Name;
+        SaveSystem.SavePlayerData(World, data);
+    }
+
+    public void SetShirtMaterial(Material newMatData)
+    {
+        shirtMaterial = newMatData;
+        data.shirtMaterial = newMatData.Name;
+        SaveSystem.SavePlayerData(World, data);
+    }
+
+    public void SetShortMaterial(Material newMatData)
+    {
+        shortMaterial = newMatData;
+        data.shortMaterial = newMatData.Name;
+        SaveSystem.SavePlayerData(World, data);
+    }
+
+    /// <summary>
+    /// Unlocks level <paramref name="newLastLevel"/> (decimal text) when it is above the record's last level: it
+    /// becomes the last level, gets an entry without a time, and the record is saved. Otherwise nothing changes.
+    /// </summary>
+    public void UpdateLevelData(string newLastLevel)
+    {
+        var next = LevelNumber.Parse(newLastLevel, "the level to unlock");
+        var last = LevelNumber.Parse(data.lastLevel, "the record's lastLevel");
+        if (next <= last)
+        {
+            return;
+        }
+        data.lastLevel = newLastLevel;
+        data.levelsUnlocked.Add(LevelItemData.NoTime());
+        SaveSystem.SavePlayerData(World, data);
+    }
+
+    /// <summary>
+    /// Records <paramref name="time"/> seconds as level <paramref name="lvl"/>'s best (from 1) when it beats the stored
+    /// one or none is stored, and saves. A record missing entries up to that level (damaged or edited by hand) gets
+    /// them as levels without a time first.
+    /// </summary>
+    public void UpdateLevelItemDataTime(int lvl, float time)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(lvl, 1);
+        var entries = data.levelsUnlocked;
+        while (entries.Count < lvl)
+        {
+            entries.Add(LevelItemData.NoTime());
+        }
+        var entry = entries[lvl - 1];
+        var best = entry.BestTimeSeconds;
+        if (time < best || best == 0f)
+        {
+            entry.SetBestTime(time);
+            SaveSystem.SavePlayerData(World, data);
+        }
+    }
+}

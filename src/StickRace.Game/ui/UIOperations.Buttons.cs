@@ -1,0 +1,104 @@
+using System.Collections;
+using ORVAdManager;
+using StickRace.Engine.Core;
+using StickRace.Engine.Routines;
+using StickRace.Engine.Tweens;
+using StickRace.Game.Profile;
+
+namespace StickRace.Game.UI;
+
+public sealed partial class UIOperations
+{
+    public const string ShopScene = "Shop";
+    public const string LobbyScene = "MenuMulti";
+    public const string DisplayingLevelsParameter = "DisplayingLevels";
+
+    private static readonly WaitSeconds BannerShown = new(1.5f);
+
+    private Routine? comingSoon;
+
+    /// <summary>Plays this level again.</summary>
+    public void Replay()
+    {
+        ORVGlobal.StartAds(World).CallAds("cpat", null, null).CallAds("nat", null, null);
+        Network.LoadLevel(World.Scenes.Active.BuildIndex);
+    }
+
+    /// <summary>Plays this level again once a reward video has been watched to the end.</summary>
+    public void Replay1() =>
+        ORVGlobal.StartAds(World).CallAds("video", () => Network.LoadLevel(World.Scenes.Active.BuildIndex), null);
+
+    /// <summary>Opens the next level; the last level is replayed.</summary>
+    public void NextLevel()
+    {
+        ORVGlobal.StartAds(World).CallAds("cpat", null, null);
+        if (thisLevel < MaxLevel)
+        {
+            Network.LoadLevel(LevelSceneName(thisLevel + 1));
+        }
+        else
+        {
+            Replay();
+        }
+        ORVGlobal.StartAds(World).CallAds("nat", null, null);
+    }
+
+    public void ShowShopScene()
+    {
+        ORVGlobal.StartAds(World).CallAds("nat", null, null);
+        Network.LoadLevel(ShopScene);
+    }
+
+    /// <summary>Back to a fresh record: only level 1 open, the default look, no times.</summary>
+    public void ResetButton()
+    {
+        ORVGlobal.StartAds(World).CallAds("nat", null, null);
+        var data = new Data();
+        if (LocalRunner?.GetComponent<PlayerData>() is { } playerData)
+        {
+            playerData.data = data;
+        }
+        SaveSystem.SavePlayerData(World, data);
+        Network.LoadLevel(LevelSceneName(1));
+    }
+
+    /// <summary>Leaves the offline room for the two-player lobby.</summary>
+    public void MultiplayerButton()
+    {
+        Network.Disconnect();
+        World.Scenes.Load(LobbyScene);
+    }
+
+    public void DisplayLevels()
+    {
+        ORVGlobal.StartAds(World).CallAds("nat", null, null);
+        anim!.SetBool(DisplayingLevelsParameter, true);
+    }
+
+    public void HideLevels()
+    {
+        ORVGlobal.StartAds(World).CallAds("nat", null, null);
+        anim!.SetBool(DisplayingLevelsParameter, false);
+    }
+
+    /// <summary>Slides the coming-soon banner in and out again; a tap while it shows starts it over.</summary>
+    public void ComingSoon()
+    {
+        StopRoutine(comingSoon);
+        // The banner's own moves of the stopped run would fight the new ones.
+        World.Tweens.Kill(ComingSoonObj!.Transform);
+        comingSoon = StartRoutine(ComingSoonRoutine());
+    }
+
+    public void DisableItem(SceneObject go) => go.SetActive(false);
+
+    public void EnableItem(SceneObject go) => go.SetActive(true);
+
+    private IEnumerator ComingSoonRoutine()
+    {
+        var banner = ComingSoonObj!.Transform;
+        banner.LocalMoveY(300f, 0.25f);
+        yield return BannerShown;
+        banner.LocalMoveY(480f, 0.2f);
+    }
+}

@@ -1,0 +1,33 @@
+namespace StickRace.Net.Protocol;
+
+/// <summary>The bounds both sides hold each message to.</summary>
+public static class Limits
+{
+    /// <summary>The largest message a client may send; anything longer is dropped unread.</summary>
+    public const int MaxClientMessageBytes = 256;
+
+    /// <summary>Players a room holds at most.</summary>
+    public const int MaxPlayersPerRoom = 2;
+
+    public const int MaxRoomNameLength = 32;
+    public const int MaxSceneNameLength = 64;
+    public const int MaxResourceNameLength = 64;
+
+    /// <summary>Rooms one room-list message carries at most, so the list always fits in one message.</summary>
+    public const int MaxListedRooms = 50;
+
+    /// <summary>
+    /// View ids of player p are p × ViewIdsPerPlayer + 1 … p × ViewIdsPerPlayer + ViewIdsPerPlayer − 1, so peers pick
+    /// ids without asking and the server can tell whose an id is.
+    /// </summary>
+    public const int ViewIdsPerPlayer = 1000;
+
+    /// <summary>Networked objects one player may have in a room at a time.</summary>
+    public const int MaxObjectsPerPlayer = 16;
+
+    /// <summary>No position, velocity or other coordinate of the game comes near this.</summary>
+    public const float MaxCoordinate = 100_000f;
+
+    /// <summary>Longest delay the server gives before a countdown starts.</summary>
+    public const int MaxCountdownDelayMs = 10_000;
+}

@@ -1,0 +1,92 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Text;
+
+namespace StickRace.Net.Protocol;
+
+/// <summary>Builds one message, little-endian. Reusable: <see cref="Start"/> empties it, so a sender keeps one and allocates nothing per message.</summary>
+public sealed class MessageWriter
+{
+    private byte[] _buffer = new byte[128];
+
+    public int Length { get; private set; }
+
+    /// <summary>The bytes written so far (valid until the next write).</summary>
+    public ReadOnlySpan<byte> Written => _buffer.AsSpan(0, Length);
+
+    /// <summary>The underlying buffer, for transports that take an array and a length.</summary>
+    public byte[] Buffer => _buffer;
+
+    /// <summary>Empties the writer and writes the message type.</summary>
+    public MessageWriter Start(MessageType type)
+    {
+        Length = 0;
+        return Byte((byte)type);
+    }
+
+    public MessageWriter Byte(byte value)
+    {
+        Room(1)[0] = value;
+        Length += 1;
+        return this;
+    }
+
+    public MessageWriter SByte(sbyte value) => Byte(unchecked((byte)value));
+
+    public MessageWriter Bool(bool value) => Byte(value ? (byte)1 : (byte)0);
+
+    public MessageWriter UShort(ushort value)
+    {
+        BinaryPrimitives.WriteUInt16LittleEndian(Room(2), value);
+        Length += 2;
+        return this;
+    }
+
+    public MessageWriter Int(int value)
+    {
+        BinaryPrimitives.WriteInt32LittleEndian(Room(4), value);
+        Length += 4;
+        return this;
+    }
+
+    public MessageWriter Float(float value)
+    {
+        BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
+        Length += 4;
+        return this;
+    }
+
+    public MessageWriter Vector(Vector3 value) => Float(value.X).Float(value.Y).Float(value.Z);
+
+    public MessageWriter Rotation(Quaternion value) => Float(value.X).Float(value.Y).Float(value.Z).Float(value.W);
+
+    /// <summary>A text as a length byte and its UTF-8 bytes; longer than 255 bytes is the caller's mistake.</summary>
+    public MessageWriter Text(string value)
+    {
+        var count = Encoding.UTF8.GetByteCount(value);
+        if (count > byte.MaxValue)
+        {
+            throw new ArgumentException($"text of {count} UTF-8 bytes does not fit in a message field (at most 255)", nameof(value));
+        }
+        Byte((byte)count);
+        Encoding.UTF8.GetBytes(value, Room(count));
+        Length += count;
+        return this;
+    }
+
+    public MessageWriter Bytes(ReadOnlySpan<byte> value)
+    {
+        value.CopyTo(Room(value.Length));
+        Length += value.Length;
+        return this;
+    }
+
+    private Span<byte> Room(int count)
+    {
+        if (Length + count > _buffer.Length)
+        {
+            Array.Resize(ref _buffer, Math.Max(_buffer.Length * 2, Length + count));
+        }
+        return _buffer.AsSpan(Length, count);
+    }
+}

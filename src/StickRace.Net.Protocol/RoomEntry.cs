@@ -1,0 +1,17 @@
+namespace StickRace.Net.Protocol;
+
+/// <summary>A room as the lobby lists it.</summary>
+public readonly record struct RoomEntry(string Name, byte PlayerCount, byte MaxPlayers)
+{
+    public void Write(MessageWriter writer) => writer.Text(Name).Byte(PlayerCount).Byte(MaxPlayers);
+
+    public static RoomEntry Read(ref MessageReader reader)
+    {
+        var entry = new RoomEntry(reader.Text(Limits.MaxRoomNameLength), reader.Byte(), reader.Byte());
+        if (!reader.Failed && (entry.MaxPlayers == 0 || entry.PlayerCount > entry.MaxPlayers))
+        {
+            reader.Fail($"room \"{entry.Name}\" with {entry.PlayerCount} of {entry.MaxPlayers} players");
+        }
+        return entry;
+    }
+}

@@ -1,0 +1,94 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Engine.Templates;
+
+namespace StickRace.Net;
+
+public sealed partial class NetworkClient
+{
+    /// <summary>View ids a player may give out: player p's objects take p × this + 1, p × this + 2, …</summary>
+    public const int ViewIdsPerPlayer = 1000;
+
+    private readonly Dictionary<int, NetworkView> _views = [];
+    private int _lastViewNumber;
+
+    /// <summary>
+    /// Makes a networked object from the template registered as <paramref name="resourceName"/> at a world position
+    /// and rotation, owned by this peer, and has every other peer in the room make its copy. Null (and a line in the
+    /// log) outside a room, for an unknown template, or when this peer has no view id left.
+    /// </summary>
+    public SceneObject? Instantiate(string resourceName, Vector3 position, Quaternion rotation, byte group = 0, object[]? data = null)
+    {
+        if (!InRoom)
+        {
+            _world.Log.Error($"cannot create '{resourceName}' over the network: not in a room");
+            return null;
+        }
+        if (_lastViewNumber >= ViewIdsPerPlayer - 1)
+        {
+            _world.Log.Error($"cannot create '{resourceName}' over the network: player {LocalPlayerNumber} has no view id left");
+            return null;
+        }
+        var viewId = LocalPlayerNumber * ViewIdsPerPlayer + _lastViewNumber + 1;
+        var spawn = new NetworkSpawn(resourceName, position, rotation, viewId, LocalPlayerNumber, group, data);
+        var made = Spawn(spawn);
+        if (made is not null)
+        {
+            _lastViewNumber++;
+            _backend?.Instantiated(spawn);
+        }
+        return made;
+    }
+
+    /// <summary>Destroys a networked object this peer owns, here and on the other peers.</summary>
+    public bool Destroy(SceneObject obj)
+    {
+        if (obj.GetComponent<NetworkView>() is not { } view)
+        {
+            _world.Log.Error($"cannot destroy '{obj.Name}' over the network: it is not a networked object");
+            return false;
+        }
+        if (!view.IsMine)
+        {
+            _world.Log.Error($"cannot destroy '{obj.Name}' over the network: it belongs to player {view.OwnerPlayerNumber}");
+            return false;
+        }
+        _views.Remove(view.ViewId);
+        _backend?.Destroyed(view.ViewId);
+        _world.Destroy(obj);
+        return true;
+    }
+
+    /// <summary>The living networked object with this view id, or null.</summary>
+    public NetworkView? FindView(int viewId)
+    {
+        if (!_views.TryGetValue(viewId, out var view))
+        {
+            return null;
+        }
+        if (view.IsDestroyed || !view.SceneObject.IsAlive)
+        {
+            _views.Remove(viewId);
+            return null;
+        }
+        return view;
+    }
+
+    /// <summary>Makes the local copy of a networked object, as its creator described it.</summary>
+    private SceneObject? Spawn(NetworkSpawn spawn)
+    {
+        if (_world.Resources.Load<Template>(spawn.ResourceName) is not { } template)
+        {
+            _world.Log.Error($"cannot create '{spawn.ResourceName}' over the network: there is no template of that name");
+            return null;
+        }
+        var obj = template.Instantiate(_world, spawn.Position, spawn.Rotation);
+        var view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
+        view.ViewId = spawn.ViewId;
+        view.OwnerPlayerNumber = spawn.OwnerPlayerNumber;
+        view.Group = spawn.Group;
+        view.InstantiationData = spawn.Data;
+        _views[spawn.ViewId] = view;
+        return obj;
+    }
+}

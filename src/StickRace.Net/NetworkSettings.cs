@@ -1,0 +1,62 @@
+using System.Text.Json;
+using StickRace.Engine.Logging;
+using StickRace.Engine.Persistence;
+
+namespace StickRace.Net;
+
+/// <summary>
+/// Where the room server is, kept in <see cref="FileName"/> in the data folder: <c>{"address": "127.0.0.1", "port": 7777}</c>.
+/// A missing file means the defaults (this machine); a malformed one is logged with the field at fault and the
+/// defaults stand, so a bad edit never keeps the game from starting.
+/// </summary>
+public sealed record NetworkSettings(string Address, int Port)
+{
+    public const string FileName = "network.json";
+    public const string DefaultAddress = "127.0.0.1";
+    public const int DefaultPort = 7777;
+
+    public static NetworkSettings Default { get; } = new(DefaultAddress, DefaultPort);
+
+    /// <summary>The stored settings of <paramref name="folder"/>, or the defaults.</summary>
+    public static NetworkSettings Load(DataFolder folder, Log log)
+    {
+        var path = folder.PathOf(FileName);
+        if (!File.Exists(path))
+        {
+            return Default;
+        }
+        try
+        {
+            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            return Read(document.RootElement);
+        }
+        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        {
+            log.Error($"{path}: {e.Message}; using the default server {DefaultAddress}:{DefaultPort}");
+            return Default;
+        }
+    }
+
+    private static NetworkSettings Read(JsonElement root)
+    {
+        if (root.ValueKind != JsonValueKind.Object)
+        {
+            throw new FormatException("expected an object with \"address\" and \"port\"");
+        }
+        var address = DefaultAddress;
+        var port = DefaultPort;
+        if (root.TryGetProperty("address", out var a))
+        {
+            address = a.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(a.GetString())
+                ? a.GetString()!.Trim()
+                : throw new FormatException("field \"address\": expected a host name or IP address");
+        }
+        if (root.TryGetProperty("port", out var p))
+        {
+            port = p.ValueKind == JsonValueKind.Number && p.TryGetInt32(out var value) && value is > 0 and <= 65535
+                ? value
+                : throw new FormatException($"field \"port\": expected a number from 1 to 65535, got {p.GetRawText()}");
+        }
+        return new NetworkSettings(address, port);
+    }
+}

@@ -1,0 +1,41 @@
+using System.Net;
+
+namespace StickRace.Server.FrontEnd;
+
+/// <summary>How the UDP front end listens and what it allows each client.</summary>
+public sealed record FrontEndOptions
+{
+    /// <summary>The only game version served: clients of any other are refused at connect.</summary>
+    public const string ServedGameVersion = "0.1";
+
+    public IPAddress BindAddress { get; init; } = IPAddress.Any;
+
+    /// <summary>The UDP port; 0 picks a free one (tests).</summary>
+    public int Port { get; init; } = DefaultPort;
+
+    public const int DefaultPort = 7777;
+
+    /// <summary>The host name or address clients are sent to when a room lives on this node; defaults to the bind address (or this machine's loopback when bound to all).</summary>
+    public string? PublicHost { get; init; }
+
+    public string GameVersion { get; init; } = ServedGameVersion;
+
+    /// <summary>A client heard from for this long is gone.</summary>
+    public int DisconnectTimeoutMs { get; init; } = 5000;
+
+    public int MaxClients { get; init; } = 4000;
+
+    /// <summary>Sustained messages a second a client may send, and the burst it may save up.</summary>
+    public int MessagesPerSecond { get; init; } = 60;
+
+    public int MessageBurst { get; init; } = 120;
+
+    /// <summary>Bad messages after which a client is sent away.</summary>
+    public int FaultsBeforeKick { get; init; } = 10;
+
+    /// <summary>How far ahead the race countdown is given, so that it reaches both peers before it begins.</summary>
+    public int CountdownDelayMs { get; init; } = 500;
+
+    /// <summary>How often the lobby's room list is checked for changes.</summary>
+    public TimeSpan LobbyRefresh { get; init; } = TimeSpan.FromMilliseconds(250);
+}

@@ -1,0 +1,227 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using Microsoft.Extensions.Logging;
+using StickRace.Net.Protocol;
+using StickRace.Server.Rooms;
+
+namespace StickRace.Server.FrontEnd;
+
+/// <summary>
+/// The server's UDP endpoint. Every datagram is checked here (size, rate, shape) before it reaches a room; state and
+/// race events are relayed between the two peers of a room straight from here, everything that changes a room goes
+/// through its grain. LiteNetLib's receive thread delivers the events; one lock keeps the sessions and local rooms
+/// consistent between it and the answers coming back from the grains.
+/// </summary>
+public sealed partial class RoomFrontEnd : IDisposable
+{
+    private readonly IGrainFactory _grains;
+    private readonly FrontEndOptions _options;
+    private readonly ILogger _log;
+    private readonly object _gate = new();
+    private readonly Dictionary<int, ClientSession> _sessions = [];
+    private readonly Dictionary<string, LocalRoom> _rooms = new(StringComparer.Ordinal);
+    private readonly MessageWriter _writer = new();
+    private readonly LiteNetManager _manager;
+    private Timer? _lobbyTimer;
+
+    public RoomFrontEnd(IGrainFactory grains, FrontEndOptions options, ILogger log)
+    {
+        _grains = grains;
+        _options = options;
+        _log = log;
+        var listener = new EventBasedLiteNetListener();
+        listener.ConnectionRequestEvent += OnConnectionRequest;
+        listener.PeerConnectedEvent += OnPeerConnected;
+        listener.PeerDisconnectedEvent += OnPeerDisconnected;
+        listener.NetworkReceiveEvent += OnNetworkReceive;
+        listener.NetworkErrorEvent += (endPoint, error) => _log.LogDebug("socket error {Error} from {EndPoint}", error, endPoint);
+        _manager = new LiteNetManager(listener)
+        {
+            IPv6Enabled = false,
+            UnsyncedEvents = true,
+            AutoRecycle = true,
+            DisconnectTimeout = options.DisconnectTimeoutMs,
+        };
+    }
+
+    public FrontEndCounters Counters { get; } = new();
+
+    /// <summary>Where clients reach this node; set once started.</summary>
+    public NodeAddress Node { get; private set; } = new("127.0.0.1", 0);
+
+    /// <summary>Starts listening; throws with the address and port when the port cannot be had.</summary>
+    public void Start()
+    {
+        if (!_manager.Start(_options.BindAddress, IPAddress.IPv6Any, _options.Port))
+        {
+            throw new SocketException((int)SocketError.AddressAlreadyInUse,
+                $"cannot listen on UDP {_options.BindAddress}:{_options.Port} (in use, or not an address of this machine)");
+        }
+        var host = _options.PublicHost
+            ?? (_options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback.ToString() : _options.BindAddress.ToString());
+        Node = new NodeAddress(host, _manager.LocalPort);
+        _lobbyTimer = new Timer(_ => RefreshLobbies(), null, _options.LobbyRefresh, _options.LobbyRefresh);
+        _log.LogInformation("room server listening on UDP {Bind}:{Port}, game version {Version}, clients sent to {Node}",
+            _options.BindAddress, _manager.LocalPort, _options.GameVersion, Node);
+    }
+
+    public void Stop()
+    {
+        _lobbyTimer?.Dispose();
+        _lobbyTimer = null;
+        _manager.Stop(sendDisconnectMessages: true);
+    }
+
+    public void Dispose() => Stop();
+
+    /// <summary>Clients connected now.</summary>
+    public int ClientCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _sessions.Count;
+            }
+        }
+    }
+
+    /// <summary>Rooms this node hosts now.</summary>
+    public int RoomCount
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _rooms.Count;
+            }
+        }
+    }
+
+    private void OnConnectionRequest(LiteConnectionRequest request)
+    {
+        var version = Handshake.ReadRequest(request.Data.GetRemainingBytesSpan(), out var fault);
+        string? refusal = version is null ? $"not a StickRace client: {fault}"
+            : version != _options.GameVersion ? $"game version {version} is not served here: this server serves version {_options.GameVersion}"
+            : _manager.ConnectedPeersCount >= _options.MaxClients ? "the server is full, try again later"
+            : null;
+        if (refusal is null)
+        {
+            request.Accept();
+            return;
+        }
+        Counters.RefusedConnection();
+        _log.LogDebug("refused {EndPoint}: {Reason}", request.RemoteEndPoint, refusal);
+        request.Reject(Handshake.Refusal(refusal));
+    }
+
+    private void OnPeerConnected(LiteNetPeer peer)
+    {
+        lock (_gate)
+        {
+            _sessions[peer.Id] = new ClientSession(peer, new FloodGuard(_options.MessagesPerSecond, _options.MessageBurst));
+        }
+    }
+
+    private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
+    {
+        lock (_gate)
+        {
+            if (!_sessions.Remove(peer.Id, out var session))
+            {
+                return;
+            }
+            _log.LogDebug("{Session} left: {Reason}", session, info.Reason);
+            session.Closed = true;
+            session.Pending.Clear();
+            if (!session.Busy)
+            {
+                LeaveRoomOnClose(session);
+            }
+        }
+    }
+
+    private void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod delivery)
+    {
+        lock (_gate)
+        {
+            if (!_sessions.TryGetValue(peer.Id, out var session) || session.Closed)
+            {
+                return;
+            }
+            if (!session.Guard.TryTake())
+            {
+                Counters.RateLimit();
+                if (session.Guard.OverflowCountsAsFault())
+                {
+                    Fault(session, $"more than {_options.MessagesPerSecond} messages a second");
+                }
+                return;
+            }
+            var data = reader.GetRemainingBytesSpan();
+            if (!ClientRequest.TryRead(data, out var request, out var fault))
+            {
+                Fault(session, fault);
+                return;
+            }
+            switch (request.Type)
+            {
+                case MessageType.State or MessageType.RaceEvent:
+                    RelayOwned(session, request, data);
+                    break;
+                case MessageType.SceneLoaded:
+                    MarkLoaded(session, request.Name);
+                    break;
+                default:
+                    session.Pending.Enqueue(request);
+                    Pump(session);
+                    break;
+            }
+        }
+    }
+
+    /// <summary>Drops a bad message: counted, the client warned, and sent away after too many.</summary>
+    private void Fault(ClientSession session, string fault)
+    {
+        Counters.BadMessage();
+        session.Faults++;
+        if (session.Faults <= 3)
+        {
+            _log.LogInformation("{Session}: dropped {Fault}", session, fault);
+        }
+        if (session.Faults >= _options.FaultsBeforeKick)
+        {
+            Counters.Kick();
+            _log.LogWarning("{Session} sent away after {Faults} bad messages", session, session.Faults);
+            _manager.DisconnectPeer(session.Peer, Handshake.Refusal($"sent away after {session.Faults} bad messages (last: {fault})"));
+            return;
+        }
+        ServerMessage.WriteWarning(_writer, session.Faults, $"dropped {fault}");
+        Send(session, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Sends what <see cref="_writer"/> holds to one client, at once.</summary>
+    private void Send(ClientSession session, DeliveryMethod delivery)
+    {
+        if (!session.Closed)
+        {
+            session.Peer.Send(_writer.Buffer, 0, _writer.Length, delivery);
+            _manager.TriggerUpdate();
+        }
+    }
+
+    /// <summary>Sends <paramref name="data"/> to every member of <paramref name="room"/> but <paramref name="except"/>.</summary>
+    private void SendToOthers(LocalRoom room, ClientSession? except, ReadOnlySpan<byte> data, DeliveryMethod delivery)
+    {
+        foreach (var member in room.Members.Values)
+        {
+            if (member != except && !member.Closed)
+            {
+                member.Peer.Send(data, delivery);
+                Counters.Relay();
+            }
+        }
+        _manager.TriggerUpdate();
+    }
+}

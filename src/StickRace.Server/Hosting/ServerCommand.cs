@@ -1,0 +1,130 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
+using System.Net;
+using Microsoft.Extensions.Logging;
+using StickRace.Server.FrontEnd;
+
+namespace StickRace.Server.Hosting;
+
+/// <summary>The server's command line: options, help, and what a successful parse runs.</summary>
+internal static class ServerCommand
+{
+    public static int Run(string[] args, Func<ServerOptions, int> run, TextWriter? output = null, TextWriter? error = null)
+    {
+        var port = new Option<int>("--port")
+        {
+            Description = "UDP port for the game's traffic",
+            DefaultValueFactory = _ => FrontEndOptions.DefaultPort,
+            HelpName = "PORT",
+            CustomParser = result => Port(result, "--port"),
+        };
+        var bind = new Option<IPAddress>("--bind")
+        {
+            Description = "IPv4 address to listen on (0.0.0.0: every network of this machine)",
+            DefaultValueFactory = _ => IPAddress.Any,
+            HelpName = "ADDRESS",
+            CustomParser = Address,
+        };
+        var publicHost = new Option<string?>("--public-host")
+        {
+            Description = "Host name or address other machines reach this server by; players of rooms hosted here are sent to it",
+            HelpName = "HOST",
+        };
+        var logLevel = new Option<LogLevel>("--log-level")
+        {
+            Description = "Trace, Debug, Information, Warning or Error",
+            DefaultValueFactory = _ => LogLevel.Information,
+            HelpName = "LEVEL",
+        };
+        var siloPort = new Option<int>("--silo-port")
+        {
+            Description = "TCP port between the cluster's server processes",
+            DefaultValueFactory = _ => ClusterOptions.DefaultSiloPort,
+            HelpName = "PORT",
+            CustomParser = result => Port(result, "--silo-port"),
+        };
+        var gatewayPort = new Option<int>("--gateway-port")
+        {
+            Description = "TCP port of this process's cluster gateway",
+            DefaultValueFactory = _ => ClusterOptions.DefaultGatewayPort,
+            HelpName = "PORT",
+            CustomParser = result => Port(result, "--gateway-port"),
+        };
+        var primary = new Option<IPEndPoint?>("--primary-silo")
+        {
+            Description = "Join the cluster whose first process has this silo endpoint (another process on this machine: 127.0.0.1:11111)",
+            HelpName = "HOST:PORT",
+            CustomParser = EndPoint,
+        };
+        var clusterId = new Option<string>("--cluster-id")
+        {
+            Description = "Name of the cluster; processes with the same name form one",
+            DefaultValueFactory = _ => "stickrace",
+            HelpName = "NAME",
+        };
+        var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
+        {
+            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, clusterId,
+        };
+        root.SetAction(result => run(new ServerOptions
+        {
+            FrontEnd = new FrontEndOptions
+            {
+                Port = result.GetValue(port),
+                BindAddress = result.GetValue(bind)!,
+                PublicHost = result.GetValue(publicHost),
+            },
+            Cluster = new ClusterOptions
+            {
+                SiloPort = result.GetValue(siloPort),
+                GatewayPort = result.GetValue(gatewayPort),
+                PrimarySilo = result.GetValue(primary),
+                ClusterId = result.GetValue(clusterId)!,
+            },
+            LogLevel = result.GetValue(logLevel),
+        }));
+        var configuration = new InvocationConfiguration();
+        if (output is not null)
+        {
+            configuration.Output = output;
+        }
+        if (error is not null)
+        {
+            configuration.Error = error;
+        }
+        return root.Parse(args).Invoke(configuration);
+    }
+
+    private static int Port(ArgumentResult result, string name)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out var value) && value is >= 1 and <= 65535)
+        {
+            return value;
+        }
+        result.AddError($"{name}: expected a port from 1 to 65535, got \"{text}\"");
+        return 0;
+    }
+
+    private static IPAddress Address(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (IPAddress.TryParse(text, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
+        {
+            return address;
+        }
+        result.AddError($"--bind: expected an IPv4 address such as 0.0.0.0 or 127.0.0.1, got \"{text}\"");
+        return IPAddress.Any;
+    }
+
+    private static IPEndPoint? EndPoint(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (IPEndPoint.TryParse(text, out var endPoint) && endPoint.Port > 0)
+        {
+            return endPoint;
+        }
+        result.AddError($"--primary-silo: expected ADDRESS:PORT such as 127.0.0.1:11111, got \"{text}\"");
+        return null;
+    }
+}

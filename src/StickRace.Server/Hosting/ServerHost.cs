@@ -1,0 +1,53 @@
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using StickRace.Server.FrontEnd;
+
+namespace StickRace.Server.Hosting;
+
+/// <summary>One running server node: an Orleans silo for the rooms and the UDP front end for the clients.</summary>
+public sealed class ServerHost : IAsyncDisposable
+{
+    private readonly IHost _host;
+
+    private ServerHost(IHost host, RoomFrontEnd frontEnd)
+    {
+        _host = host;
+        FrontEnd = frontEnd;
+    }
+
+    public RoomFrontEnd FrontEnd { get; }
+
+    /// <summary>Starts the silo, then the front end; throws when either cannot start (a port in use, a cluster that cannot be reached).</summary>
+    public static async Task<ServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
+    {
+        var builder = Host.CreateApplicationBuilder([]);
+        builder.Logging.ClearProviders();
+        builder.Logging.AddSimpleConsole(console => console.SingleLine = true);
+        builder.Logging.SetMinimumLevel(options.LogLevel);
+        // Orleans' own start-up chatter is only worth seeing when asking for detail.
+        builder.Logging.AddFilter("Orleans", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
+        builder.Logging.AddFilter("Microsoft", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
+        builder.Logging.AddFilter("Polly", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
+        builder.UseOrleans(silo =>
+        {
+            var cluster = options.Cluster;
+            silo.UseLocalhostClustering(cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.ServiceId, cluster.ClusterId);
+        });
+        builder.Services.AddSingleton(options);
+        builder.Services.AddSingleton<FrontEndService>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<FrontEndService>());
+        var host = builder.Build();
+        await host.StartAsync(cancellationToken);
+        return new ServerHost(host, host.Services.GetRequiredService<FrontEndService>().FrontEnd);
+    }
+
+    /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
+    public Task WaitForShutdownAsync() => _host.WaitForShutdownAsync();
+
+    public async ValueTask DisposeAsync()
+    {
+        await _host.StopAsync(TimeSpan.FromSeconds(5));
+        _host.Dispose();
+    }
+}

@@ -1,0 +1,14 @@
+using Microsoft.Extensions.Logging;
+using StickRace.Server.FrontEnd;
+
+namespace StickRace.Server.Hosting;
+
+/// <summary>Everything one server process is started with.</summary>
+public sealed record ServerOptions
+{
+    public FrontEndOptions FrontEnd { get; init; } = new();
+
+    public ClusterOptions Cluster { get; init; } = new();
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+}

@@ -1,0 +1,93 @@
+using StickRace.Game.Profile;
+using StickRace.Game.Tests.Support;
+
+namespace StickRace.Game.Tests.Profile;
+
+public class DamagedSaveFileTests
+{
+    private static readonly string Library = typeof(Data).Assembly.FullName!;
+    private static readonly string[] Texts = ["p1", "PlayerMainMaterial", "ShirtRed", "ShortNavy", "2"];
+    private static readonly byte[] Good = ExpectedStream.Record(Library, Texts, ["9.50", "0"], capacity: 4);
+
+    public static TheoryData<string, byte[], string> DamagedFiles() => new()
+    {
+        { "zero length", [], "empty" },
+        { "garbage", "this is not a saved record at all"u8.ToArray(), "does not start like" },
+        { "cut short", Good[..(Good.Length / 2)], "not a saved record" },
+        { "last byte missing", Good[..^1], "not a saved record" },
+        { "a _size larger than its array", ExpectedStream.Record(Library, Texts, ["9.50", "0"], capacity: 2, size: 3), "_size is 3" },
+        { "an entry of another class", ExpectedStream.Record(Library, Texts, ["9.50", "0"], capacity: 4, entryClass: "Data"), "levelsUnlocked[0]" },
+        { "a lastLevel that is no number", ExpectedStream.Record(Library, ["p1", "a", "b", "c", "two"], ["0"], capacity: 4), "lastLevel is \"two\"" },
+        { "a lastLevel of 0", ExpectedStream.Record(Library, ["p1", "a", "b", "c", "0"], ["0"], capacity: 4), "lastLevel is \"0\"" },
+        { "an array claiming two billion slots", ExpectedStream.Record(Library, Texts, ["9.50", "0"], capacity: 2_000_000_000), "claims 2000000000 slots" },
+        { "a list that is the record itself", Patch(Good, ListReferenceOffset(), 1), "not a list" },
+        { "a root that is a text", [0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0, 6, 1, 0, 0, 0, 2, (byte)'h', (byte)'i', 11], "instead of a Data record" },
+        { "arrays nested a hundred thousand deep", NestedArrays(100_000), "" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_file_gives_the_default_record_leaves_the_file_as_it_is_and_logs_why(string variant, byte[] file, string problem)
+    {
+        using var folder = TestDataFolder.Create();
+        File.WriteAllBytes(folder.SaveFile, file);
+        var world = folder.World(out var log);
+
+        var record = SaveSystem.LoadPlayerData(world);
+
+        Assert.Equal(SaveFileLayoutTests.Summary(new Data()), SaveFileLayoutTests.Summary(record));
+        Assert.Equal(file, File.ReadAllBytes(folder.SaveFile));
+        var line = Assert.Single(log.Errors);
+        Assert.Contains(folder.SaveFile, line);
+        Assert.True(line.Contains(problem, StringComparison.Ordinal), $"{variant}: {line}");
+    }
+
+    [Fact]
+    public void No_single_flipped_bit_in_a_record_makes_the_reader_throw()
+    {
+        var bytes = (byte[])Good.Clone();
+        Parallel.For(0, bytes.Length * 8, bit =>
+        {
+            var copy = (byte[])Good.Clone();
+            copy[bit / 8] ^= (byte)(1 << (bit % 8));
+            var content = SaveFileReader.Read(copy);
+            Assert.True(content.Record is not null ^ content.Problem is not null);
+        });
+    }
+
+    /// <summary>Where the record's levelsUnlocked member refers to the list: the reference just before the list record.</summary>
+    private static int ListReferenceOffset()
+    {
+        var lastLevel = Array.LastIndexOf(Good, (byte)'2');
+        return lastLevel + 2;
+    }
+
+    private static byte[] Patch(byte[] bytes, int offset, int value)
+    {
+        var copy = (byte[])bytes.Clone();
+        BitConverter.GetBytes(value).CopyTo(copy, offset);
+        return copy;
+    }
+
+    /// <summary>An object array holding an object array holding … <paramref name="depth"/> deep.</summary>
+    private static byte[] NestedArrays(int depth)
+    {
+        using var memory = new MemoryStream();
+        using var w = new BinaryWriter(memory);
+        w.Write((byte)0);
+        w.Write(1);
+        w.Write(-1);
+        w.Write(1);
+        w.Write(0);
+        for (var id = 1; id <= depth; id++)
+        {
+            w.Write((byte)16);
+            w.Write(id);
+            w.Write(1);
+        }
+        w.Write((byte)10);
+        w.Write((byte)11);
+        w.Flush();
+        return memory.ToArray();
+    }
+}

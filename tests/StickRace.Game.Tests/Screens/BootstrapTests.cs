@@ -1,0 +1,55 @@
+using StickRace.Game.Content;
+using StickRace.Game.UI;
+
+namespace StickRace.Game.Tests.Screens;
+
+public sealed class BootstrapTests : IDisposable
+{
+    private readonly LevelWorld _level = new();
+
+    public void Dispose() => _level.Dispose();
+
+    [Fact]
+    public void AFreshInstallGoesFromThePreloadSceneToLevelOneInARoomOfOne()
+    {
+        _level.Launch();
+
+        Assert.Equal("New Level 1", _level.Scene);
+        Assert.True(File.Exists(_level.SaveFile));
+        Assert.True(_level.Log.Contains("doesn't exist PlayerData"));
+        var lines = _level.Log.Lines.Select(l => l.Line).ToList();
+        string[] sequence = ["awake", "try to connect Offline...", "connected succefully", "start joining", "join succefully", "game started // playerCount: 1"];
+        Assert.Equal(sequence, lines.Where(sequence.Contains).ToArray());
+        Assert.Equal(1, _level.Network.PlayerCount);
+        Assert.Equal(_level.World.Find("SpawnPos1")!.Transform.Position, _level.Player!.Transform.Position);
+        Assert.Null(_level.World.Find(StartFromSceneZero.StandInRunnerName));
+        Assert.NotNull(_level.World.Find(StartFromSceneZero.MarkerName));
+    }
+
+    [Fact]
+    public void ALevelOpenedDirectlyGoesThroughThePreloadSceneToTheSavedLevel()
+    {
+        _level.Saved(7).Launch("New Level 3");
+
+        Assert.Equal("New Level 7", _level.Scene);
+        var scenes = new List<string>();
+        _level.World.Scenes.SceneLoaded += s => scenes.Add(s.Name);
+        _level.Open(5);
+        Assert.Equal(["New Level 5"], scenes);
+    }
+
+    [Fact]
+    public void ThePreloadSceneVisitedAgainMakesNoSecondMarkerOrMusicObject()
+    {
+        _level.Launch();
+        _level.Network.Disconnect();
+        _level.World.Scenes.Load(0);
+        _level.Run(1);
+        Assert.True(_level.World.RunUntil(() => _level.Scene == "New Level 1", 10, LevelWorld.Frame));
+        _level.Run(2);
+
+        Assert.Single(_level.World.AllObjects, o => o.Name == StartFromSceneZero.MarkerName);
+        Assert.Single(_level.World.AllObjects, o => o.Name == PreloadScene.MusicObjectName);
+        Assert.Equal(1, _level.World.AllObjects.Count(o => o.CompareTag("Player")));
+    }
+}

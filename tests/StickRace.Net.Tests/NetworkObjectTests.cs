@@ -1,0 +1,93 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Net.Tests.Support;
+
+namespace StickRace.Net.Tests;
+
+public sealed class NetworkObjectTests : IDisposable
+{
+    private readonly NetWorld _net = new();
+
+    public void Dispose() => _net.Dispose();
+
+    [Fact]
+    public void InstantiateMakesTheTemplateAtThePlaceOwnedByThisPeer()
+    {
+        var client = _net.InOfflineRoom().Client;
+        var rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
+        var first = client.Instantiate(NetWorld.RunnerResource, new Vector3(1, 2, 3), rotation, 0, ["tag"])!;
+        var second = client.Instantiate(NetWorld.RunnerResource, Vector3.Zero, Quaternion.Identity)!;
+
+        Assert.Equal(new Vector3(1, 2, 3), first.Transform.Position);
+        Assert.Equal(rotation, first.Transform.WorldRotation);
+        var view = first.GetComponent<NetworkView>()!;
+        Assert.Equal((1001, 1, true), (view.ViewId, view.OwnerPlayerNumber, view.IsMine));
+        Assert.Equal(["tag"], view.InstantiationData!);
+        Assert.Equal(1002, second.GetComponent<NetworkView>()!.ViewId);
+        Assert.Same(view, client.FindView(1001));
+
+        Assert.True(client.Destroy(first));
+        _net.World.RunFrame(1 / 60.0);
+        Assert.True(first.IsDestroyed);
+        Assert.Null(client.FindView(1001));
+    }
+
+    [Fact]
+    public void InstantiateMakesNothingOutsideARoomOrForAnUnknownTemplate()
+    {
+        var client = _net.Client;
+        client.OfflineMode = true;
+        Assert.Null(client.Instantiate(NetWorld.RunnerResource, Vector3.Zero, Quaternion.Identity));
+        Assert.Contains(_net.Log.Errors, e => e.Contains("'Runner'") && e.Contains("not in a room"));
+
+        _net.InOfflineRoom();
+        Assert.Null(client.Instantiate("Nobody", Vector3.Zero, Quaternion.Identity));
+        Assert.Contains(_net.Log.Errors, e => e.Contains("'Nobody'") && e.Contains("no template"));
+    }
+
+    [Fact]
+    public void DestroyRefusesAnObjectThatIsNotNetworked()
+    {
+        var client = _net.InOfflineRoom().Client;
+        var plain = new SceneObject(_net.World, "Plain");
+        Assert.False(client.Destroy(plain));
+        Assert.Contains(_net.Log.Errors, e => e.Contains("'Plain'") && e.Contains("not a networked object"));
+    }
+
+    [Fact]
+    public void SyncedComponentsCarryTheirStateFromOneCopyToAnother()
+    {
+        var owner = new SceneObject(_net.World, "Owner");
+        owner.AddComponent<NetworkView>();
+        owner.AddComponent<SyncedPlace>(p => (p.Place, p.Running) = (new Vector3(1, 2, 3), true));
+        var copy = new SceneObject(_net.World, "Copy");
+        copy.AddComponent<NetworkView>();
+        var copied = copy.AddComponent<SyncedPlace>();
+
+        var stream = new StateStream();
+        owner.GetComponent<NetworkView>()!.WriteState(stream);
+        copy.GetComponent<NetworkView>()!.ReadState(new StateStream(stream.Written));
+
+        Assert.Equal((new Vector3(1, 2, 3), true), (copied.Place, copied.Running));
+        var shortMessage = new StateStream(stream.Written[..5]);
+        Assert.Throws<InvalidOperationException>(() => copy.GetComponent<NetworkView>()!.ReadState(shortMessage));
+    }
+
+    public sealed class SyncedPlace : Component, INetworkSynced
+    {
+        public Vector3 Place;
+        public bool Running;
+
+        public void WriteState(StateStream stream)
+        {
+            stream.Write(Place);
+            stream.Write(Running);
+        }
+
+        public void ReadState(StateStream stream)
+        {
+            Place = stream.ReadVector3();
+            Running = stream.ReadBool();
+        }
+    }
+}
