@@ -3,7 +3,7 @@ using StickRace.Game.Content.Levels;
 using StickRace.Tools.LevelGenerator;
 
 // Writes content/levels/level-001.json … level-100.json: `dotnet run --project tools/StickRace.LevelGenerator [-- --seed N] [--out DIR]`.
-var seed = LevelGenerator.DefaultSeed;
+var seed = LevelSetGenerator.DefaultSeed;
 string? outDir = null;
 for (var i = 0; i < args.Length; i++)
 {
@@ -23,7 +23,7 @@ for (var i = 0; i < args.Length; i++)
 }
 outDir ??= Path.Combine(RepositoryRoot(), "content", Levels.Folder);
 Directory.CreateDirectory(outDir);
-foreach (var (name, text) in LevelGenerator.Generate(seed))
+foreach (var (name, text) in LevelSetGenerator.Generate(seed))
 {
     File.WriteAllText(Path.Combine(outDir, name), text);
 }

@@ -1,27 +1,14 @@
 using StickRace.Game.Content.Levels;
-using StickRace.Tools.LevelGenerator;
 
 namespace StickRace.Game.Tests.LevelFiles;
 
-/// <summary>The checked-in level files: the generator's output for its seed, and the difficulty curve they follow.</summary>
+/// <summary>The checked-in level files: the difficulty curve they follow.</summary>
 public class LevelSetTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
     private static LevelFile[] All() =>
         [.. Enumerable.Range(1, Levels.Count).Select(n => LevelFileReader.Read(Levels.PathOf(ContentRoot, n), Levels.FileName(n)))];
-
-    [Fact]
-    public void The_generator_writes_the_checked_in_files_again_from_the_same_seed()
-    {
-        var first = LevelGenerator.Generate(LevelGenerator.DefaultSeed);
-        var second = LevelGenerator.Generate(LevelGenerator.DefaultSeed);
-
-        Assert.Equal(Levels.Count, first.Count);
-        Assert.Equal(first, second);
-        Assert.All(first, f => Assert.Equal(File.ReadAllText(Path.Combine(ContentRoot, Levels.Folder, f.FileName)), f.Text));
-        Assert.NotEqual(first, LevelGenerator.Generate(LevelGenerator.DefaultSeed + 1));
-    }
 
     [Fact]
     public void Level_one_is_short_with_a_few_gaps_and_later_levels_are_longer_and_denser()

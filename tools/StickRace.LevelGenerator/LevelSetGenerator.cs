@@ -8,7 +8,7 @@ using StickRace.Game.Content.Levels;
 namespace StickRace.Tools.LevelGenerator;
 
 /// <summary>Writes the level files of every level from one seed: the same seed gives the same files, byte for byte.</summary>
-public static partial class LevelGenerator
+public static partial class LevelSetGenerator
 {
     public const int DefaultSeed = 2026;
 
