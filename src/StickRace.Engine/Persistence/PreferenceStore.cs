@@ -133,21 +133,5 @@ public sealed class PreferenceStore
         }
     }
 
-    private void SetAside(string problem)
-    {
-        var aside = FilePath + ".corrupt";
-        for (var n = 2; File.Exists(aside); n++)
-        {
-            aside = $"{FilePath}.corrupt-{n}";
-        }
-        try
-        {
-            File.Move(FilePath, aside);
-            _log.Error($"preferences file {FilePath} is damaged ({problem}); kept it as {Path.GetFileName(aside)} and started with none");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _log.Error($"preferences file {FilePath} is damaged ({problem}) and could not be set aside ({e.Message}); started with none");
-        }
-    }
+    private void SetAside(string problem) => DamagedFile.SetAside(FilePath, "preferences file", problem, "started with none", _log);
 }
