@@ -1,7 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
-using StickRace.Game.Content.Screens;
 
 namespace StickRace.Game.Content;
 
@@ -38,7 +37,7 @@ public static partial class TestCourse
 
     private static Text Label(World world, Transform parent, string name, Vector2 anchor, Vector2 offset, Alignment alignment, float size)
     {
-        var obj = UiKit.Box(world, parent, name, anchor, offset, new Vector2(700f, 160f));
+        var obj = UiParts.Anchored(world, parent, name, anchor, offset, new Vector2(700f, 160f));
         return obj.AddComponent<Text>(t =>
         {
             t.FontSize = size;
