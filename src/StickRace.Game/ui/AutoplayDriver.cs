@@ -1,9 +1,9 @@
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
-using StickRace.Game.Platform;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
 using StickRace.Game.Content.Screens;
+using StickRace.Game.Platform;
 using StickRace.Game.Runner;
 
 namespace StickRace.Game.UI;
