@@ -6,6 +6,7 @@ using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Engine.Core;
+using StickRace.Game.Race;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -127,7 +128,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
                 Exit();
             }
         }
-        else if (_options.Frames is { } frames && _framesRun >= frames)
+        else if (_options.Frames is { } frames && _framesRun >= frames || _options.Races is { } races && RaceLog.For(_world).Races.Count >= races)
         {
             Exit();
         }
@@ -149,7 +150,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         try
         {
             Screenshot.Save(GraphicsDevice, _target!, _options.ScreenshotPath!);
-            Console.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath}.");
+            Console.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath} ({_scene.DrawCalls} draw calls).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
