@@ -22,7 +22,10 @@ internal static class GameWorld
         {
             log.Warning($"no log file in {dataFolder.Root}: {e.Message}");
         }
+        RemoveLeftOvers(dataFolder, log);
         var world = new World(new WorldOptions { Log = log, DataFolder = dataFolder });
+        // Read now, so a preferences file that cannot be used is reported at start, not at the first save.
+        _ = world.Preferences;
         if (options.Seed is { } seed)
         {
             GameRandom.For(world).Seed(seed);
@@ -31,6 +34,23 @@ internal static class GameWorld
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel);
         return world;
+    }
+
+    /// <summary>Temporary files of writes a killed run cut short; a minute old, so another running copy's write is safe.</summary>
+    private static void RemoveLeftOvers(DataFolder dataFolder, Log log)
+    {
+        try
+        {
+            var removed = dataFolder.RemoveStaleTemporaryFiles(log, TimeSpan.FromMinutes(1));
+            if (removed > 0)
+            {
+                log.Info($"removed {removed} temporary files that cut-short writes left in {dataFolder.Root}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"could not look for left-over temporary files in {dataFolder.Root}: {e.Message}");
+        }
     }
 
     /// <summary>Loads the scene asked for, or the first of the build list; false (with a message) when it does not exist.</summary>
