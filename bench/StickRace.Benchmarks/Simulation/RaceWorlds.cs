@@ -17,6 +17,28 @@ public static class RaceWorlds
     /// <summary>Frames run after the release before measuring: the start's acceleration and first standings are behind.</summary>
     public const int SettleFrames = 60;
 
+    /// <summary>Frames the warm-up world races before the measured one is made: enough for the JIT's hot tiers.</summary>
+    public const int WarmUpFrames = 900;
+
+    public static readonly string[] Races = [TestCourseRace, "straight, 8", "straight, 64", "straight, 256"];
+
+    /// <summary>
+    /// A race from <see cref="Races"/> under way, on warm code: a world of the same race is raced
+    /// <see cref="WarmUpFrames"/> frames first and dropped, so the measured frames do not include the JIT's work.
+    /// </summary>
+    public static World WarmUnderWay(string race)
+    {
+        var warmUp = UnderWay(race);
+        warmUp.RunFrames(WarmUpFrames, 1.0 / 60);
+        return UnderWay(race);
+    }
+
+    /// <summary>A race from <see cref="Races"/>, <see cref="SettleFrames"/> into it.</summary>
+    public static World UnderWay(string race) =>
+        race == TestCourseRace
+            ? TestCourseUnderWay()
+            : StraightUnderWay(int.Parse(race["straight, ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+
     /// <summary>The test course, released as its tap does, <see cref="SettleFrames"/> into the race.</summary>
     public static World TestCourseUnderWay(int seed = 1)
     {

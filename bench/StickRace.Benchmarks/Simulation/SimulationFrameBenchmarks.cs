@@ -9,9 +9,9 @@ namespace StickRace.Benchmarks.Simulation;
 
 /// <summary>
 /// One simulated race frame (hooks, routines, animators, physics, sensors; nothing drawn) with a race under way:
-/// the test course with its player and seven bots, and a long straight runway with 8, 64 and 256 runners. Each
-/// iteration is one frame, so the mean and P95 are per frame; outliers stay in (a standings pass or a GC is a
-/// real frame). Allocated is per frame.
+/// the test course with its player and seven bots, and a long straight runway with 8, 64 and 256 runners. The code
+/// is warm: a world of the same race is raced first. Each iteration is one frame, so the mean and P95 are per
+/// frame; outliers stay in (a standings pass or a GC is a real frame). Allocated is per frame.
 /// </summary>
 [MemoryDiagnoser]
 [Config(typeof(PerFrameConfig))]
@@ -23,10 +23,7 @@ public class SimulationFrameBenchmarks
     public string Race { get; set; } = RaceWorlds.TestCourseRace;
 
     [GlobalSetup]
-    public void Setup() =>
-        _world = Race == RaceWorlds.TestCourseRace
-            ? RaceWorlds.TestCourseUnderWay()
-            : RaceWorlds.StraightUnderWay(int.Parse(Race["straight, ".Length..], System.Globalization.CultureInfo.InvariantCulture));
+    public void Setup() => _world = RaceWorlds.WarmUnderWay(Race);
 
     [Benchmark]
     public void RaceFrame() => _world.RunFrame(1.0 / 60);

@@ -71,6 +71,9 @@ public sealed partial class PhysicsWorld
     /// <summary>A scene object changed layer: ray casts choose their colliders by layer.</summary>
     internal void OnLayerChanged() => _rayTargets.OnLayerChanged();
 
+    /// <summary>The Jitter world underneath, for benchmarks that step it bare.</summary>
+    internal JitterWorld JitterWorld => _jitter;
+
     /// <summary>Physics steps taken so far.</summary>
     public int StepCount => _stepCount;
 

@@ -1,0 +1,197 @@
+using System.Diagnostics;
+using System.Globalization;
+using StickRace.Benchmarks.Simulation;
+
+namespace StickRace.Benchmarks.Table;
+
+/// <summary>
+/// Prints the whole performance table in one run, every figure from a fresh process of this build and, with
+/// `--against TREE`, of the same benchmark built in Release in another checkout, the two measured turn about:
+///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/StickRace.Benchmarks -- --table [--against TREE] [--published DIR]
+/// `--published DIR` also times the published game in DIR from launch to the end of its first drawn frame.
+/// </summary>
+public static class PerformanceTable
+{
+    public const string Flag = "--table";
+    private const int LaunchRuns = 5;
+
+    private sealed record Build(string Name, string Benchmark, string Game);
+
+    public static int Run(string[] args)
+    {
+        var own = OwnTree();
+        var builds = new List<Build>();
+        string? published = null;
+        for (var i = 0; i + 1 < args.Length; i += 2)
+        {
+            switch (args[i])
+            {
+                case "--against":
+                    builds.Add(BuildIn(Path.GetFullPath(args[i + 1]), "before"));
+                    break;
+                case "--published":
+                    published = Path.GetFullPath(args[i + 1]);
+                    break;
+                default:
+                    Console.Error.WriteLine($"unknown option {args[i]}");
+                    return 2;
+            }
+        }
+        builds.Add(BuildIn(own, builds.Count == 0 ? "this build" : "after"));
+        var pictures = Directory.CreateTempSubdirectory("stickrace-table-pictures-").FullName;
+        var rows = new List<(string Measure, string Figure, double?[] Values)>();
+
+        void Add(string measure, params string[] arguments)
+        {
+            var results = builds.Select(b => Child(b, arguments)).ToArray();
+            foreach (var key in results.SelectMany(r => r.Keys).Distinct())
+            {
+                rows.Add((measure, key, results.Select(r => r.TryGetValue(key, out var v) ? v : (double?)null).ToArray()));
+            }
+        }
+
+        foreach (var race in RaceWorlds.Races)
+        {
+            Add($"simulation frame, {race}", "simulation", race);
+        }
+        Add($"physics step, {RaceWorlds.TestCourseRace}", "physics", RaceWorlds.TestCourseRace);
+        Add("physics step, straight, 64", "physics", "straight, 64");
+        Add("headless test course races in one process", "first-race");
+        foreach (var scene in new[] { WindowFrames.Empty, "test course" })
+        {
+            foreach (var build in builds)
+            {
+                Directory.CreateDirectory(Path.Combine(pictures, build.Name));
+            }
+            Add($"window, {scene}", "window", scene, "PICTURES");
+        }
+        var launches = builds.Select(b => LaunchSeconds("dotnet", b.Game)).ToList();
+        rows.Add(("game launch to first frame saved, exit (median of 5)", "s", [.. launches]));
+
+        Print(builds, rows);
+        if (published is not null)
+        {
+            var executable = Path.Combine(published, OperatingSystem.IsWindows() ? "StickRace.exe" : "StickRace");
+            Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+                $"published build ({published}): launch to first frame saved, exit, median of {LaunchRuns}: {LaunchSeconds(executable, null):0.000} s"));
+        }
+        Console.WriteLine($"pictures of the last window frames: {pictures}");
+        return 0;
+
+        Dictionary<string, double> Child(Build build, string[] arguments)
+        {
+            var folder = Path.Combine(pictures, build.Name);
+            return Measure(build, [.. arguments.Select(a => a == "PICTURES" ? folder : a)]);
+        }
+    }
+
+    private static void Print(List<Build> builds, List<(string Measure, string Figure, double?[] Values)> rows)
+    {
+        var culture = CultureInfo.InvariantCulture;
+        var header = "| measure | figure | " + string.Join(" | ", builds.Select(b => b.Name)) + (builds.Count == 2 ? " | before / after |" : " |");
+        Console.WriteLine(header);
+        Console.WriteLine("|---|---|" + string.Concat(Enumerable.Repeat("---:|", builds.Count + (builds.Count == 2 ? 1 : 0))));
+        foreach (var (measure, figure, values) in rows)
+        {
+            var cells = values.Select(v => v is { } x ? x.ToString(x >= 100 ? "0" : "0.000", culture) : "–");
+            var ratio = builds.Count == 2 && values[0] is { } before && values[1] is { } after && after != 0
+                ? " | " + (before / after).ToString("0.00", culture)
+                : builds.Count == 2 ? " | –" : "";
+            Console.WriteLine($"| {measure} | {figure} | {string.Join(" | ", cells)}{ratio} |");
+        }
+        Ratio(rows, "window, test course", "window, empty", "frame ms mean", "test course frame / empty frame");
+    }
+
+    private static void Ratio(List<(string Measure, string Figure, double?[] Values)> rows, string over, string under, string figure, string label)
+    {
+        var top = rows.Find(r => r.Measure == over && r.Figure == figure).Values;
+        var bottom = rows.Find(r => r.Measure == under && r.Figure == figure).Values;
+        if (top is null || bottom is null)
+        {
+            return;
+        }
+        var parts = top.Zip(bottom, (a, b) => a is { } x && b is { } y ? (x / y).ToString("0.00", CultureInfo.InvariantCulture) : "–");
+        Console.WriteLine($"{label}: {string.Join(" → ", parts)}");
+    }
+
+    private static Dictionary<string, double> Measure(Build build, string[] arguments)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, UseShellExecute = false };
+        start.ArgumentList.Add(build.Benchmark);
+        start.ArgumentList.Add(Measurements.Flag);
+        foreach (var argument in arguments)
+        {
+            start.ArgumentList.Add(argument);
+        }
+        using var child = Process.Start(start)!;
+        var output = child.StandardOutput.ReadToEnd();
+        child.WaitForExit();
+        var values = new Dictionary<string, double>();
+        foreach (var line in output.Split('\n'))
+        {
+            if (line.StartsWith(Measurements.Prefix, StringComparison.Ordinal))
+            {
+                var parts = line.TrimEnd().Split('\t');
+                values[parts[1]] = double.Parse(parts[2], CultureInfo.InvariantCulture);
+            }
+        }
+        if (child.ExitCode != 0 || values.Count == 0)
+        {
+            Console.Error.WriteLine($"{build.Name}: measuring {string.Join(' ', arguments)} failed (exit {child.ExitCode})");
+        }
+        return values;
+    }
+
+    /// <summary>Median wall time of the game run for one drawn frame, saved as a picture, then closed.</summary>
+    private static double? LaunchSeconds(string program, string? assembly)
+    {
+        var times = new List<double>();
+        var data = Directory.CreateTempSubdirectory("stickrace-table-");
+        for (var i = 0; i < LaunchRuns; i++)
+        {
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (assembly is not null)
+            {
+                start.ArgumentList.Add(assembly);
+            }
+            foreach (var argument in new[] { "--screenshot", Path.Combine(data.FullName, "first.png"), "--frames", "1", "--data-dir", data.FullName })
+            {
+                start.ArgumentList.Add(argument);
+            }
+            var clock = Stopwatch.StartNew();
+            using var child = Process.Start(start)!;
+            child.StandardOutput.ReadToEnd();
+            child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            if (child.ExitCode != 0)
+            {
+                Console.Error.WriteLine($"{program} {assembly} exited with {child.ExitCode}");
+                data.Delete(recursive: true);
+                return null;
+            }
+            times.Add(clock.Elapsed.TotalSeconds);
+        }
+        data.Delete(recursive: true);
+        times.Sort();
+        return times[times.Count / 2];
+    }
+
+    private static Build BuildIn(string tree, string name)
+    {
+        const string release = "bin/Release/net10.0";
+        return new Build(
+            name,
+            Path.Combine(tree, "bench/StickRace.Benchmarks", release, "StickRace.Benchmarks.dll"),
+            Path.Combine(tree, "src/StickRace.Desktop", release, "StickRace.dll"));
+    }
+
+    private static string OwnTree()
+    {
+        var folder = new DirectoryInfo(AppContext.BaseDirectory);
+        while (folder is not null && !File.Exists(Path.Combine(folder.FullName, "StickRace.slnx")))
+        {
+            folder = folder.Parent;
+        }
+        return folder?.FullName ?? throw new InvalidOperationException("the table runs from a build inside the source tree");
+    }
+}
