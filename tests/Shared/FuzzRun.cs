@@ -3,15 +3,15 @@ using System.Globalization;
 
 namespace StickRace.Tests.Shared;
 
-/// <summary>What one generated input did: values it lost, an exception that got out, a broken expectation.</summary>
-public readonly record struct FuzzOutcome(int ValuesLost = 0, Exception? Escaped = null, string? Failure = null)
-{
-    public static readonly FuzzOutcome Fine = new();
-}
+/// <summary>
+/// What one seed's inputs did: how many inputs it tried, the values they lost, exceptions that got out, a broken
+/// expectation.
+/// </summary>
+public readonly record struct FuzzOutcome(int ValuesLost = 0, Exception? Escaped = null, string? Failure = null, int Inputs = 1, int ExceptionsEscaped = 0);
 
 /// <summary>
 /// Runs a fuzzer over seeded inputs, each made from its seed alone, in parallel. The environment can widen a run:
-/// STICKRACE_FUZZ_INPUTS sets how many inputs (the suite's own count is small), STICKRACE_FUZZ_SEED runs the one
+/// STICKRACE_FUZZ_SEEDS sets how many seeds (the suite's own count is small), STICKRACE_FUZZ_SEED runs the one
 /// input a failure named.
 /// </summary>
 public static class FuzzRun
@@ -29,26 +29,30 @@ public static class FuzzRun
         }
     }
 
-    public static Figures Run(string name, int inputs, Func<int, FuzzOutcome> oneInput)
+    /// <summary>Runs <paramref name="seeds"/> seeds (or what the environment asks for); each makes its own inputs.</summary>
+    public static Figures Run(string name, int seeds, Func<int, FuzzOutcome> oneSeed)
     {
-        IEnumerable<int> seeds = Environment.GetEnvironmentVariable("STICKRACE_FUZZ_SEED") is { } one && int.TryParse(one, CultureInfo.InvariantCulture, out var only)
+        IEnumerable<int> chosen = Environment.GetEnvironmentVariable("STICKRACE_FUZZ_SEED") is { } one && int.TryParse(one, CultureInfo.InvariantCulture, out var only)
             ? [only]
-            : Enumerable.Range(1, Environment.GetEnvironmentVariable("STICKRACE_FUZZ_INPUTS") is { } count && int.TryParse(count, CultureInfo.InvariantCulture, out var wider) ? wider : inputs);
+            : Enumerable.Range(1, Environment.GetEnvironmentVariable("STICKRACE_FUZZ_SEEDS") is { } count && int.TryParse(count, CultureInfo.InvariantCulture, out var wider) ? wider : seeds);
+        var tried = 0;
         var lost = 0;
         var escaped = 0;
         var failures = new ConcurrentQueue<string>();
-        Parallel.ForEach(seeds, seed =>
+        Parallel.ForEach(chosen, seed =>
         {
             FuzzOutcome outcome;
             try
             {
-                outcome = oneInput(seed);
+                outcome = oneSeed(seed);
             }
             catch (Exception e)
             {
                 outcome = new FuzzOutcome(Escaped: e);
             }
+            Interlocked.Add(ref tried, outcome.Inputs);
             Interlocked.Add(ref lost, outcome.ValuesLost);
+            Interlocked.Add(ref escaped, outcome.ExceptionsEscaped);
             if (outcome.Escaped is { } e2)
             {
                 Interlocked.Increment(ref escaped);
@@ -59,6 +63,6 @@ public static class FuzzRun
                 failures.Enqueue($"seed {seed}: {failure}");
             }
         });
-        return new Figures(name, seeds.Count(), lost, escaped, [.. failures.OrderBy(f => f, StringComparer.Ordinal)]);
+        return new Figures(name, tried, lost, escaped, [.. failures.OrderBy(f => f, StringComparer.Ordinal)]);
     }
 }

@@ -3,10 +3,17 @@ using System.Reflection;
 
 namespace StickRace.Engine.Core;
 
-/// <summary>Call-by-name messages to the components of an object; method look-ups are cached per type and name.</summary>
+/// <summary>
+/// Call-by-name messages to the components of an object; method look-ups are cached per type and name. Names can come
+/// from outside (the Android side's reports), so names that find no method are remembered only up to a bound.
+/// </summary>
 public sealed class MessageDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo?> Methods = new();
+    /// <summary>How many (type, name) pairs without a method are remembered; past it, such names are looked up each time.</summary>
+    internal const int MaxRememberedMisses = 1024;
+
+    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), bool> Misses = new();
     private readonly World _world;
 
     internal MessageDispatcher(World world) => _world = world;
@@ -24,7 +31,7 @@ public sealed class MessageDispatcher
             {
                 continue;
             }
-            var info = Methods.GetOrAdd((component.GetType(), method), static key => Lookup(key.Item1, key.Item2));
+            var info = Find(component.GetType(), method);
             if (info is null)
             {
                 continue;
@@ -45,6 +52,33 @@ public sealed class MessageDispatcher
             }
         }
         return called;
+    }
+
+    /// <summary>(type, name) pairs remembered as having no method.</summary>
+    internal static int RememberedMisses => Misses.Count;
+
+    private static MethodInfo? Find(Type type, string name)
+    {
+        var key = (type, name);
+        if (Methods.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        if (Misses.ContainsKey(key))
+        {
+            return null;
+        }
+        var found = Lookup(type, name);
+        if (found is not null)
+        {
+            // Bounded by the public methods of the component types there are.
+            Methods.TryAdd(key, found);
+        }
+        else if (Misses.Count < MaxRememberedMisses)
+        {
+            Misses.TryAdd(key, true);
+        }
+        return found;
     }
 
     private static MethodInfo? Lookup(Type type, string name)
