@@ -86,14 +86,8 @@ public sealed partial class NetworkClient
             }
         });
 
-        public void RemoteInstantiated(NetworkSpawn spawn) => client.Enqueue(c => c.Spawn(spawn));
+        public void RemoteInstantiated(NetworkSpawn spawn) => client.Enqueue(c => c.SpawnRemote(spawn));
 
-        public void RemoteDestroyed(int viewId) => client.Enqueue(c =>
-        {
-            if (c.FindView(viewId) is { } view)
-            {
-                c._world.Destroy(view.SceneObject);
-            }
-        });
+        public void RemoteDestroyed(int viewId) => client.Enqueue(c => c.DestroyRemote(viewId));
     }
 }

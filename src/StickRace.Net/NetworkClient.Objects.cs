@@ -10,6 +10,7 @@ public sealed partial class NetworkClient
     public const int ViewIdsPerPlayer = 1000;
 
     private readonly Dictionary<int, NetworkView> _views = [];
+    private readonly List<NetworkSpawn> _spawnsAfterLoad = [];
     private int _lastViewNumber;
 
     /// <summary>
@@ -74,6 +75,46 @@ public sealed partial class NetworkClient
         return view;
     }
 
+    /// <summary>
+    /// Makes another peer's object here. While a scene load is pending (a peer that joins a room gets the room's
+    /// level and its objects in one go) the copy waits for the new scene, or the load would take it away at once.
+    /// </summary>
+    private void SpawnRemote(NetworkSpawn spawn)
+    {
+        if (!_world.Scenes.IsLoadPending)
+        {
+            Spawn(spawn);
+            return;
+        }
+        if (_spawnsAfterLoad.Count == 0)
+        {
+            _world.Scenes.SceneLoaded += SpawnAfterLoad;
+        }
+        _spawnsAfterLoad.Add(spawn);
+    }
+
+    private void SpawnAfterLoad(Engine.Scenes.Scene scene)
+    {
+        _world.Scenes.SceneLoaded -= SpawnAfterLoad;
+        var waiting = _spawnsAfterLoad.ToArray();
+        _spawnsAfterLoad.Clear();
+        foreach (var spawn in waiting)
+        {
+            SpawnRemote(spawn);
+        }
+    }
+
+    /// <summary>Destroys another peer's object here, or forgets it if it is still waiting for a scene load.</summary>
+    private void DestroyRemote(int viewId)
+    {
+        _spawnsAfterLoad.RemoveAll(s => s.ViewId == viewId);
+        if (FindView(viewId) is { } view)
+        {
+            _views.Remove(viewId);
+            _world.Destroy(view.SceneObject);
+        }
+    }
+
     /// <summary>Makes the local copy of a networked object, as its creator described it.</summary>
     private SceneObject? Spawn(NetworkSpawn spawn)
     {
@@ -82,12 +123,19 @@ public sealed partial class NetworkClient
             _world.Log.Error($"cannot create '{spawn.ResourceName}' over the network: there is no template of that name");
             return null;
         }
-        var obj = template.Instantiate(_world, spawn.Position, spawn.Rotation);
-        var view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
-        view.ViewId = spawn.ViewId;
-        view.OwnerPlayerNumber = spawn.OwnerPlayerNumber;
-        view.Group = spawn.Group;
-        view.InstantiationData = spawn.Data;
+        SceneObject obj;
+        NetworkView view;
+        // The view gets its id and owner before any creation hook runs, so the runner's own hooks already know
+        // whether it is this peer's.
+        using (_world.BeginConstruction())
+        {
+            obj = template.Instantiate(_world, spawn.Position, spawn.Rotation);
+            view = obj.GetComponent<NetworkView>() ?? obj.AddComponent<NetworkView>();
+            view.ViewId = spawn.ViewId;
+            view.OwnerPlayerNumber = spawn.OwnerPlayerNumber;
+            view.Group = spawn.Group;
+            view.InstantiationData = spawn.Data;
+        }
         _views[spawn.ViewId] = view;
         return obj;
     }

@@ -196,6 +196,7 @@ public sealed partial class NetworkClient
         IsConnected = false;
         InLobby = false;
         _roomRequestPending = false;
+        _spawnsAfterLoad.Clear();
         LeaveRoomState();
     }
 

@@ -15,10 +15,10 @@ public class CommandLineTests
     [Fact]
     public void Options_reach_the_program()
     {
-        var (code, options, _) = Parse("--scene", "Test Course", "--screenshot", "shot.png", "--frames", "5", "--width", "800", "--height", "600", "--data-dir", "/tmp/sr", "--channel", "oppo");
+        var (code, options, _) = Parse("--scene", "Test Course", "--screenshot", "shot.png", "--frames", "5", "--width", "800", "--height", "600", "--data-dir", "/tmp/sr", "--channel", "oppo", "--mute");
         Assert.Equal(0, code);
         Assert.Equal(
-            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr", Channel = ORVType.Channel.OPPO },
+            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr", Channel = ORVType.Channel.OPPO, Mute = true },
             options);
         Assert.Equal(new LaunchOptions(), Parse().Options);
     }
@@ -47,7 +47,7 @@ public class CommandLineTests
         var output = new StringWriter();
         var code = LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--channel", "--report" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--mute", "--channel", "--report" })
         {
             Assert.Contains(option, output.ToString());
         }

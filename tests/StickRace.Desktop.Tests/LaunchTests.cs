@@ -30,7 +30,8 @@ public class LaunchTests
     [Fact]
     public void A_headless_race_writes_its_report_and_ends_when_the_race_is_over()
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-report-").FullName, "race.json");
+        using var folder = new TempFolder("stickrace-report-");
+        var path = folder.File("race.json");
 
         var result = ProgramRunner.Run(["--headless", "--scene", "Test Course", "--frames", "7200", "--report", path], timeoutSeconds: 120);
 
@@ -59,7 +60,8 @@ public class LaunchTests
         // physics solving contacts in no fixed order the fourth race came out differently.
         var races = Enumerable.Range(0, 2).Select(_ =>
         {
-            var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-seed-").FullName, "race.json");
+            using var folder = new TempFolder("stickrace-seed-");
+            var path = folder.File("race.json");
             var result = ProgramRunner.Run(["--headless", "--scene", "Test Course", "--frames", "7200", "--seed", "4", "--report", path], timeoutSeconds: 120);
             Assert.True(result.ExitCode == 0, result.Output + result.Error);
             using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
@@ -76,6 +78,6 @@ public class LaunchTests
         var result = ProgramRunner.Run(["--headless", "--frames", "1", "--scene", "Atlantis"], timeoutSeconds: 60);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("There is no scene \"Atlantis\". Scenes: Test Course, Runner Check, AdTest, Showcase, Drawing Check, Straight Race.", result.Error);
+        Assert.Contains("There is no scene \"Atlantis\". Scenes: Test Course, Runner Check, AdTest, Showcase, Drawing Check, Straight Race, Shop.", result.Error);
     }
 }

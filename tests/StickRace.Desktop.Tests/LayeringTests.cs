@@ -1,4 +1,7 @@
-using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.PortableExecutable;
+using System.Text.RegularExpressions;
+using StickRace.Desktop.Tests.Support;
 
 namespace StickRace.Desktop.Tests;
 
@@ -9,14 +12,16 @@ namespace StickRace.Desktop.Tests;
 /// </summary>
 public class LayeringTests
 {
-    /// <summary>Our assemblies and the ones of ours each may reference.</summary>
-    private static readonly Dictionary<string, string[]> OwnReferences = new()
+    /// <summary>Our projects (folder under src/, assembly) and the assemblies of ours each may reference.</summary>
+    private static readonly Dictionary<string, (string Assembly, string[] MayUse)> Layers = new()
     {
-        ["StickRace.Engine"] = [],
-        ["StickRace.Net"] = ["StickRace.Engine"],
-        ["StickRace.Game"] = ["StickRace.Engine", "StickRace.Net"],
-        ["StickRace.AdStandIn"] = ["StickRace.Engine", "StickRace.Net", "StickRace.Game"],
-        ["StickRace"] = ["StickRace.Engine", "StickRace.Net", "StickRace.Game", "StickRace.AdStandIn"],
+        ["StickRace.Engine"] = ("StickRace.Engine", []),
+        ["StickRace.Net.Protocol"] = ("StickRace.Net.Protocol", []),
+        ["StickRace.Net"] = ("StickRace.Net", ["StickRace.Engine", "StickRace.Net.Protocol"]),
+        ["StickRace.Server"] = ("StickRace.Server", ["StickRace.Net.Protocol"]),
+        ["StickRace.Game"] = ("StickRace.Game", ["StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol"]),
+        ["StickRace.AdStandIn"] = ("StickRace.AdStandIn", ["StickRace.Engine", "StickRace.Net", "StickRace.Game"]),
+        ["StickRace.Desktop"] = ("StickRace", ["StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol", "StickRace.Game", "StickRace.AdStandIn"]),
     };
 
     /// <summary>Outside libraries (by assembly name prefix) and the only assemblies of ours that may reference them.</summary>
@@ -30,27 +35,27 @@ public class LayeringTests
         ("Microsoft.Orleans", ["StickRace.Server"]),
     ];
 
-    public static TheoryData<string> OurAssemblies => [.. OwnReferences.Keys];
+    public static TheoryData<string> Projects => [.. Layers.Keys];
 
     [Theory]
-    [MemberData(nameof(OurAssemblies))]
-    public void Each_assembly_references_only_what_its_layer_allows(string name)
+    [MemberData(nameof(Projects))]
+    public void Each_assembly_references_only_what_its_layer_allows(string project)
     {
-        var references = Assembly.Load(name).GetReferencedAssemblies().Select(r => r.Name!).ToArray();
+        var assembly = Layers[project].Assembly;
 
-        var forbidden = references.Where(reference => !IsAllowed(name, reference)).ToArray();
+        var forbidden = ReferencesOf(project).Where(reference => !IsAllowed(assembly, reference)).ToArray();
 
-        Assert.True(forbidden.Length == 0, $"{name} references {string.Join(", ", forbidden)}");
+        Assert.True(forbidden.Length == 0, $"{assembly} references {string.Join(", ", forbidden)}");
     }
 
     [Fact]
-    public void Every_assembly_of_ours_next_to_the_program_has_its_layer_listed()
+    public void Every_project_under_src_has_its_layer_listed()
     {
-        var ours = Directory.GetFiles(AppContext.BaseDirectory, "StickRace*.dll")
-            .Select(Path.GetFileNameWithoutExtension)
-            .Where(name => !name!.EndsWith(".Tests", StringComparison.Ordinal));
+        var solution = File.ReadAllText(Path.Combine(RepoRoot.Path, "StickRace.slnx"));
+        var projects = Regex.Matches(solution, @"Project Path=""src/([^/""]+)/").Select(m => m.Groups[1].Value).ToArray();
 
-        Assert.All(ours, name => Assert.True(OwnReferences.ContainsKey(name!), $"{name} has no row in the layering table"));
+        Assert.NotEmpty(projects);
+        Assert.All(projects, project => Assert.True(Layers.ContainsKey(project), $"{project} has no row in the layering table"));
     }
 
     [Theory]
@@ -59,6 +64,9 @@ public class LayeringTests
     [InlineData("StickRace.Game", "StickRace", false)]
     [InlineData("StickRace.Engine", "StickRace.Game", false)]
     [InlineData("StickRace", "LiteNetLib", false)]
+    [InlineData("StickRace.Net.Protocol", "LiteNetLib", false)]
+    [InlineData("StickRace.Server", "StickRace.Engine", false)]
+    [InlineData("StickRace.Server", "Orleans.Core", true)]
     [InlineData("StickRace.Engine", "Jitter2", true)]
     [InlineData("StickRace", "FontStashSharp.MonoGame", true)]
     [InlineData("StickRace.Game", "System.Text.Json", true)]
@@ -67,13 +75,34 @@ public class LayeringTests
 
     private static bool IsAllowed(string assembly, string reference)
     {
-        if (OwnReferences.ContainsKey(reference) || reference.StartsWith("StickRace.", StringComparison.Ordinal))
-            return OwnReferences[assembly].Contains(reference);
+        var mayUse = Layers.Values.Single(l => l.Assembly == assembly).MayUse;
+        if (reference == "StickRace" || reference.StartsWith("StickRace.", StringComparison.Ordinal))
+        {
+            return mayUse.Contains(reference);
+        }
         foreach (var (prefix, wrappers) in WrappedLibraries)
         {
             if (reference.StartsWith(prefix, StringComparison.Ordinal))
+            {
                 return wrappers.Contains(assembly);
+            }
         }
         return true;
+    }
+
+    /// <summary>
+    /// The assembly names that <paramref name="project"/>'s built assembly references, read from the file in its own
+    /// output folder (built in the same configuration as these tests) without loading it.
+    /// </summary>
+    private static string[] ReferencesOf(string project)
+    {
+        var testProject = Path.Combine(RepoRoot.Path, "tests", "StickRace.Desktop.Tests");
+        var output = Path.GetRelativePath(testProject, AppContext.BaseDirectory);
+        var file = Path.Combine(RepoRoot.Path, "src", project, output, Layers[project].Assembly + ".dll");
+        Assert.True(File.Exists(file), $"{file} is not built");
+        using var stream = File.OpenRead(file);
+        using var pe = new PEReader(stream);
+        var metadata = pe.GetMetadataReader();
+        return [.. metadata.AssemblyReferences.Select(handle => metadata.GetString(metadata.GetAssemblyReference(handle).Name))];
     }
 }

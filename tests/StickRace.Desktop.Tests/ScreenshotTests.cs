@@ -53,7 +53,8 @@ public class ScreenshotTests
 
     private static Picture Render(string mode, int width, int height)
     {
-        var path = Path.Combine(Directory.CreateTempSubdirectory("stickrace-shot-").FullName, "shot.png");
+        using var folder = new TempFolder("stickrace-shot-");
+        var path = folder.File("shot.png");
         string[] args = ["--scene", DrawingCheckScene.Name, "--screenshot", path, "--frames", "3", "--width", $"{width}", "--height", $"{height}"];
         ProgramRunner.Result result;
         if (mode == "xvfb")

@@ -11,7 +11,7 @@ public sealed class NetworkObjectTests : IDisposable
     public void Dispose() => _net.Dispose();
 
     [Fact]
-    public void InstantiateMakesTheTemplateAtThePlaceOwnedByThisPeer()
+    public void Instantiate_makes_the_template_at_the_place_owned_by_this_peer()
     {
         var client = _net.InOfflineRoom().Client;
         var rotation = Quaternion.CreateFromYawPitchRoll(0.5f, 0f, 0f);
@@ -33,7 +33,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void InstantiateMakesNothingOutsideARoomOrForAnUnknownTemplate()
+    public void Instantiate_makes_nothing_outside_a_room_or_for_an_unknown_template()
     {
         var client = _net.Client;
         client.OfflineMode = true;
@@ -46,7 +46,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void DestroyRefusesAnObjectThatIsNotNetworked()
+    public void Destroy_refuses_an_object_that_is_not_networked()
     {
         var client = _net.InOfflineRoom().Client;
         var plain = new SceneObject(_net.World, "Plain");
@@ -55,7 +55,7 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
-    public void SyncedComponentsCarryTheirStateFromOneCopyToAnother()
+    public void Synced_components_carry_their_state_from_one_copy_to_another()
     {
         var owner = new SceneObject(_net.World, "Owner");
         owner.AddComponent<NetworkView>();

@@ -20,7 +20,7 @@ public sealed class NetworkSettingsTests : IDisposable
     [InlineData("""{"address": "h", "port": "80"}""", "127.0.0.1", 7777, "\"port\"")]
     [InlineData("""[1, 2]""", "127.0.0.1", 7777, "expected an object")]
     [InlineData("""{"address": """, "127.0.0.1", 7777, "network.json")]
-    public void StoredSettingsOrTheDefaultsWithTheFaultNamed(string? file, string address, int port, string? error)
+    public void Stored_settings_or_the_defaults_with_the_fault_named(string? file, string address, int port, string? error)
     {
         if (file is not null)
         {

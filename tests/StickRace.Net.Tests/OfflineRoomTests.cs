@@ -11,7 +11,7 @@ public sealed class OfflineRoomTests : IDisposable
     public void Dispose() => _net.Dispose();
 
     [Fact]
-    public void ConnectAndJoinRandomAnswerInTheNextFrameWithARoomOfOne()
+    public void Connect_and_join_random_answer_in_the_next_frame_with_a_room_of_one()
     {
         var client = _net.Client;
         client.OfflineMode = true;
@@ -37,7 +37,7 @@ public sealed class OfflineRoomTests : IDisposable
     [InlineData("create", "my room", "created joined")]
     [InlineData("create", null, "created joined")]
     [InlineData("join", "friends", "joined")]
-    public void CreateAndJoinByNameAlsoGiveARoomOfOne(string how, string? name, string heard)
+    public void Create_and_join_by_name_also_give_a_room_of_one(string how, string? name, string heard)
     {
         var client = _net.Client;
         client.OfflineMode = true;
@@ -54,7 +54,7 @@ public sealed class OfflineRoomTests : IDisposable
     }
 
     [Fact]
-    public void RequestsOutOfTurnAreRefusedWithAReason()
+    public void Requests_out_of_turn_are_refused_with_a_reason()
     {
         var client = _net.Client;
         client.OfflineMode = true;
@@ -74,7 +74,7 @@ public sealed class OfflineRoomTests : IDisposable
     }
 
     [Fact]
-    public void DisconnectLeavesAtOnceAndDropsTheAnswersStillOnTheirWay()
+    public void Disconnect_leaves_at_once_and_drops_the_answers_still_on_their_way()
     {
         var client = _net.Client;
         client.OfflineMode = true;
@@ -92,7 +92,7 @@ public sealed class OfflineRoomTests : IDisposable
     }
 
     [Fact]
-    public void LeavingTheOfflineRoomAndTurningOfflineModeOff()
+    public void Leaving_the_offline_room_and_turning_offline_mode_off()
     {
         var client = _net.InOfflineRoom().Client;
         Assert.True(client.LeaveRoom());
@@ -110,7 +110,7 @@ public sealed class OfflineRoomTests : IDisposable
     }
 
     [Fact]
-    public void CallbacksReachTheGameAcrossSceneLoadsAndAFailingTargetStopsNoOther()
+    public void Callbacks_reach_the_game_across_scene_loads_and_a_failing_target_stops_no_other()
     {
         var client = _net.Client;
         var failing = new ThrowingTarget();
@@ -129,7 +129,7 @@ public sealed class OfflineRoomTests : IDisposable
     }
 
     [Fact]
-    public void ACallbackComponentHearsOnlyWhileEnabled()
+    public void A_callback_component_hears_only_while_enabled()
     {
         var obj = new SceneObject(_net.World, "Listener");
         var listener = obj.AddComponent<ListeningComponent>();
@@ -146,7 +146,7 @@ public sealed class OfflineRoomTests : IDisposable
     }
 
     [Fact]
-    public void LoadLevelLoadsByNameAndByBuildIndex()
+    public void LoadLevel_loads_by_name_and_by_build_index()
     {
         var client = _net.InOfflineRoom().Client;
         client.LoadLevel("Second");

@@ -28,7 +28,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     }
 
     [Fact]
-    public void ConnectUsesTheStoredSettingsAndTheGameVersion()
+    public void Connect_uses_the_stored_settings_and_the_game_version()
     {
         File.WriteAllText(Path.Combine(_net.Folder, NetworkSettings.FileName), """{"address": "10.0.0.5", "port": 9050}""");
         ConnectedInRoom(localPlayer: 2, master: 1);
@@ -37,7 +37,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     }
 
     [Fact]
-    public void WithoutAnOnlineClientConnectingOnlineFailsAloud()
+    public void Without_an_online_client_connecting_online_fails_aloud()
     {
         using var bare = new NetWorld();
         Assert.False(bare.Client.ConnectUsingSettings());
@@ -47,7 +47,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     }
 
     [Fact]
-    public void LobbyRoomListsAndAFailedRandomJoinComeAsCallbacks()
+    public void Lobby_room_lists_and_a_failed_random_join_come_as_callbacks()
     {
         var client = _net.Client;
         client.ConnectUsingSettings();
@@ -68,7 +68,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     }
 
     [Fact]
-    public void OwnershipFollowsTheOwnerAndTheMaster()
+    public void Ownership_follows_the_owner_and_the_master()
     {
         var client = ConnectedInRoom(localPlayer: 2, master: 1);
         _backend.Events.RemoteInstantiated(new NetworkSpawn(NetWorld.RunnerResource, new Vector3(0, 0, 5), Quaternion.Identity, 1001, 1, 0, null));
@@ -94,7 +94,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     [Theory]
     [InlineData(true, "Second")]
     [InlineData(false, "First")]
-    public void TheMastersSceneIsFollowedOnlyWithSceneSyncOn(bool sync, string expected)
+    public void The_masters_scene_is_followed_only_with_scene_sync_on(bool sync, string expected)
     {
         _net.Client.AutomaticallySyncScene = sync;
         ConnectedInRoom(localPlayer: 2, master: 1);
@@ -104,7 +104,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     }
 
     [Fact]
-    public void TheMasterLoadsALevelForTheWholeRoom()
+    public void The_master_loads_a_level_for_the_whole_room()
     {
         _net.Client.AutomaticallySyncScene = true;
         var client = ConnectedInRoom(localPlayer: 1, master: 1, players: 1);
@@ -115,7 +115,7 @@ public sealed class OnlineBackendSeamTests : IDisposable
     }
 
     [Fact]
-    public void ALostConnectionClearsTheRoom()
+    public void A_lost_connection_clears_the_room()
     {
         var client = ConnectedInRoom(localPlayer: 1, master: 1, players: 1);
         _backend.Events.Disconnected("timed out");

@@ -22,6 +22,7 @@ internal static class LaunchCommand
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
+        var mute = new Option<bool>("--mute") { Description = "Play no sound or music in this run (the saved sound settings stay as they are)" };
         var channel = new Option<ORVType.Channel>("--channel")
         {
             Description = "Store channel of the ads layer (NONE, OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399); NONE shows no ads",
@@ -45,7 +46,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, seed, dataDir, width, height, fullscreen, channel,
+            scene, headless, frames, screenshot, report, seed, dataDir, width, height, fullscreen, mute, channel,
         };
         root.Validators.Add(result =>
         {
@@ -80,6 +81,7 @@ internal static class LaunchCommand
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
+            Mute = result.GetValue(mute),
             Channel = result.GetValue(channel),
         }));
 

@@ -26,6 +26,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>No sound at all for this run, whatever the saved settings say.</summary>
+    public bool Mute { get; init; }
+
     /// <summary>The store channel whose ads the layer shows; NONE shows none and runs ad callbacks at once.</summary>
     public ORVType.Channel Channel { get; init; } = ORVType.Channel.NONE;
 }

@@ -4,10 +4,11 @@ using StickRace.Engine.Persistence;
 using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
+using StickRace.Game.Sound;
 
 namespace StickRace.Desktop.Hosting;
 
-/// <summary>Makes the world the program runs: its log (console and a file in the data folder), content and scenes.</summary>
+/// <summary>Makes the world the program runs: its log (console and a file in the data folder), content, scenes and sound.</summary>
 internal static class GameWorld
 {
     public static World Create(LaunchOptions options)
@@ -31,6 +32,8 @@ internal static class GameWorld
             GameRandom.For(world).Seed(seed);
         }
         SceneCatalog.Register(world);
+        GameAudio.Install(world);
+        world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel);
         return world;

@@ -16,5 +16,6 @@ internal static class SceneCatalog
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
         world.Scenes.Add(StraightRace.Name, StraightRace.Build);
+        world.Scenes.Add(ShopScene.Name, ShopScene.Build);
     }
 }

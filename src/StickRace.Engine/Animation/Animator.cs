@@ -29,6 +29,7 @@ public sealed class Animator : Component
     private AnimatorController? _controller;
     private ControllerTables? _tables;
     private int[] _values = [];
+    private int[] _timesFired = [];
     private StateHook[][] _hooks = [];
     private AnimationClip?[] _clips = [];
     private AnimatorBinding? _binding;
@@ -122,7 +123,18 @@ public sealed class Animator : Component
         if (i >= 0)
         {
             _values[i] = 1;
+            _timesFired[i]++;
         }
+    }
+
+    /// <summary>
+    /// How often <see cref="SetTrigger"/> has fired the trigger since the controller was set: an observer (the
+    /// network sync of a runner) sees every firing, even one a transition took before the observer looked.
+    /// </summary>
+    public int TimesFired(string name)
+    {
+        var i = ParameterOf(name, AnimatorParameterType.Trigger, forWriting: false);
+        return i >= 0 ? _timesFired[i] : 0;
     }
 
     public void ResetTrigger(string name)
@@ -231,6 +243,7 @@ public sealed class Animator : Component
     {
         _tables = tables;
         _values = new int[tables.Parameters.Length];
+        _timesFired = new int[tables.Parameters.Length];
         for (var i = 0; i < _values.Length; i++)
         {
             var parameter = tables.Parameters[i];

@@ -15,16 +15,18 @@ public sealed class SoundMixer
     /// <summary>Most voices at once; a new race sound beyond it ends the oldest one-off race sound.</summary>
     public const int MaxVoices = 32;
 
-    /// <summary>Plays kept in <see cref="History"/>; older ones are dropped (<see cref="PlayCount"/> keeps counting).</summary>
-    public const int HistoryLimit = 4096;
+    /// <summary>Plays kept in <see cref="History"/>; older ones are dropped (<see cref="PlayCount"/> keeps counting, <see cref="Played"/> sees all).</summary>
+    public const int HistoryLimit = 1024;
 
     private const float ChangeEpsilon = 0.002f;
     private const float MaxPan = 0.8f;
 
     private readonly World _world;
     private readonly List<SoundVoice> _voices = [];
-    private readonly List<SoundPlay> _history = [];
+    // Made at its full size with the first play, so a long race never grows it.
+    private List<SoundPlay>? _history;
     private readonly List<SoundListener> _listeners = [];
+    private readonly Stack<SoundVoice> _spare = new();
     private float _master = 1f;
     private float _music = 1f;
     private float _effects = 1f;
@@ -51,7 +53,7 @@ public sealed class SoundMixer
     public IReadOnlyList<SoundVoice> Voices => _voices;
 
     /// <summary>The latest plays, oldest first.</summary>
-    public IReadOnlyList<SoundPlay> History => _history;
+    public IReadOnlyList<SoundPlay> History => (IReadOnlyList<SoundPlay>?)_history ?? [];
 
     /// <summary>Every play since the world began.</summary>
     public long PlayCount { get; private set; }
@@ -59,21 +61,21 @@ public sealed class SoundMixer
     /// <summary>Raised for every play as it starts.</summary>
     public event Action<SoundPlay>? Played;
 
-    /// <summary>
-    /// Plays <paramref name="clip"/> at a world point, with no source object (a shattering pane that is about to go).
-    /// Null when nothing started.
-    /// </summary>
-    public SoundVoice? PlayAt(SoundClip? clip, Vector3 position, float volume = 1f, float pitch = 1f) =>
-        clip is null ? null : Begin(new SoundVoice(clip, null, SoundChannel.Effects, volume, pitch, false, position), null);
+    /// <summary>Plays <paramref name="clip"/> once at a world point, with no source object (a bullet's hit). Null when nothing started.</summary>
+    public SoundPlay? PlayAt(SoundClip? clip, Vector3 position, float volume = 1f, float pitch = 1f) =>
+        Record(clip is null ? null : Begin(clip, null, SoundChannel.Effects, volume, pitch, false, position, reusable: true, null));
 
-    /// <summary>Plays <paramref name="clip"/> everywhere alike on <paramref name="channel"/> (a menu click). Null when nothing started.</summary>
-    public SoundVoice? Play(SoundClip? clip, SoundChannel channel, float volume = 1f, float pitch = 1f) =>
-        clip is null ? null : Begin(new SoundVoice(clip, null, channel, volume, pitch, false, null), null);
+    /// <summary>Plays <paramref name="clip"/> once, everywhere alike, on <paramref name="channel"/> (a menu click). Null when nothing started.</summary>
+    public SoundPlay? Play(SoundClip? clip, SoundChannel channel, float volume = 1f, float pitch = 1f) =>
+        Record(clip is null ? null : Begin(clip, null, channel, volume, pitch, false, null, reusable: true, null));
 
-    internal SoundVoice? Start(SoundClip clip, SoundSource source, SoundChannel channel, float volume, float pitch, bool loop)
+    /// <summary>A source's voice: its own (kept by the source, never reused) or a one-off laid over it.</summary>
+    internal SoundVoice? Start(SoundClip clip, SoundSource source, SoundChannel channel, float volume, float pitch, bool loop, bool own)
     {
         var position = source.Spatial ? source.Transform.Position : (Vector3?)null;
-        return Begin(new SoundVoice(clip, source, channel, volume, pitch, loop, position), source.Name);
+        var voice = Begin(clip, source, channel, volume, pitch, loop, position, reusable: !own, source.Name);
+        Record(voice);
+        return own ? voice : null;
     }
 
     /// <summary>Ends one voice now.</summary>
@@ -101,10 +103,11 @@ public sealed class SoundMixer
 
     internal void RemoveListener(SoundListener listener) => _listeners.Remove(listener);
 
-    private SoundVoice? Begin(SoundVoice voice, string? objectName)
+    private SoundVoice? Begin(SoundClip clip, SoundSource? source, SoundChannel channel, float volume, float pitch, bool loop,
+        Vector3? position, bool reusable, string? objectName)
     {
         // A stopped clock stops the race: no race sound starts until it runs again.
-        if (voice.Channel == SoundChannel.Effects && _world.Time.IsStopped)
+        if (channel == SoundChannel.Effects && _world.Time.IsStopped)
         {
             return null;
         }
@@ -112,11 +115,11 @@ public sealed class SoundMixer
         {
             return null;
         }
+        var voice = _spare.Count > 0 ? _spare.Pop() : new SoundVoice();
+        voice.Begin(clip, source, channel, volume, pitch, loop, position, reusable);
+        voice.ObjectName = objectName;
         Mix(voice, ListenerPose());
         _voices.Add(voice);
-        var play = new SoundPlay(voice.Clip.Path, objectName, voice.Channel, voice.Gain, voice.Pitch, voice.Loop,
-            _world.Time.FrameCount, _world.Time.Elapsed);
-        Record(play);
         Output?.Start(voice);
         return voice;
     }
@@ -134,9 +137,16 @@ public sealed class SoundMixer
         return false;
     }
 
-    private void Record(SoundPlay play)
+    private SoundPlay? Record(SoundVoice? voice)
     {
+        if (voice is null)
+        {
+            return null;
+        }
+        var play = new SoundPlay(voice.Clip.Path, voice.ObjectName, voice.Channel, voice.Gain, voice.Pitch, voice.Loop,
+            _world.Time.FrameCount, _world.Time.Elapsed);
         PlayCount++;
+        _history ??= new List<SoundPlay>(HistoryLimit);
         if (_history.Count >= HistoryLimit)
         {
             // Drop the older half at once, so a long run does not shift the list on every play.
@@ -144,6 +154,7 @@ public sealed class SoundMixer
         }
         _history.Add(play);
         Played?.Invoke(play);
+        return play;
     }
 
     /// <summary>The frame's mix: runs once a frame, after the camera has moved and before drawing.</summary>
@@ -193,6 +204,10 @@ public sealed class SoundMixer
         _voices.RemoveAt(index);
         voice.IsPlaying = false;
         Output?.Stop(voice);
+        if (voice.Reusable)
+        {
+            _spare.Push(voice);
+        }
     }
 
     private void Mix(SoundVoice voice, (Vector3 Position, Vector3 Right)? listener)

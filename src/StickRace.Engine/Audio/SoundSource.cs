@@ -48,7 +48,7 @@ public sealed class SoundSource : Component
         {
             World.Sound.Stop(_voice);
         }
-        _voice = Clip is null || !IsActiveAndEnabled ? null : World.Sound.Start(Clip, this, Channel, Volume, Pitch, Loop);
+        _voice = Clip is null || !IsActiveAndEnabled ? null : World.Sound.Start(Clip, this, Channel, Volume, Pitch, Loop, own: true);
     }
 
     /// <summary>Plays <paramref name="clip"/> once, over whatever the source already plays, at <paramref name="volumeScale"/> of its volume.</summary>
@@ -56,7 +56,7 @@ public sealed class SoundSource : Component
     {
         if (clip is not null && IsActiveAndEnabled)
         {
-            World.Sound.Start(clip, this, Channel, Volume * volumeScale, pitch, loop: false);
+            World.Sound.Start(clip, this, Channel, Volume * volumeScale, pitch, loop: false, own: false);
         }
     }
 

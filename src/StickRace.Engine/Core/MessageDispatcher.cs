@@ -1,18 +1,20 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 
 namespace StickRace.Engine.Core;
 
 /// <summary>
-/// Call-by-name messages to the components of an object; method look-ups are cached per type and name. Names can come
-/// from outside (the Android side's reports), so names that find no method are remembered only up to a bound.
+/// Call-by-name messages to the components of an object; method look-ups are cached per type and name. A message to a
+/// method without parameters (most clip events: a footstep on every stride of every runner) allocates nothing. Names
+/// can come from outside (the Android side's reports), so names that find no method are remembered only up to a bound.
 /// </summary>
 public sealed class MessageDispatcher
 {
     /// <summary>How many (type, name) pairs without a method are remembered; past it, such names are looked up each time.</summary>
     internal const int MaxRememberedMisses = 1024;
 
-    private static readonly ConcurrentDictionary<(Type, string), MethodInfo> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), Receiver> Methods = new();
     private static readonly ConcurrentDictionary<(Type, string), bool> Misses = new();
     private readonly World _world;
 
@@ -25,31 +27,46 @@ public sealed class MessageDispatcher
             return 0;
         }
         var called = 0;
-        foreach (var component in target.Components.ToArray())
+        // A snapshot, so a receiver that adds or removes components does not disturb the walk; rented, not made.
+        var count = target.Components.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        try
         {
-            if (component.IsDestroyed)
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                components[i] = target.Components[i];
             }
-            var info = Find(component.GetType(), method);
-            if (info is null)
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                var component = components[i];
+                if (component.IsDestroyed)
+                {
+                    continue;
+                }
+                var receiver = Find(component.GetType(), method);
+                if (receiver is null)
+                {
+                    continue;
+                }
+                called++;
+                try
+                {
+                    receiver.Call(component, argument);
+                }
+                catch (TargetInvocationException e) when (e.InnerException is not null)
+                {
+                    _world.Log.Error($"message {method} to {component.GetType().Name} on '{target.Name}' failed: {e.InnerException.GetType().Name}: {e.InnerException.Message}");
+                }
+                catch (Exception e)
+                {
+                    _world.Log.Error($"message {method} to {component.GetType().Name} on '{target.Name}' failed: {e.GetType().Name}: {e.Message}");
+                }
             }
-            called++;
-            try
-            {
-                var parameters = info.GetParameters();
-                info.Invoke(component, parameters.Length == 0 ? null : [ConvertArgument(argument, parameters[0].ParameterType)]);
-            }
-            catch (TargetInvocationException e) when (e.InnerException is not null)
-            {
-                _world.Log.Error($"message {method} to {component.GetType().Name} on '{target.Name}' failed: {e.InnerException.GetType().Name}: {e.InnerException.Message}");
-            }
-            catch (Exception e)
-            {
-                _world.Log.Error($"message {method} to {component.GetType().Name} on '{target.Name}' failed: {e.GetType().Name}: {e.Message}");
-            }
+        }
+        finally
+        {
+            Array.Clear(components, 0, count);
+            ArrayPool<Component>.Shared.Return(components);
         }
         return called;
     }
@@ -57,7 +74,7 @@ public sealed class MessageDispatcher
     /// <summary>(type, name) pairs remembered as having no method.</summary>
     internal static int RememberedMisses => Misses.Count;
 
-    private static MethodInfo? Find(Type type, string name)
+    private static Receiver? Find(Type type, string name)
     {
         var key = (type, name);
         if (Methods.TryGetValue(key, out var known))
@@ -68,7 +85,7 @@ public sealed class MessageDispatcher
         {
             return null;
         }
-        var found = Lookup(type, name);
+        var found = Receiver.Find(type, name);
         if (found is not null)
         {
             // Bounded by the public methods of the component types there are.
@@ -79,6 +96,46 @@ public sealed class MessageDispatcher
             Misses.TryAdd(key, true);
         }
         return found;
+    }
+
+    /// <summary>One public method that can take a message: called through a delegate when it has no parameter.</summary>
+    private sealed class Receiver
+    {
+        private readonly MethodInfo _method;
+        private readonly Type? _parameter;
+        private readonly Action<Component>? _direct;
+
+        private Receiver(MethodInfo method)
+        {
+            _method = method;
+            var parameters = method.GetParameters();
+            _parameter = parameters.Length == 0 ? null : parameters[0].ParameterType;
+            if (_parameter is null && method.ReturnType == typeof(void) && method.DeclaringType is { } owner && typeof(Component).IsAssignableFrom(owner))
+            {
+                _direct = (Action<Component>)typeof(Receiver).GetMethod(nameof(Direct), BindingFlags.NonPublic | BindingFlags.Static)!
+                    .MakeGenericMethod(owner).Invoke(null, [method])!;
+            }
+        }
+
+        public void Call(Component component, object? argument)
+        {
+            if (_direct is not null)
+            {
+                _direct(component);
+            }
+            else
+            {
+                _method.Invoke(component, _parameter is null ? null : [ConvertArgument(argument, _parameter)]);
+            }
+        }
+
+        private static Action<Component> Direct<T>(MethodInfo method) where T : Component
+        {
+            var call = method.CreateDelegate<Action<T>>();
+            return component => call((T)component);
+        }
+
+        public static Receiver? Find(Type type, string name) => Lookup(type, name) is { } method ? new Receiver(method) : null;
     }
 
     private static MethodInfo? Lookup(Type type, string name)

@@ -16,8 +16,6 @@ public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
-    private const string SetAsideSuffix = ".corrupt";
-
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
@@ -149,20 +147,11 @@ public sealed class PreferenceStore
         var problem = contents.Problem ?? "some members are not whole numbers";
         var kept = contents.Values.Count == 1 ? "kept 1 value" : $"kept {contents.Values.Count} values";
         var dropped = contents.Dropped.Count == 0 ? "" : $", dropped {string.Join(", ", contents.Dropped.Select(name => $"'{name}'"))}";
-        var aside = FilePath + SetAsideSuffix;
-        for (var n = 2; File.Exists(aside) || Directory.Exists(aside); n++)
-        {
-            aside = $"{FilePath}{SetAsideSuffix}-{n}";
-        }
-        try
-        {
-            File.Move(FilePath, aside);
-            _log.Error($"preferences file {FilePath} is damaged ({problem}); {kept}{dropped}; the file is kept as {Path.GetFileName(aside)}");
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        if (DamagedFile.SetAside(FilePath, "preferences file", problem, kept + dropped, _log) is null)
         {
             // Saving now would replace the only copy of what could not be read.
-            RefuseSaves($"preferences file {FilePath} is damaged ({problem}); {kept}{dropped}; it could not be set aside ({e.Message})");
+            SavesRefused = $"the damaged preferences file {FilePath} could not be set aside";
+            _log.Error($"{SavesRefused}; preferences will not be saved this run");
         }
     }
 

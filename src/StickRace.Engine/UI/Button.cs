@@ -8,5 +8,9 @@ public sealed class Button : Selectable
     /// <summary>Run in order on each click, during the UI's pointer pass of the frame.</summary>
     public UIEvent OnClick { get; }
 
-    internal override void Click() => OnClick.Invoke();
+    internal override void Click()
+    {
+        SceneObject.World.UI.RaiseButtonClicked(this);
+        OnClick.Invoke();
+    }
 }

@@ -19,6 +19,11 @@ public sealed partial class UISystem
 
     internal UISystem(World world) => _world = world;
 
+    /// <summary>Raised for every button click, before the button's own click list runs (the game's click sound listens).</summary>
+    public event Action<Button>? ButtonClicked;
+
+    internal void RaiseButtonClicked(Button button) => ButtonClicked?.Invoke(button);
+
     /// <summary>Enabled canvases in draw order (sort order, then the order they were enabled in), as of the last layout pass.</summary>
     public IReadOnlyList<Canvas> Canvases => _canvases;
 

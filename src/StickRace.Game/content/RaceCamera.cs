@@ -1,4 +1,5 @@
 using System.Numerics;
+using StickRace.Engine.Audio;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Game.Race;
@@ -7,7 +8,7 @@ using StickRace.Game.View;
 
 namespace StickRace.Game.Content;
 
-/// <summary>The race camera of a course: follow rig, camera set-up, local player, standings with the crown, occluder fading.</summary>
+/// <summary>The race camera of a course: follow rig, camera set-up, the ears, local player, standings with the crown, occluder fading.</summary>
 public static class RaceCamera
 {
     /// <summary>Where the rig keeps the camera from the runner's focus point: up and behind it.</summary>
@@ -26,6 +27,7 @@ public static class RaceCamera
             obj.Transform.LookAt(point);
         }
         obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        obj.AddComponent<SoundListener>();
         var rig = obj.AddComponent<FollowRig>(r =>
         {
             r.Offset = followOffset ?? FollowOffset;

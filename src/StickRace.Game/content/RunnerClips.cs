@@ -16,13 +16,16 @@ public static class RunnerClips
     public const float SlideDownLength = 0.8f;
     public const float ClimbFinishLength = 0.45f;
 
+    /// <summary>Seconds into each half-stride of the run at which the front foot meets the ground.</summary>
+    public const float FootfallTime = 0.02f;
+
     /// <summary>Waiting for the start, swaying a little.</summary>
     public static AnimationClip Idle() => StickPose.Clip("Idle", 2f, true,
         (0f, StickPose.Stand),
         (1f, StickPose.Stand with { HipsHeight = 2.15f, Spine = 3f, LeftForeArm = -10f, RightForeArm = -10f }),
         (2f, StickPose.Stand));
 
-    /// <summary>A running stride: one leg forward, the opposite arm forward, a bob at each footfall.</summary>
+    /// <summary>A running stride: one leg forward, the opposite arm forward, a bob and a footstep at each footfall.</summary>
     public static AnimationClip Run()
     {
         var stride = StickPose.Stand with
@@ -44,7 +47,9 @@ public static class RunnerClips
             (0.15f, passing),
             (0.3f, stride.Mirrored),
             (0.45f, passing.Mirrored),
-            (0.6f, stride));
+            (0.6f, stride))
+            .AddEvent(FootfallTime, "Footstep")
+            .AddEvent(FootfallTime + 0.3f, "Footstep");
     }
 
     /// <summary>Knees tucked, arms thrown up.</summary>

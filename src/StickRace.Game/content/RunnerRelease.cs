@@ -3,6 +3,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Game.Bots;
 using StickRace.Game.Runner;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Content;
 
@@ -11,10 +12,11 @@ public static class RunnerRelease
 {
     /// <summary>
     /// For every runner ("Player" and "Bot"): only the rotation stays locked, the animator gets "Start", a bot's
-    /// steering is enabled, and the revive point is made.
+    /// steering is enabled, and the revive point is made. The start sounds its "go".
     /// </summary>
     public static void Release(World world)
     {
+        GameSounds.Play(world, GameSounds.Go);
         foreach (var tag in new[] { "Player", "Bot" })
         {
             foreach (var runner in world.FindAllWithTag(tag))

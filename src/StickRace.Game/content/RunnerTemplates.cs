@@ -9,6 +9,7 @@ using StickRace.Game.Bots;
 using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
+using StickRace.Game.Sound;
 using StickRace.Game.Track;
 using StickRace.Net;
 
@@ -140,6 +141,7 @@ public static class RunnerTemplates
             SensorRig.AddBotSensors(world, rig, ai);
             runner.AddComponent<BotStuckWatch>();
         }
+        RunnerSounds.AddTo(runner);
         runner.AddComponent<Animator>(a => a.Controller = Controller);
         return runner;
     }

@@ -37,16 +37,7 @@ public static partial class TestCourse
 
     private static Text Label(World world, Transform parent, string name, Vector2 anchor, Vector2 offset, Alignment alignment, float size)
     {
-        var obj = new SceneObject(world, name);
-        obj.Transform.SetParent(parent, keepWorldPlacement: false);
-        obj.AddComponent<UIRect>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.Pivot = anchor;
-            r.AnchoredPosition = offset;
-            r.SizeDelta = new Vector2(700f, 160f);
-        });
+        var obj = UiParts.Anchored(world, parent, name, anchor, offset, new Vector2(700f, 160f));
         return obj.AddComponent<Text>(t =>
         {
             t.FontSize = size;

@@ -3,6 +3,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Game.Bots;
 using StickRace.Game.Runner;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Race;
 
@@ -12,8 +13,12 @@ namespace StickRace.Game.Race;
 /// </summary>
 public sealed class StartReadyMulti : Component
 {
+    /// <summary>Receiver of the countdown animation's events: one beep per count.</summary>
+    public void CountdownBeep() => GameSounds.Play(World, GameSounds.Beep);
+
     public void startRace()
     {
+        GameSounds.Play(World, GameSounds.Go);
         var players = World.FindAllWithTag("Player");
         var bots = World.FindAllWithTag("Bot");
         foreach (var player in players)

@@ -5,6 +5,7 @@ using StickRace.Engine.Physics;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Tweens;
 using StickRace.Game.Bots;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Runner;
 
@@ -39,6 +40,7 @@ public sealed partial class PlayerControl
             EndFinishApproach();
         }
         StartRoutine(reviveWaitUntillIsGrounded());
+        RunnerSounds.Play(SceneObject, GameSounds.Revive);
     }
 
     private IEnumerator reviveWaitUntillIsGrounded()

@@ -4,6 +4,7 @@ using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.Routines;
 using StickRace.Game.Runner;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Track;
 
@@ -27,6 +28,10 @@ public sealed class BoosterSc : Component
     protected override void OnTriggerEnter(Collider other)
     {
         var runner = other.SceneObject;
+        if (runner.CompareTag("Bot") || runner.CompareTag("Player"))
+        {
+            RunnerSounds.Play(runner, GameSounds.Booster);
+        }
         if (runner.CompareTag("Bot"))
         {
             StartRoutine(Boost(runner.GetComponent<PlayerSpeedAdjust>()));

@@ -5,6 +5,7 @@ using StickRace.Engine.Physics;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Templates;
 using StickRace.Game.Runner;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Track;
 
@@ -52,6 +53,7 @@ public sealed class BulletSc : Component
     protected override void OnContactBegin(ContactInfo contact)
     {
         explose!.Instantiate(World, Transform.Position - offset, Quaternion.Identity);
+        GameSounds.PlayAt(World, GameSounds.Hit, Transform.Position, 0.8f);
         if (contact.OtherObject.CompareTag("Bot"))
         {
             contact.OtherObject.GetComponent<PlayerControl>()!.PlayHitUIAnim();

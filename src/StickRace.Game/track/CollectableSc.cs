@@ -2,6 +2,7 @@ using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Templates;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Track;
 
@@ -27,6 +28,7 @@ public sealed class CollectableSc : Component
         if (other.SceneObject.CompareTag("Player"))
         {
             other.SceneObject.GetComponent<HoldingObjects>()!.PickUpGun(collectableObject!);
+            RunnerSounds.Play(other.SceneObject, GameSounds.GunPickup);
         }
     }
 }

@@ -1,5 +1,6 @@
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Track;
 
@@ -9,11 +10,19 @@ public sealed class GlassSc : Component
     /// <summary>The pieces of the pane, hanging with gravity off until a runner comes.</summary>
     public Rigidbody?[] glassParts = [];
 
+    private bool shattered;
+
     protected override void OnTriggerEnter(Collider other)
     {
         if (!other.SceneObject.CompareTag("Player") && !other.SceneObject.CompareTag("Bot"))
         {
             return;
+        }
+        // The first runner through shatters the pane; the ones after only pass falling pieces.
+        if (!shattered)
+        {
+            shattered = true;
+            RunnerSounds.Play(other.SceneObject, GameSounds.Glass);
         }
         foreach (var part in glassParts)
         {

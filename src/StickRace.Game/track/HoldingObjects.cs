@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Track;
 
@@ -30,7 +31,13 @@ public sealed class HoldingObjects : Component
     {
         if (crown.Transform.Parent != crownPosition)
         {
+            // Its first placement is the race's first standings, not a change of leader.
+            var changesHands = crown.Transform.Parent is not null;
             Mount(crown, crownPosition!);
+            if (changesHands)
+            {
+                RunnerSounds.Play(SceneObject, GameSounds.Crown);
+            }
         }
     }
 

@@ -3,6 +3,7 @@ using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Templates;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Track;
 
@@ -24,7 +25,14 @@ public sealed class ShootSc : Component
     protected override void OnFirstFrame() => StartRoutine(Shooting());
 
     /// <summary>One bullet at the muzzle, with no rotation: it faces world +z, the running direction.</summary>
-    public void Shoot() => bulletPrefab!.Instantiate(World, spawnPoint!.Position, Quaternion.Identity);
+    public void Shoot()
+    {
+        bulletPrefab!.Instantiate(World, spawnPoint!.Position, Quaternion.Identity);
+        GameSounds.PlayAt(World, GameSounds.GunShot, spawnPoint.Position, ShotVolume);
+    }
+
+    /// <summary>Twice a second for the rest of the race: kept well under the race's other sounds.</summary>
+    private const float ShotVolume = 0.35f;
 
     private IEnumerator Shooting()
     {

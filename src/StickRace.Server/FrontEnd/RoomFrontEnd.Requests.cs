@@ -9,6 +9,8 @@ namespace StickRace.Server.FrontEnd;
 // back here under the lock.
 public sealed partial class RoomFrontEnd
 {
+    private readonly Dictionary<string, Task> _roomChains = new(StringComparer.Ordinal);
+
     private void Pump(ClientSession session)
     {
         if (session.Busy || session.Pending.Count == 0)
@@ -38,18 +40,56 @@ public sealed partial class RoomFrontEnd
         }, TaskScheduler.Default);
     }
 
-    private Task Handle(ClientSession session, ClientRequest request) => request.Type switch
+    private Task Handle(ClientSession session, ClientRequest request)
     {
-        MessageType.JoinLobby => JoinLobby(session),
-        MessageType.CreateRoom => CreateRoom(session, request.Name, request.MaxPlayers),
-        MessageType.JoinRoom => JoinRoom(session, request.Name, MessageType.JoinRoomFailed),
-        MessageType.JoinRandomRoom => JoinRandomRoom(session),
-        MessageType.LeaveRoom => LeaveRoom(session),
-        MessageType.LoadScene => LoadScene(session, request.Name),
-        MessageType.Instantiate => Instantiate(session, request.Spawn),
-        MessageType.Destroy => Destroy(session, request.ViewId),
-        _ => Task.CompletedTask,
-    };
+        Func<Task> work = request.Type switch
+        {
+            MessageType.JoinLobby => () => JoinLobby(session),
+            MessageType.CreateRoom => () => CreateRoom(session, request.Name, request.MaxPlayers),
+            MessageType.JoinRoom => () => JoinRoom(session, request.Name, MessageType.JoinRoomFailed),
+            MessageType.JoinRandomRoom => () => JoinRandomRoom(session),
+            MessageType.LeaveRoom => () => LeaveRoom(session),
+            MessageType.LoadScene => () => LoadScene(session, request.Name),
+            MessageType.Instantiate => () => Instantiate(session, request.Spawn),
+            MessageType.Destroy => () => Destroy(session, request.ViewId),
+            MessageType.SceneLoaded => () => Locked(() => MarkLoaded(session, request.Name)),
+            _ => static () => Task.CompletedTask,
+        };
+        string? room;
+        lock (_gate)
+        {
+            room = request.Type is MessageType.CreateRoom or MessageType.JoinRoom ? request.Name : session.Room?.Name;
+        }
+        // Lobby requests touch no room; a random join finds its room first and then queues for it.
+        return room is null || request.Type is MessageType.JoinLobby or MessageType.JoinRandomRoom ? work() : InRoomOrder(room, work);
+    }
+
+    /// <summary>
+    /// Runs the requests about one room one after the other, whoever sent them, so this node's copy of the room
+    /// changes in the order the grain answered (a join and an object made at the same moment by the other player
+    /// cannot pass each other).
+    /// </summary>
+    private Task InRoomOrder(string room, Func<Task> work)
+    {
+        Task next;
+        lock (_gate)
+        {
+            var previous = _roomChains.TryGetValue(room, out var tail) ? tail : Task.CompletedTask;
+            next = previous.ContinueWith(_ => work(), TaskScheduler.Default).Unwrap();
+            _roomChains[room] = next;
+        }
+        next.ContinueWith(_ =>
+        {
+            lock (_gate)
+            {
+                if (_roomChains.TryGetValue(room, out var tail) && tail == next)
+                {
+                    _roomChains.Remove(room);
+                }
+            }
+        }, TaskScheduler.Default);
+        return next;
+    }
 
     private async Task JoinLobby(ClientSession session)
     {
@@ -124,7 +164,7 @@ public sealed partial class RoomFrontEnd
             }
             return;
         }
-        await JoinRoom(session, open.Name, MessageType.JoinRandomFailed);
+        await InRoomOrder(open.Name, () => JoinRoom(session, open.Name, MessageType.JoinRandomFailed));
     }
 
     private async Task LeaveRoom(ClientSession session)
@@ -228,6 +268,15 @@ public sealed partial class RoomFrontEnd
         }
     }
 
+    private Task Locked(Action action)
+    {
+        lock (_gate)
+        {
+            action();
+        }
+        return Task.CompletedTask;
+    }
+
     private IRoomDirectoryGrain Directory => _grains.GetGrain<IRoomDirectoryGrain>(0);
 
     /// <summary>Puts the session in the room the grain let it into, tells it so with the objects made so far, and tells the other player.</summary>
@@ -294,7 +343,7 @@ public sealed partial class RoomFrontEnd
         }
         var player = session.Player;
         Depart(session, room);
-        _grains.GetGrain<IRoomGrain>(room.Name).Leave(player).ContinueWith(task =>
+        InRoomOrder(room.Name, () => _grains.GetGrain<IRoomGrain>(room.Name).Leave(player).ContinueWith(task =>
         {
             lock (_gate)
             {
@@ -305,7 +354,7 @@ public sealed partial class RoomFrontEnd
                 }
                 TellOthersOfLeave(room, player, task.Result);
             }
-        }, TaskScheduler.Default);
+        }, TaskScheduler.Default));
     }
 
     /// <summary>Refuses a room request from a client already in a room, or for a name no room can have.</summary>

@@ -170,9 +170,6 @@ public sealed partial class RoomFrontEnd : IDisposable
                 case MessageType.State or MessageType.RaceEvent:
                     RelayOwned(session, request, data);
                     break;
-                case MessageType.SceneLoaded:
-                    MarkLoaded(session, request.Name);
-                    break;
                 default:
                     session.Pending.Enqueue(request);
                     Pump(session);

@@ -12,7 +12,8 @@ internal static class ProgramRunner
 
     /// <summary>
     /// Runs "dotnet StickRace.dll args"; <paramref name="wrapper"/> (such as xvfb-run) goes in front. The display
-    /// variables are removed unless <paramref name="environment"/> sets them.
+    /// variables are removed unless <paramref name="environment"/> sets them. The program keeps its data in a folder
+    /// of its own, deleted when it has ended.
     /// </summary>
     public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? wrapper = null, int timeoutSeconds = 120)
     {
@@ -38,7 +39,8 @@ internal static class ProgramRunner
         start.Environment.Remove("DISPLAY");
         start.Environment.Remove("WAYLAND_DISPLAY");
         start.Environment.Remove("SDL_VIDEODRIVER");
-        start.Environment["STICKRACE_DATA_DIR"] = Directory.CreateTempSubdirectory("stickrace-data-").FullName;
+        using var data = new TempFolder("stickrace-data-");
+        start.Environment["STICKRACE_DATA_DIR"] = data.Path;
         foreach (var (key, value) in environment ?? new Dictionary<string, string?>())
         {
             start.Environment[key] = value;

@@ -119,7 +119,7 @@ public sealed class SoundTests : IDisposable
         var mixer = _world.Sound;
         (mixer.MasterVolume, mixer.MusicVolume, mixer.EffectsVolume, mixer.SoundOn, mixer.MusicOn, mixer.Muted) =
             (master, music, effects, soundOn, musicOn, muted);
-        Assert.Equal(expected, mixer.Play(Clip("audio/beep"), SoundChannel.Effects)!.Gain, 4);
+        Assert.Equal(expected, mixer.Play(Clip("audio/beep"), SoundChannel.Effects)!.Value.Gain, 4);
     }
 
     [Fact]

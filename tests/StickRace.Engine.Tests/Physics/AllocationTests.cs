@@ -28,7 +28,7 @@ public sealed class AllocationTests
     }
 
     [Fact]
-    public void SteppingWithTriggersAndContactsAllocatesNothing()
+    public void Stepping_with_triggers_and_contacts_allocates_nothing()
     {
         var world = PhysicsFixture.NewWorld();
         PhysicsFixture.Box(world, "Floor", new Vector3(0, -0.5f, 100), new Vector3(20, 1, 220));
@@ -50,7 +50,7 @@ public sealed class AllocationTests
     }
 
     [Fact]
-    public void RayCastsAllocateNothing()
+    public void Ray_casts_allocate_nothing()
     {
         var world = PhysicsFixture.NewWorld();
         PhysicsFixture.Track(world, 50);

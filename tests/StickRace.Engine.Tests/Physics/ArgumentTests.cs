@@ -19,14 +19,14 @@ public sealed class ArgumentTests
 
     [Theory]
     [MemberData(nameof(Invalid))]
-    public void OutOfRangeSettingsAreRefused(string what, Action<World> set)
+    public void Out_of_range_settings_are_refused(string what, Action<World> set)
     {
         _ = what;
         Assert.Throws<ArgumentOutOfRangeException>(() => set(PhysicsFixture.NewWorld()));
     }
 
     [Fact]
-    public void MeshIndicesMustNameVerticesInThrees()
+    public void Mesh_indices_must_name_vertices_in_threes()
     {
         var mesh = new SceneObject(PhysicsFixture.NewWorld()).AddComponent<MeshCollider>();
 
@@ -35,7 +35,7 @@ public sealed class ArgumentTests
     }
 
     [Fact]
-    public void LayerMatrixIsSymmetric()
+    public void Layer_matrix_is_symmetric()
     {
         var physics = PhysicsFixture.NewWorld().Physics;
 

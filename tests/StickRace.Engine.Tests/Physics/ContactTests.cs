@@ -54,7 +54,7 @@ public sealed class ContactTests
 
     [Theory]
     [MemberData(nameof(Landings))]
-    public void ContactBeginsOncePerPairOfObjects(string landing)
+    public void Contact_begins_once_per_pair_of_objects(string landing)
     {
         var world = PhysicsFixture.NewWorld();
         var floor = landing.EndsWith("mesh") ? MeshFloor(world) : BoxFloor(world);
@@ -71,7 +71,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void ContactInfoGivesEachSideTheOtherColliderAndNormalTowardItself()
+    public void Contact_info_gives_each_side_the_other_collider_and_normal_toward_itself()
     {
         var world = PhysicsFixture.NewWorld();
         var floor = BoxFloor(world);
@@ -95,7 +95,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void PairThatPartsAndTouchesAgainBeginsAgain()
+    public void Pair_that_parts_and_touches_again_begins_again()
     {
         var world = PhysicsFixture.NewWorld();
         BoxFloor(world);
@@ -111,7 +111,7 @@ public sealed class ContactTests
     }
 
     [Fact]
-    public void CapsuleResizedWhileStandingDoesNotBeginAgain()
+    public void Capsule_resized_while_standing_does_not_begin_again()
     {
         var world = PhysicsFixture.NewWorld();
         BoxFloor(world);
@@ -130,7 +130,7 @@ public sealed class ContactTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void RunnersOnALayerThatDoesNotCollideWithItselfPassThroughEachOther(bool collide)
+    public void Runners_on_a_layer_that_does_not_collide_with_itself_pass_through_each_other(bool collide)
     {
         var world = PhysicsFixture.NewWorld();
         world.Physics.SetLayerCollision(8, 8, collide);

@@ -38,7 +38,7 @@ public sealed class RaycastTests
     [InlineData(100f, ~(1 << 3), false, "Body", 9.5f)]
     [InlineData(float.PositiveInfinity, 1 << 4, false, "Quad", 14f)]
     [InlineData(100f, 1 << 2, false, null, 0f)]
-    public void ClosestHitRespectsLengthLayerMaskAndTriggers(float maxDistance, int layerMask, bool hitTriggers, string? expected, float distance)
+    public void Closest_hit_respects_length_layer_mask_and_triggers(float maxDistance, int layerMask, bool hitTriggers, string? expected, float distance)
     {
         var world = Corridor();
         world.Physics.QueriesHitTriggers = hitTriggers;
@@ -56,7 +56,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void HitKnowsTheRigidbodyOfMovingCollidersOnly()
+    public void Hit_knows_the_rigidbody_of_moving_colliders_only()
     {
         var world = Corridor();
 
@@ -68,7 +68,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void RayStartingInsideAColliderPassesOutOfIt()
+    public void Ray_starting_inside_a_collider_passes_out_of_it()
     {
         var world = Corridor();
 
@@ -80,7 +80,7 @@ public sealed class RaycastTests
     [Theory]
     [InlineData(false, new[] { "Wall", "Body", "Quad" })]
     [InlineData(true, new[] { "Trigger", "Wall", "Body", "Quad" })]
-    public void RaycastAllReturnsEveryColliderOnTheLineClosestFirst(bool hitTriggers, string[] expected)
+    public void RaycastAll_returns_every_collider_on_the_line_closest_first(bool hitTriggers, string[] expected)
     {
         var world = Corridor();
         world.Physics.QueriesHitTriggers = hitTriggers;
@@ -91,7 +91,7 @@ public sealed class RaycastTests
     }
 
     [Fact]
-    public void NonAllocatingCastFillsTheBufferWithTheClosestHits()
+    public void Non_allocating_cast_fills_the_buffer_with_the_closest_hits()
     {
         var world = Corridor();
         var buffer = new RaycastHit[2];
@@ -115,7 +115,7 @@ public sealed class RaycastTests
     /// <summary>The wall (front face at 5.5) is changed by code; the next step's casts see the change.</summary>
     [Theory]
     [MemberData(nameof(Changes))]
-    public void CastsFollowStaticCollidersChangedByCode(string change, float distance)
+    public void Casts_follow_static_colliders_changed_by_code(string change, float distance)
     {
         var world = Corridor();
         var wall = world.AllObjects.Single(o => o.Name == "Wall");
@@ -167,7 +167,7 @@ public sealed class RaycastTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Moves))]
-    public void CastsFollowCollidersThatChangeLayerLeaveOrStartMoving(string change, string? expected, float distance)
+    public void Casts_follow_colliders_that_change_layer_leave_or_start_moving(string change, string? expected, float distance)
     {
         var world = Corridor();
         var wall = world.AllObjects.Single(o => o.Name == "Wall");

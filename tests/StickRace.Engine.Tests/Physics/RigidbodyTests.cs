@@ -18,7 +18,7 @@ public sealed class RigidbodyTests
     [InlineData(RigidbodyConstraints.FreezeRotation | RigidbodyConstraints.FreezePositionY, true, false, false)]
     [InlineData(RigidbodyConstraints.FreezeRotation, true, true, false)]
     [InlineData(RigidbodyConstraints.None, true, true, true)]
-    public void ConstraintsHoldTheirAxes(RigidbodyConstraints constraints, bool movesSideways, bool falls, bool turns)
+    public void Constraints_hold_their_axes(RigidbodyConstraints constraints, bool movesSideways, bool falls, bool turns)
     {
         var world = PhysicsFixture.NewWorld();
         var body = PhysicsFixture.DynamicBox(world, "Cube", new Vector3(0, 10, 0), Vector3.One);
@@ -41,7 +41,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ForceActsInTheStepItIsAddedFor()
+    public void Force_acts_in_the_step_it_is_added_for()
     {
         var world = PhysicsFixture.NewWorld();
         var body = PhysicsFixture.DynamicBox(world, "Cube", Vector3.Zero, Vector3.One);
@@ -61,7 +61,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ImpulseChangesVelocityAtOnce()
+    public void Impulse_changes_velocity_at_once()
     {
         var world = PhysicsFixture.NewWorld();
         var body = PhysicsFixture.DynamicBox(world, "Cube", Vector3.Zero, Vector3.One);
@@ -73,7 +73,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void VelocitySetByCodeWakesASleepingBody()
+    public void Velocity_set_by_code_wakes_a_sleeping_body()
     {
         var world = PhysicsFixture.NewWorld();
         Floor(world);
@@ -91,7 +91,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ShorterCapsuleSettlesLowerInsteadOfHovering()
+    public void Shorter_capsule_settles_lower_instead_of_hovering()
     {
         var world = PhysicsFixture.NewWorld();
         Floor(world);
@@ -106,7 +106,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void MovingTheTransformTeleportsTheBody()
+    public void Moving_the_transform_teleports_the_body()
     {
         var world = PhysicsFixture.NewWorld();
         Floor(world);
@@ -122,7 +122,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ChildCollidersAreShapesOfTheParentBody()
+    public void Child_colliders_are_shapes_of_the_parent_body()
     {
         var world = PhysicsFixture.NewWorld();
         Floor(world);
@@ -141,7 +141,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void ColliderAddedBeforeItsRigidbodyMovesWithIt()
+    public void Collider_added_before_its_rigidbody_moves_with_it()
     {
         var world = PhysicsFixture.NewWorld();
         Floor(world);
@@ -156,7 +156,7 @@ public sealed class RigidbodyTests
     }
 
     [Fact]
-    public void DestroyingTheRigidbodyLeavesItsColliderAsStaticGeometry()
+    public void Destroying_the_rigidbody_leaves_its_collider_as_static_geometry()
     {
         var world = PhysicsFixture.NewWorld();
         var body = PhysicsFixture.DynamicBox(world, "Cube", new Vector3(0, 3, 0), Vector3.One);

@@ -33,7 +33,7 @@ public sealed class RunnerTrackTests
     [InlineData(6f)]
     [InlineData(10f)]
     [InlineData(14f)]
-    public void CapsuleRunsOverBoxSeamsAtConstantHeightAndExactSpeed(float speed)
+    public void Capsule_runs_over_box_seams_at_constant_height_and_exact_speed(float speed)
     {
         var world = PhysicsFixture.NewWorld();
         PhysicsFixture.Track(world, 110);

@@ -22,7 +22,7 @@ public sealed class TriggerTests
     /// </summary>
     [Theory]
     [MemberData(nameof(Movers))]
-    public void PassingThroughReportsEnterStayEveryStepAndExitToBothSides(string mover)
+    public void Passing_through_reports_enter_stay_every_step_and_exit_to_both_sides(string mover)
     {
         var world = PhysicsFixture.NewWorld();
         var movingIsTrigger = mover.StartsWith("static");
@@ -59,7 +59,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void KinematicBodyMovedByCodeEntersStaticTriggerInTheStepItArrives()
+    public void Kinematic_body_moved_by_code_enters_static_trigger_in_the_step_it_arrives()
     {
         var world = PhysicsFixture.NewWorld();
         var volume = PhysicsFixture.Box(world, "Volume", new Vector3(0, 0, 10), new Vector3(2, 2, 2), trigger: true);
@@ -77,7 +77,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void SleepingBodyInsideTriggerKeepsStaying()
+    public void Sleeping_body_inside_trigger_keeps_staying()
     {
         var world = PhysicsFixture.NewWorld();
         PhysicsFixture.Box(world, "Floor", new Vector3(0, -0.5f, 0), new Vector3(10, 1, 10));
@@ -97,7 +97,7 @@ public sealed class TriggerTests
 
     [Theory]
     [MemberData(nameof(Removals))]
-    public void LeavingTheWorldInsideTriggerReportsExit(string removal)
+    public void Leaving_the_world_inside_trigger_reports_exit(string removal)
     {
         var world = PhysicsFixture.NewWorld();
         var volume = PhysicsFixture.Box(world, "Volume", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);
@@ -132,7 +132,7 @@ public sealed class TriggerTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void LayerMatrixDecidesWhetherTriggersSeeALayer(bool collide, int enters)
+    public void Layer_matrix_decides_whether_triggers_see_a_layer(bool collide, int enters)
     {
         var world = PhysicsFixture.NewWorld();
         world.Physics.SetLayerCollision(8, 5, collide);
@@ -146,7 +146,7 @@ public sealed class TriggerTests
     }
 
     [Fact]
-    public void StaticGeometryInsideStaticTriggerIsIgnored()
+    public void Static_geometry_inside_static_trigger_is_ignored()
     {
         var world = PhysicsFixture.NewWorld();
         var volume = PhysicsFixture.Box(world, "Volume", Vector3.Zero, new Vector3(3, 3, 3), trigger: true);

@@ -3,6 +3,7 @@ using ORVType;
 using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
+using StickRace.Engine.Persistence;
 using StickRace.Engine.Platform;
 using StickRace.Engine.Scenes;
 using StickRace.Engine.UI;
@@ -73,17 +74,17 @@ internal sealed class AdsWorld
     /// game's own content for the channel unless <paramref name="assets"/> are given.
     /// </summary>
     public static AdsWorld StartWithStandIn(Channel channel, StandInScript script, IEnumerable<AdData>? assets = null,
-        int screenWidth = 1080, int screenHeight = 1920)
+        int screenWidth = 1080, int screenHeight = 1920, DataFolder? dataFolder = null)
     {
         AdSdkStandIn? standIn = null;
         var world = Start(channel, assets is null ? null : NoContent, assets, true, 30, null, screenWidth, screenHeight,
-            (w, startup) => standIn = DesktopAds.Install(w, channel, script, startup), null, () => standIn);
+            (w, startup) => standIn = DesktopAds.Install(w, channel, script, startup), null, () => standIn, dataFolder);
         return world;
     }
 
     private static AdsWorld Start(Channel channel, string? contentRoot, IEnumerable<AdData>? assets, bool isRefresh, float bannerInterval,
         Action<World>? beforeStart, int screenWidth, int screenHeight, Action<World, StartupRegistry> install,
-        RecordingActivity? activity, Func<AdSdkStandIn?>? standIn)
+        RecordingActivity? activity, Func<AdSdkStandIn?>? standIn, DataFolder? dataFolder = null)
     {
         var log = new MemoryLogSink();
         var input = new ScriptedInput { ScreenWidth = screenWidth, ScreenHeight = screenHeight };
@@ -94,6 +95,7 @@ internal sealed class AdsWorld
             Startup = startup,
             InputSource = input,
             ContentRoot = contentRoot,
+            DataFolder = dataFolder,
         });
         world.Platform.Language = SystemLanguage.English;
         if (contentRoot == NoContent)

@@ -54,7 +54,7 @@ public class AIMovingTests
 
     [Theory]
     [MemberData(nameof(Passes))]
-    public void EachPassMovesTheSidewaysInputAsItsSensorsSay(string why, Seen seen, int priority, float horMove, float[] expected)
+    public void Each_pass_moves_the_sideways_input_as_its_sensors_say(string why, Seen seen, int priority, float horMove, float[] expected)
     {
         _ = why;
         var (ai, control) = Bot(seen, horMove, priority);
@@ -69,7 +69,7 @@ public class AIMovingTests
     [InlineData(-1, new[] { -20f, -36f })]
     [InlineData(1, new[] { 20f, 36f })]
     [InlineData(0, new[] { 0f, 0f })]
-    public void InsideABoosterVolumeItSteersTowardTheBooster(int direction, float[] expected)
+    public void Inside_a_booster_volume_it_steers_toward_the_booster(int direction, float[] expected)
     {
         var (ai, control) = Bot(Seen.Right | Seen.ForwardDown);
         ai.collect = true;
@@ -82,7 +82,7 @@ public class AIMovingTests
     }
 
     [Fact]
-    public void NearTheFinishItRunsStraightEvenInsideABoosterVolume()
+    public void Near_the_finish_it_runs_straight_even_inside_a_booster_volume()
     {
         var (ai, control) = Bot(Seen.Right, horMove: 90f);
         ai.collect = true;
@@ -92,7 +92,7 @@ public class AIMovingTests
     }
 
     [Fact]
-    public void TheSteeringTakesFiveDecisionsASecondAndTenWhileHoldingCourse()
+    public void The_steering_takes_five_decisions_a_second_and_ten_while_holding_course()
     {
         var (ai, control) = Bot(Seen.Right);
         ai.Enabled = true;
@@ -113,7 +113,7 @@ public class AIMovingTests
     }
 
     [Fact]
-    public void EachEnablingGivesTwentySpeedStepsOneAndAHalfSecondsApart()
+    public void Each_enabling_gives_twenty_speed_steps_one_and_a_half_seconds_apart()
     {
         var (ai, _) = Bot(Seen.None);
         var speed = ai.GetComponent<PlayerSpeedAdjust>()!;
@@ -127,7 +127,7 @@ public class AIMovingTests
     }
 
     [Fact]
-    public void AtTheBoundTheStepsElapseWithoutEffect()
+    public void At_the_bound_the_steps_elapse_without_effect()
     {
         var (ai, _) = Bot(Seen.None);
         var speed = ai.GetComponent<PlayerSpeedAdjust>()!;
@@ -138,7 +138,7 @@ public class AIMovingTests
     }
 
     [Fact]
-    public void TheFlipOfThePreferredSideHoldsWhileChangingPriority()
+    public void The_flip_of_the_preferred_side_holds_while_changing_priority()
     {
         var (ai, _) = Bot(Seen.None, priority: 1);
         ai.startChangingPriority();
@@ -153,7 +153,7 @@ public class AIMovingTests
     }
 
     [Fact]
-    public void WhileWaitingForTheStartThePreferredSideFlipsEveryFourSeconds()
+    public void While_waiting_for_the_start_the_preferred_side_flips_every_four_seconds()
     {
         var (ai, _) = Bot(Seen.None);
         var start = ai.priorityDirection;

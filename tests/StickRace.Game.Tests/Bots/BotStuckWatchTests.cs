@@ -21,7 +21,7 @@ public class BotStuckWatchTests
     }
 
     [Fact]
-    public void ABotThatCannotMoveOnIsRevivedAndAtLastLeavesTheRace()
+    public void A_bot_that_cannot_move_on_is_revived_and_at_last_leaves_the_race()
     {
         var (r, standings) = Blocked();
         var watch = r.Runner.GetComponent<BotStuckWatch>()!;
@@ -42,7 +42,7 @@ public class BotStuckWatchTests
     }
 
     [Fact]
-    public void ABotThatKeepsMovingIsLeftAlone()
+    public void A_bot_that_keeps_moving_is_left_alone()
     {
         var r = new TemplateRunner(new Vector3(0, 0, 10), withFloor: true);
         r.Frame();
@@ -53,7 +53,7 @@ public class BotStuckWatchTests
     }
 
     [Fact]
-    public void TimeWaitingForTheStartDoesNotCount()
+    public void Time_waiting_for_the_start_does_not_count()
     {
         var r = new TemplateRunner(new Vector3(0, 0, 10), withFloor: true);
         r.World.RunFrames(60 * 12, 1.0 / 60);

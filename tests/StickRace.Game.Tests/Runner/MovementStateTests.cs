@@ -15,7 +15,7 @@ public class MovementStateTests
     [InlineData(-1, 9f, 10f, 3f, 13.5f, 15f)]
     [InlineData(1, 9f, 10f, -3f, 13.5f, 15f)]
     [InlineData(-1, 12f, 14f, 4f, 18f, 19f)]
-    public void LeavingAWallSlidePushesOffAwayUpAndForward(int side, float jumpForce, float speed, float vx, float vy, float vz)
+    public void Leaving_a_wall_slide_pushes_off_away_up_and_forward(int side, float jumpForce, float speed, float vx, float vy, float vz)
     {
         var r = new TemplateRunner().Blind().Free();
         r.Control.jumpForce = jumpForce;
@@ -38,7 +38,7 @@ public class MovementStateTests
     }
 
     [Fact]
-    public void WhileWallSlidingTheStateKeepsSpeedForwardAndTheUpkeepSpeedSliding()
+    public void While_wall_sliding_the_state_keeps_speed_forward_and_the_upkeep_speed_sliding()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Control.speed = 10f;
@@ -60,7 +60,7 @@ public class MovementStateTests
     }
 
     [Fact]
-    public void SlidingUnderShrinksTheColliderAndHoldsItsHeightUntilLeft()
+    public void Sliding_under_shrinks_the_collider_and_holds_its_height_until_left()
     {
         var r = new TemplateRunner().Blind().Free();
         var capsule = r.Runner.GetComponent<CapsuleCollider>()!;
@@ -82,7 +82,7 @@ public class MovementStateTests
     }
 
     [Fact]
-    public void AWallMetWhileSlidingUnderRaisesClimbingEveryFrameAndTheClimbLowersSlideDown()
+    public void A_wall_met_while_sliding_under_raises_climbing_every_frame_and_the_climb_lowers_slide_down()
     {
         var r = new TemplateRunner().Blind().Free();
         var slide = new PlayerSlidingDownState();
@@ -106,7 +106,7 @@ public class MovementStateTests
     }
 
     [Fact]
-    public void TheJumpReportsTheMiddleObstacleEachFrameAndLowersItOnLeaving()
+    public void The_jump_reports_the_middle_obstacle_each_frame_and_lowers_it_on_leaving()
     {
         var r = new TemplateRunner().Blind().Free();
         var jump = new PlayerJumpState();
@@ -129,7 +129,7 @@ public class MovementStateTests
     }
 
     [Fact]
-    public void HooksLeaveARunnerControlledElsewhereAlone()
+    public void Hooks_leave_a_runner_controlled_elsewhere_alone()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Runner.Tag = "Player";
@@ -141,7 +141,7 @@ public class MovementStateTests
     }
 
     [Fact]
-    public void TheVaultClipTucksTheColliderAndTheStateRestoresIt()
+    public void The_vault_clip_tucks_the_collider_and_the_state_restores_it()
     {
         var r = new TemplateRunner().Blind().Free();
         var capsule = r.Runner.GetComponent<CapsuleCollider>()!;

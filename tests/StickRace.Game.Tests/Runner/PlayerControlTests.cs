@@ -58,7 +58,7 @@ public class PlayerControlTests
     [InlineData(0.15, 300, 45.0, 90.0)]
     [InlineData(0.5, 300, 150.0, 90.0)]
     [InlineData(-0.5, 300, -150.0, -90.0)]
-    public void DragSetsTheSidewaysInputAndTurnsTheSideProbe(double screens, int swipeSpeed, double horMove, double yaw)
+    public void Drag_sets_the_sideways_input_and_turns_the_side_probe(double screens, int swipeSpeed, double horMove, double yaw)
     {
         var r = new TemplateRunner().Blind();
         r.Control.NOT_CONTROLLING = false;
@@ -85,7 +85,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void AFingerHeldStillAwayFromWhereItWentDownKeepsSteering()
+    public void A_finger_held_still_away_from_where_it_went_down_keeps_steering()
     {
         var r = new TemplateRunner().Blind();
         r.Control.NOT_CONTROLLING = false;
@@ -102,7 +102,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void NotControllingLeavesTheSidewaysInputAsTheSteeringSetIt()
+    public void Not_controlling_leaves_the_sideways_input_as_the_steering_set_it()
     {
         var r = new TemplateRunner().Blind();
         r.Control.horMove = 77f;
@@ -117,7 +117,7 @@ public class PlayerControlTests
     [InlineData(-1, 1f, 10f, -2.5f, true)]
     [InlineData(1, 4f, 10f, 10f, false)]
     [InlineData(1, -2f, 10f, -5f, true)]
-    public void OnAWallTheDragMovesTheRunnerUpOrDownAndAwayFromItJumps(int side, float horMove, float movingSpeed, float vy, bool jumps)
+    public void On_a_wall_the_drag_moves_the_runner_up_or_down_and_away_from_it_jumps(int side, float horMove, float movingSpeed, float vy, bool jumps)
     {
         var r = new TemplateRunner().Blind().Free();
         r.Control.movingSpeed = movingSpeed;
@@ -133,7 +133,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void WallsOnBothSidesStartASlideOnTheRight()
+    public void Walls_on_both_sides_start_a_slide_on_the_right()
     {
         var r = new TemplateRunner().Blind();
         r.Control.raySlidLeft.Hitted = true;
@@ -146,7 +146,7 @@ public class PlayerControlTests
     [InlineData(false, false, true)]
     [InlineData(true, false, false)]
     [InlineData(true, true, true)]
-    public void DuringAVaultAWallStartsAClimbOnlyIfTheMiddleSensorSeesIt(bool jumpingOver, bool medium, bool climbs)
+    public void During_a_vault_a_wall_starts_a_climb_only_if_the_middle_sensor_sees_it(bool jumpingOver, bool medium, bool climbs)
     {
         var r = new TemplateRunner().Blind();
         r.Control.jumpingOver = jumpingOver;
@@ -159,7 +159,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void LeavingTheGroundMovesTheRevivePointToWhereTheRunnerLeftIt()
+    public void Leaving_the_ground_moves_the_revive_point_to_where_the_runner_left_it()
     {
         var r = new TemplateRunner(new Vector3(1, 0, 7)).Blind();
         r.Control.CreateRevivePos();
@@ -177,7 +177,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void RevivesFromAnUnchangedPointGoFurtherBackEachTime()
+    public void Revives_from_an_unchanged_point_go_further_back_each_time()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Control.CreateRevivePos();
@@ -198,7 +198,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void ARevivedBotGetsItsSteeringBackAfterOneAndAHalfSeconds()
+    public void A_revived_bot_gets_its_steering_back_after_one_and_a_half_seconds()
     {
         var r = new TemplateRunner().Blind();
         var ai = r.Runner.GetComponent<AIMoving>()!;
@@ -211,7 +211,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void WithoutARevivePointReviveMovesNothing()
+    public void Without_a_revive_point_revive_moves_nothing()
     {
         var r = new TemplateRunner(new Vector3(0, 0, 9)).Blind();
         r.Control.Revive();
@@ -221,7 +221,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void AReviveSoonAfterAWallSlideEndsTheSlideSoTheRunnerDoesNotHangInTheAir()
+    public void A_revive_soon_after_a_wall_slide_ends_the_slide_so_the_runner_does_not_hang_in_the_air()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Control.CreateRevivePos();
@@ -241,7 +241,7 @@ public class PlayerControlTests
     [Theory]
     [InlineData("Player", false)]
     [InlineData("Bot", true)]
-    public void AReviveDuringTheFinishApproachGivesThePlayerTheSteeringBack(string tag, bool notControllingAfter)
+    public void A_revive_during_the_finish_approach_gives_the_player_the_steering_back(string tag, bool notControllingAfter)
     {
         var r = new TemplateRunner().Blind().Free();
         r.Runner.Tag = tag;
@@ -263,7 +263,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void TheFinishApproachHoldsTheInputAtZeroFacesTheFinishAndEndsOnLeaving()
+    public void The_finish_approach_holds_the_input_at_zero_faces_the_finish_and_ends_on_leaving()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Runner.Tag = "Player";
@@ -284,7 +284,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void TheFinishCameraFiresFinishOpensTheFinishScreenAndStopsTheRules()
+    public void The_finish_camera_fires_finish_opens_the_finish_screen_and_stops_the_rules()
     {
         var r = new TemplateRunner().Blind().Free();
         var canvas = new SceneObject(r.World, "Canvas") { Tag = "MainCanvas" };
@@ -304,7 +304,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void RunningSetsTheForwardSpeedTimesTheSpeedFactor()
+    public void Running_sets_the_forward_speed_times_the_speed_factor()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Runner.GetComponent<PlayerSpeedAdjust>()!.AdjustSpeed(1.5f);
@@ -314,7 +314,7 @@ public class PlayerControlTests
     }
 
     [Fact]
-    public void TheSpeedLogWritesTheDistanceCoveredPerSecond()
+    public void The_speed_log_writes_the_distance_covered_per_second()
     {
         var r = new TemplateRunner().Blind().Free();
         r.Control.StartSpeedLog();

@@ -17,7 +17,7 @@ public class PlayerSpeedAdjustTests
     [InlineData(0.1f, 0.288f)]
     [InlineData(2f, -0.32f)]
     [InlineData(-1f, 0.64f)]
-    public void TheFactorShiftsAndStretchesTheSensorRig(float factor, float z)
+    public void The_factor_shifts_and_stretches_the_sensor_rig(float factor, float z)
     {
         var speed = Speed(out _);
         speed.AdjustSpeed(3f);
@@ -31,7 +31,7 @@ public class PlayerSpeedAdjustTests
     [InlineData(39.99f, 40.015f, true)]
     [InlineData(40f, 40f, false)]
     [InlineData(1f, 1.025f, true)]
-    public void APlusStepRaisesTheFactorWithItsEffectWhileBelowTheBound(float from, float to, bool played)
+    public void A_plus_step_raises_the_factor_with_its_effect_while_below_the_bound(float from, float to, bool played)
     {
         var speed = Speed(out _);
         speed.AdjustSpeed(from);
@@ -43,7 +43,7 @@ public class PlayerSpeedAdjustTests
     [Theory]
     [InlineData(1f, 1.025f)]
     [InlineData(40f, 40f)]
-    public void TheBotsStepNeverPlaysTheEffect(float from, float to)
+    public void The_bots_step_never_plays_the_effect(float from, float to)
     {
         var speed = Speed(out _);
         speed.AdjustSpeed(from);
@@ -53,7 +53,7 @@ public class PlayerSpeedAdjustTests
     }
 
     [Fact]
-    public void ABoostPlaysItsEffectAndItsEndStopsItEvenIfNoneWasPlaying()
+    public void A_boost_plays_its_effect_and_its_end_stops_it_even_if_none_was_playing()
     {
         var speed = Speed(out _);
         speed.AdjustSpeed(1.2f, false);
@@ -68,7 +68,7 @@ public class PlayerSpeedAdjustTests
     }
 
     [Fact]
-    public void ABulletHitDropsTheFactorAndFlashesHit()
+    public void A_bullet_hit_drops_the_factor_and_flashes_hit()
     {
         var speed = Speed(out var runner);
         runner.Frame();

@@ -26,7 +26,7 @@ public class RaycastObservorTests
         Build.Box(world, "Wall", new Vector3(0, 0, z), new Vector3(4, 4, 1), [new Material()], layer);
 
     [Fact]
-    public void HitsTrackAheadWithinItsLengthAndReportsTheDistance()
+    public void Hits_track_ahead_within_its_length_and_reports_the_distance()
     {
         var world = QuietWorld.Create();
         var (sensor, _) = Sensor(world);
@@ -48,7 +48,7 @@ public class RaycastObservorTests
 
     [Theory]
     [MemberData(nameof(MovesAfterTheFirstFrame))]
-    public void KeepsTheDirectionAndLengthFixedBeforeItsFirstFrame(string move, Action<Transform, RaycastObservor> change)
+    public void Keeps_the_direction_and_length_fixed_before_its_first_frame(string move, Action<Transform, RaycastObservor> change)
     {
         _ = move;
         var world = QuietWorld.Create();
@@ -64,7 +64,7 @@ public class RaycastObservorTests
     }
 
     [Fact]
-    public void MovingTheStartMarkerMovesOnlyTheOrigin()
+    public void Moving_the_start_marker_moves_only_the_origin()
     {
         var world = QuietWorld.Create();
         var (sensor, rig) = Sensor(world);
@@ -81,7 +81,7 @@ public class RaycastObservorTests
     }
 
     [Fact]
-    public void MarkersThatCoincideNeverHit()
+    public void Markers_that_coincide_never_hit()
     {
         var world = QuietWorld.Create();
         var (sensor, _) = Sensor(world, length: 0f);
@@ -99,7 +99,7 @@ public class RaycastObservorTests
     [InlineData(2, false)]
     [InlineData(8, false)]
     [InlineData(31, false)]
-    public void SeesOnlyLayersZeroAndThree(int layer, bool seen)
+    public void Sees_only_layers_zero_and_three(int layer, bool seen)
     {
         var world = QuietWorld.Create();
         var (sensor, _) = Sensor(world);
@@ -110,7 +110,7 @@ public class RaycastObservorTests
     }
 
     [Fact]
-    public void AfterAMissReportsNoHitAndDistanceZero()
+    public void After_a_miss_reports_no_hit_and_distance_zero()
     {
         var world = QuietWorld.Create();
         var (sensor, _) = Sensor(world);

@@ -83,7 +83,7 @@ public class RunnerCourseTests
     [InlineData("Bot", 1)]
     [InlineData("Bot", 2)]
     [InlineData("Bot", 3)]
-    public void EveryMoveStartsAtItsObstacleAndTheRunnerStaysOnTheTrack(string tag, int seed)
+    public void Every_move_starts_at_its_obstacle_and_the_runner_stays_on_the_track(string tag, int seed)
     {
         var runs = RaceTheCourse(seed, out var c);
         var run = runs[tag];

@@ -1,0 +1,49 @@
+using System.Runtime.CompilerServices;
+using StickRace.Engine.Core;
+
+namespace StickRace.Game.Settings;
+
+/// <summary>
+/// The world's settings: read from the data folder when first asked for, put into the world's sound at once, and
+/// saved on every change, so a crash right after still keeps it.
+/// </summary>
+public sealed class SettingsStore
+{
+    private static readonly ConditionalWeakTable<World, SettingsStore> Stores = new();
+
+    private readonly World _world;
+
+    private SettingsStore(World world)
+    {
+        _world = world;
+        Current = SettingsFile.Load(world.DataFolder, world.Log);
+        Apply();
+    }
+
+    public static SettingsStore For(World world) => Stores.GetValue(world, static w => new SettingsStore(w));
+
+    public GameSettings Current { get; private set; }
+
+    /// <summary>Changes the settings, applies them and saves them (nothing is written when nothing changed).</summary>
+    public void Change(Func<GameSettings, GameSettings> change)
+    {
+        var changed = change(Current);
+        if (changed == Current)
+        {
+            return;
+        }
+        Current = changed;
+        Apply();
+        SettingsFile.Save(_world.DataFolder, Current, _world.Log);
+    }
+
+    private void Apply()
+    {
+        var sound = _world.Sound;
+        sound.MasterVolume = Current.MasterVolume;
+        sound.MusicVolume = Current.MusicVolume;
+        sound.EffectsVolume = Current.EffectsVolume;
+        sound.SoundOn = Current.SoundOn;
+        sound.MusicOn = Current.MusicOn;
+    }
+}

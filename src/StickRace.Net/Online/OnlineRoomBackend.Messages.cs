@@ -1,0 +1,91 @@
+using StickRace.Net.Protocol;
+using StickRace.Net.Sync;
+
+namespace StickRace.Net.Online;
+
+// What the server sends, turned into the client's reports.
+public sealed partial class OnlineRoomBackend
+{
+    private void OnMessage(ServerMessage message)
+    {
+        var events = _events;
+        if (events is null)
+        {
+            return;
+        }
+        switch (message.Type)
+        {
+            case MessageType.Warning:
+                _world.Log.Warning($"room server: {message.Text} ({message.Number} so far)");
+                break;
+            case MessageType.JoinedLobby:
+                events.JoinedLobby();
+                break;
+            case MessageType.RoomList:
+                events.RoomListChanged(message.Rooms.Select(Info).ToList());
+                break;
+            case MessageType.CreatedRoom:
+                events.CreatedRoom();
+                break;
+            case MessageType.CreateRoomFailed:
+                events.CreateRoomFailed(message.Text);
+                break;
+            case MessageType.JoinRoomFailed or MessageType.JoinRandomFailed:
+                _redirectedJoin = null;
+                JoinFailed(message.Text);
+                break;
+            case MessageType.JoinedRoom:
+                Joined(events, message);
+                break;
+            case MessageType.LeftRoom:
+                events.LeftRoom();
+                break;
+            case MessageType.PlayerEntered:
+                events.PlayerEntered(message.Player, Info(message.Room));
+                break;
+            case MessageType.PlayerLeft:
+                events.PlayerLeft(message.Player, Info(message.Room), message.MasterPlayer);
+                break;
+            case MessageType.SceneChanged:
+                events.RoomSceneChanged(message.Text);
+                break;
+            case MessageType.Instantiated:
+                var spawn = message.Spawn;
+                events.RemoteInstantiated(new NetworkSpawn(spawn.ResourceName, spawn.Position, spawn.Rotation, spawn.ViewId, spawn.Owner, spawn.Group, null));
+                break;
+            case MessageType.Destroyed:
+                events.RemoteDestroyed(message.ViewId);
+                break;
+            case MessageType.State:
+                _pollingClient?.FindView(message.State.ViewId)?.GetComponent<NetworkObjectSync>()?.Receive(message.State);
+                break;
+            case MessageType.RaceEvent when message.Event.Kind == RaceEventKind.Finished:
+                RaceSignals.For(_world).RaiseRemoteFinish(new RemoteFinish(message.Event.ViewId, message.Event.Place, message.Event.Time));
+                break;
+            case MessageType.StartCountdown:
+                _countdownAt = _world.Time.RealElapsed + message.Number / 1000.0;
+                break;
+            case MessageType.Redirect:
+                Redirected(message.Text, message.Number, message.Room.Name);
+                break;
+        }
+    }
+
+    private void Joined(IRoomEvents events, ServerMessage message)
+    {
+        _redirectedJoin = null;
+        if (!_connected)
+        {
+            // The first answer on a node this peer was sent to: it is connected there now.
+            _connected = true;
+        }
+        events.JoinedRoom(Info(message.Room), message.Player, message.MasterPlayer);
+        if (message.Text.Length > 0)
+        {
+            // A level is loaded for the room already: this peer follows.
+            events.RoomSceneChanged(message.Text);
+        }
+    }
+
+    private static RoomInfo Info(RoomEntry room) => new(room.Name, room.PlayerCount, room.MaxPlayers, room.PlayerCount < room.MaxPlayers);
+}

@@ -1,0 +1,267 @@
+using System.Net;
+using System.Net.Sockets;
+using StickRace.Engine.Core;
+using StickRace.Engine.Scenes;
+using StickRace.Net.Protocol;
+using StickRace.Net.Sync;
+
+namespace StickRace.Net.Online;
+
+/// <summary>
+/// The networking client online: one connection to the room server, requests sent as protocol messages, answers
+/// and relayed traffic read while <see cref="Poll"/> runs on the main thread, the state of this peer's synced
+/// objects sent 20 times a second. A room that lives on another server node sends this peer there; it follows and
+/// asks again, and the game sees only the join.
+/// </summary>
+public sealed partial class OnlineRoomBackend : IRoomBackend
+{
+    /// <summary>Seconds between two state samples of an object: 20 a second.</summary>
+    public const double StateInterval = 0.05;
+
+    private readonly World _world;
+    private readonly int _timeoutMs;
+    private ServerConnection? _connection;
+    private IRoomEvents? _events;
+    private string _gameVersion = "";
+    private bool _connected;
+    private Task<IPAddress[]>? _resolving;
+    private int _port;
+    private double _lastStateSent = double.NegativeInfinity;
+    private double? _countdownAt;
+    private NetworkClient? _pollingClient;
+
+    /// <summary>The failure a join request of this peer reports: a named join or a random one.</summary>
+    private MessageType _joinFailure = MessageType.JoinRoomFailed;
+
+    /// <summary>The room a redirect leads to, joined once the connection to its node is open.</summary>
+    private string? _redirectedJoin;
+
+    public OnlineRoomBackend(World world, int timeoutMs = 5000)
+    {
+        _world = world;
+        _timeoutMs = timeoutMs;
+    }
+
+    /// <summary>Makes <paramref name="world"/>'s networking client connect online through this backend.</summary>
+    public static void Install(World world) => NetworkClient.For(world).UseOnlineBackend(() => new OnlineRoomBackend(world));
+
+    /// <summary>Server messages that did not read as ours, for tests and the log.</summary>
+    public int DroppedMessages => _connection?.DroppedMessages ?? 0;
+
+    public void Connect(NetworkSettings settings, string gameVersion, IRoomEvents events)
+    {
+        _events = events;
+        _gameVersion = gameVersion;
+        _port = settings.Port;
+        _world.Log.Info($"connecting to the room server {settings.Address}:{settings.Port}");
+        if (IPAddress.TryParse(settings.Address, out var address))
+        {
+            Open(new IPEndPoint(address, settings.Port));
+        }
+        else
+        {
+            // A host name: resolved off the main thread, picked up by the next poll.
+            _resolving = Dns.GetHostAddressesAsync(settings.Address);
+        }
+        _world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    public void Disconnect()
+    {
+        _redirectedJoin = null;
+        _world.Scenes.SceneLoaded -= OnSceneLoaded;
+        RaceSignals.For(_world).Sender = null;
+        _connection?.Close();
+        _connection = null;
+        _events = null;
+        _connected = false;
+        _countdownAt = null;
+    }
+
+    public void JoinLobby() => Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
+
+    public void CreateRoom(string? name, RoomOptions options)
+    {
+        var roomName = string.IsNullOrEmpty(name) ? $"room {Random.Shared.Next(10000, 100000)}" : name;
+        if (Names.RoomNameProblem(roomName) is { } problem)
+        {
+            _events?.CreateRoomFailed(problem);
+            return;
+        }
+        Send(w => ClientRequest.WriteCreateRoom(w, roomName, options.MaxPlayers));
+    }
+
+    public void JoinRoom(string name)
+    {
+        _joinFailure = MessageType.JoinRoomFailed;
+        Send(w => ClientRequest.WriteJoinRoom(w, name));
+    }
+
+    public void JoinRandomRoom()
+    {
+        _joinFailure = MessageType.JoinRandomFailed;
+        Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
+    }
+
+    public void LeaveRoom() => Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+
+    public void SetRoomScene(string sceneName) => Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, sceneName));
+
+    public void Instantiated(NetworkSpawn spawn)
+    {
+        if (Names.ResourceNameProblem(spawn.ResourceName) is { } problem)
+        {
+            _world.Log.Error($"'{spawn.ResourceName}' is not sent to the other peer: {problem}");
+            return;
+        }
+        if (spawn.Data is { Length: > 0 })
+        {
+            _world.Log.Warning($"'{spawn.ResourceName}': instantiation data stays on this peer (the room server carries none)");
+        }
+        var info = new SpawnInfo(spawn.ViewId, spawn.OwnerPlayerNumber, spawn.ResourceName, spawn.Position, spawn.Rotation, spawn.Group);
+        Send(w => info.Write(w, MessageType.Instantiate));
+    }
+
+    public void Destroyed(int viewId) => Send(w => ClientRequest.WriteDestroy(w, viewId));
+
+    public void Poll(NetworkClient client)
+    {
+        if (_resolving is { IsCompleted: true } resolving)
+        {
+            _resolving = null;
+            Resolved(resolving);
+        }
+        _connection?.Poll();
+        _pollingClient = client;
+        if (_connection is null)
+        {
+            return;
+        }
+        var now = _world.Time.RealElapsed;
+        if (_countdownAt is { } at && now >= at)
+        {
+            _countdownAt = null;
+            RaceSignals.For(_world).RaiseCountdown();
+        }
+        if (client.InRoom && now - _lastStateSent >= StateInterval)
+        {
+            _lastStateSent = now;
+            SendStates();
+        }
+    }
+
+    private void Resolved(Task<IPAddress[]> resolving)
+    {
+        var address = resolving.IsCompletedSuccessfully
+            ? resolving.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
+            : null;
+        if (address is null)
+        {
+            var why = resolving.Exception?.InnerException?.Message ?? "no IPv4 address";
+            _events?.Disconnected($"the server's name cannot be looked up: {why}");
+            return;
+        }
+        Open(new IPEndPoint(address, _port));
+    }
+
+    private void Open(IPEndPoint server)
+    {
+        _connection?.Close();
+        _connection = new ServerConnection(_timeoutMs);
+        _connection.Open(server, _gameVersion, Opened, OnMessage, Closed);
+        RaceSignals.For(_world).Sender = SendFinished;
+    }
+
+    private void Opened()
+    {
+        if (_redirectedJoin is { } room)
+        {
+            Send(w => ClientRequest.WriteJoinRoom(w, room));
+            return;
+        }
+        _connected = true;
+        _events?.Connected();
+    }
+
+    private void Closed(string reason)
+    {
+        _world.Log.Warning($"room server: {reason}");
+        var events = _events;
+        if (_redirectedJoin is not null)
+        {
+            _redirectedJoin = null;
+            JoinFailed($"the room's server does not answer: {reason}");
+        }
+        Disconnect();
+        events?.Disconnected(reason);
+    }
+
+    /// <summary>Reports a failed join as the kind of join this peer asked for.</summary>
+    private void JoinFailed(string reason)
+    {
+        if (_joinFailure == MessageType.JoinRandomFailed)
+        {
+            _events?.JoinRandomFailed(reason);
+        }
+        else
+        {
+            _events?.JoinRoomFailed(reason);
+        }
+    }
+
+    /// <summary>The room lives on another node: leave this one, connect there and ask for the room again.</summary>
+    private void Redirected(string host, int port, string room)
+    {
+        _world.Log.Info($"room \"{room}\" is hosted at {host}:{port}: going there");
+        _redirectedJoin = room;
+        _port = port;
+        if (IPAddress.TryParse(host, out var address))
+        {
+            Open(new IPEndPoint(address, port));
+        }
+        else
+        {
+            _connection?.Close();
+            _resolving = Dns.GetHostAddressesAsync(host);
+        }
+    }
+
+    private void Send(Action<MessageWriter> write)
+    {
+        if (_connection is not { IsOpen: true } connection)
+        {
+            _world.Log.Warning("room server: not connected, request dropped");
+            return;
+        }
+        write(connection.Writer);
+        connection.Send(reliable: true);
+    }
+
+    private void SendStates()
+    {
+        foreach (var synced in NetworkObjectSync.In(_world))
+        {
+            if (synced.View is { IsMine: true, ViewId: > 0 } view)
+            {
+                synced.Capture(view.ViewId).Write(_connection!.Writer);
+                _connection.Send(reliable: false);
+            }
+        }
+    }
+
+    private void SendFinished(int viewId, int place, float time)
+    {
+        var raceEvent = new RaceEvent(viewId, RaceEventKind.Finished, (byte)Math.Clamp(place, 0, byte.MaxValue), time);
+        Send(w => raceEvent.Write(w));
+    }
+
+    private void OnSceneLoaded(Scene scene)
+    {
+        if (_pollingClient is { InRoom: true } && _connection is { IsOpen: true })
+        {
+            RaceSignals.For(_world).Reset();
+            _countdownAt = null;
+            Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, scene.Name));
+        }
+    }
+}

@@ -1,0 +1,113 @@
+using System.Net;
+using System.Net.Sockets;
+using LiteNetLib;
+using StickRace.Net.Protocol;
+
+namespace StickRace.Net.Online;
+
+/// <summary>
+/// The one UDP connection to a room server, over LiteNetLib. Nothing happens on other threads that the game sees:
+/// <see cref="Poll"/>, called on the main thread, hands over what arrived.
+/// </summary>
+internal sealed class ServerConnection : IDisposable
+{
+    private readonly LiteNetManager _manager;
+    private readonly MessageWriter _writer = new();
+    private LiteNetPeer? _server;
+    private Action<ServerMessage>? _onMessage;
+    private Action<string>? _onClosed;
+    private Action? _onOpened;
+
+    public ServerConnection(int timeoutMs)
+    {
+        var listener = new EventBasedLiteNetListener();
+        listener.PeerConnectedEvent += peer =>
+        {
+            _server = peer;
+            _onOpened?.Invoke();
+        };
+        listener.PeerDisconnectedEvent += (_, info) => _onClosed?.Invoke(ReasonOf(info));
+        listener.NetworkReceiveEvent += (_, reader, _) =>
+        {
+            if (ServerMessage.TryRead(reader.GetRemainingBytesSpan(), out var fault) is { } message)
+            {
+                _onMessage?.Invoke(message);
+            }
+            else
+            {
+                DroppedMessages++;
+                LastFault = fault;
+            }
+        };
+        _manager = new LiteNetManager(listener)
+        {
+            IPv6Enabled = false,
+            AutoRecycle = true,
+            DisconnectTimeout = timeoutMs,
+        };
+    }
+
+    /// <summary>Messages from the server that did not read as any message of ours (a server of another make, damage).</summary>
+    public int DroppedMessages { get; private set; }
+
+    public string? LastFault { get; private set; }
+
+    public bool IsOpen => _server is { ConnectionState: ConnectionState.Connected };
+
+    /// <summary>The one-way delay to the server in milliseconds, as the connection measures it.</summary>
+    public int Latency => _server?.Ping ?? 0;
+
+    /// <summary>Starts connecting; the outcome arrives through <paramref name="opened"/> or <paramref name="closed"/> while polling.</summary>
+    public void Open(IPEndPoint server, string gameVersion, Action opened, Action<ServerMessage> message, Action<string> closed)
+    {
+        (_onOpened, _onMessage, _onClosed) = (opened, message, closed);
+        if (!_manager.IsRunning && !_manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0))
+        {
+            closed("no UDP socket could be opened on this machine");
+            return;
+        }
+        _manager.Connect(server, Handshake.Request(gameVersion));
+    }
+
+    /// <summary>Hands over what arrived since the last poll, on the calling thread.</summary>
+    public void Poll() => _manager.PollEvents();
+
+    /// <summary>The writer for the next message; send it with <see cref="Send"/>.</summary>
+    public MessageWriter Writer => _writer;
+
+    public void Send(bool reliable)
+    {
+        if (_server is { } server && IsOpen)
+        {
+            server.Send(_writer.Buffer, 0, _writer.Length, reliable ? DeliveryMethod.ReliableOrdered : DeliveryMethod.Sequenced);
+            _manager.TriggerUpdate();
+        }
+    }
+
+    /// <summary>Closes the connection without a word more to the game.</summary>
+    public void Close()
+    {
+        (_onOpened, _onMessage, _onClosed) = (null, null, null);
+        _server = null;
+        _manager.Stop(sendDisconnectMessages: true);
+    }
+
+    public void Dispose() => Close();
+
+    private static string ReasonOf(DisconnectInfo info)
+    {
+        if (info.AdditionalData.AvailableBytes > 0 && Handshake.ReadRefusal(info.AdditionalData.GetRemainingBytesSpan()) is { } reason)
+        {
+            return reason;
+        }
+        return info.Reason switch
+        {
+            DisconnectReason.ConnectionFailed or DisconnectReason.Timeout when info.SocketErrorCode == SocketError.Success =>
+                "the server does not answer",
+            DisconnectReason.ConnectionFailed or DisconnectReason.Timeout => $"the server does not answer ({info.SocketErrorCode})",
+            DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled => "the server closed the connection",
+            DisconnectReason.HostUnreachable or DisconnectReason.NetworkUnreachable => "the server cannot be reached from this network",
+            _ => $"the connection ended ({info.Reason})",
+        };
+    }
+}

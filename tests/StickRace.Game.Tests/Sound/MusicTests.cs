@@ -1,0 +1,40 @@
+using StickRace.Engine.Core;
+using StickRace.Engine.Logging;
+using StickRace.Engine.Scenes;
+using StickRace.Game.Content;
+using StickRace.Game.Sound;
+
+namespace StickRace.Game.Tests.Sound;
+
+public class MusicTests
+{
+    [Fact]
+    public void The_music_plays_on_through_three_level_loads_and_changes_loop_only_off_the_track()
+    {
+        var world = new World(new WorldOptions { Log = new Log(toConsole: false), Startup = new StartupRegistry() });
+        GameAudio.Install(world);
+        world.Scenes.Add("Menu", _ => { });
+        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
+        world.Scenes.Start(TestCourse.Name);
+        world.RunFrames(5);
+        var music = world.Find(GameAudio.MusicObjectName)!.GetComponent<MusicPlayer>()!;
+        var voice = music.Race!.Voice;
+        Assert.NotNull(voice);
+
+        for (var load = 0; load < 3; load++)
+        {
+            world.Scenes.Load(TestCourse.Name);
+            world.RunFrames(30);
+        }
+
+        Assert.Same(voice, music.Race.Voice);
+        // 95 frames of play, never back to the start.
+        Assert.InRange(voice!.Elapsed, 1.5, 1.6);
+        Assert.Single(world.Sound.History, p => p.Clip == GameSounds.Folder + GameSounds.RaceMusic);
+
+        world.Scenes.Load("Menu");
+        world.RunFrames(2);
+        Assert.False(music.Race.IsPlaying);
+        Assert.True(music.Menu!.IsPlaying);
+    }
+}
