@@ -54,5 +54,19 @@ public class CommandLineTests
             Assert.Contains(option, output.ToString());
         }
         Assert.Contains("development scenes", output.ToString());
+        Assert.Contains("every ad request runs its callback at once", output.ToString());
+    }
+
+    [Fact]
+    public void Help_names_every_scene_of_the_build_list()
+    {
+        var output = new StringWriter();
+        LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
+        var world = new StickRace.Engine.Core.World(new StickRace.Engine.Core.WorldOptions { Log = new StickRace.Engine.Logging.Log(toConsole: false) });
+        StickRace.Desktop.Hosting.SceneCatalog.Register(world);
+
+        // Help wraps its lines; compare with the white space run together.
+        var help = string.Join(' ', output.ToString().Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+        Assert.All(world.Scenes.BuildList, scene => Assert.Contains($"\"{scene.Name}\"", help));
     }
 }

@@ -14,7 +14,7 @@ internal static class GameWorld
     public static World Create(LaunchOptions options)
     {
         var dataFolder = options.DataDirectory is { } dir ? new DataFolder(dir) : DataFolder.FromEnvironment();
-        var log = new Log();
+        var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             dataFolder.AddLogFile(log);
@@ -59,6 +59,8 @@ internal static class GameWorld
     /// <summary>Loads the scene asked for, or the first of the build list; false (with a message) when it does not exist.</summary>
     public static bool Start(World world, string? scene, TextWriter error)
     {
+        // Scene names match whatever their case, as channel names do.
+        scene = scene is null ? null : world.Scenes.BuildList.FirstOrDefault(s => string.Equals(s.Name, scene.Trim(), StringComparison.OrdinalIgnoreCase))?.Name ?? scene;
         if (scene is not null && !world.Scenes.Contains(scene))
         {
             error.WriteLine($"There is no scene \"{scene}\". Scenes: {string.Join(", ", world.Scenes.BuildList.Select(s => s.Name))}.");
