@@ -5,6 +5,7 @@ using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
 using StickRace.Game.Sound;
+using StickRace.Game.UI;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -33,6 +34,7 @@ internal static class GameWorld
         }
         SceneCatalog.Register(world);
         GameAudio.Install(world);
+        PauseMenu.Install(world);
         world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel);
