@@ -67,6 +67,10 @@ public class CommandLineTests
 
         // Help wraps its lines; compare with the white space run together.
         var help = string.Join(' ', output.ToString().Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
-        Assert.All(world.Scenes.BuildList, scene => Assert.Contains($"\"{scene.Name}\"", help));
+        // The numbered levels are given as a range; a name starting with '_' is the bootstrap's own.
+        Assert.Contains("\"New Level 1\" … \"New Level 100\"", help);
+        var named = world.Scenes.BuildList.Select(s => s.Name)
+            .Where(name => !name.StartsWith('_') && !System.Text.RegularExpressions.Regex.IsMatch(name, "^New Level [0-9]+$"));
+        Assert.All(named, name => Assert.Contains($"\"{name}\"", help));
     }
 }

@@ -20,7 +20,8 @@ public class LaunchTests
     [Fact]
     public void Headless_runs_the_frames_without_a_window_from_the_preload_scene_into_the_saved_level()
     {
-        var result = ProgramRunner.Run(["--headless", "--frames", "90"], timeoutSeconds: 60);
+        // Verbose: the game's own lines show on the console only then.
+        var result = ProgramRunner.Run(["--headless", "--frames", "90", "--verbose"], timeoutSeconds: 60);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("Ran 90 frames headless in scene \"New Level 1\"", result.Output);

@@ -1,3 +1,5 @@
+using System.Buffers;
+
 namespace StickRace.Desktop.Drawing.UI;
 
 /// <summary>
@@ -52,12 +54,19 @@ internal static class LineBreaker
         }
     }
 
-    /// <summary>Punctuation that closes what comes before it, so a line never starts with it.</summary>
-    private const string NeverFirst = "，。、！？；：）》」』】,.!?;:)";
+    /// <summary>
+    /// Punctuation that closes what comes before it, so a line never starts with it: ，。、！？；：）》」』】 and their
+    /// ASCII kin. Code points rather than characters, as not all of them are in the game's font.
+    /// </summary>
+    private static readonly SearchValues<char> NeverFirst = SearchValues.Create(
+    [
+        (char)0xFF0C, (char)0x3002, (char)0x3001, (char)0xFF01, (char)0xFF1F, (char)0xFF1B, (char)0xFF1A, (char)0xFF09,
+        (char)0x300B, (char)0x300D, (char)0x300F, (char)0x3011, ',', '.', '!', '?', ';', ':', ')',
+    ]);
 
     private static bool CanBreakBefore(string text, int index) =>
         !NeverFirst.Contains(text[index]) && (text[index - 1] == ' ' || IsWrittenWithoutSpaces(text[index - 1]) || IsWrittenWithoutSpaces(text[index]));
 
     /// <summary>CJK punctuation, kana, ideographs, full-width forms.</summary>
-    private static bool IsWrittenWithoutSpaces(char c) => c is >= '\u2E80' and <= '\u9FFF' or >= '\uF900' and <= '\uFAFF' or >= '\uFF00' and <= '\uFFEF';
+    private static bool IsWrittenWithoutSpaces(char c) => c is >= (char)0x2E80 and <= (char)0x9FFF or >= (char)0xF900 and <= (char)0xFAFF or >= (char)0xFF00 and <= (char)0xFFEF;
 }
