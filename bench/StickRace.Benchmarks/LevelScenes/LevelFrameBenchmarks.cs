@@ -1,8 +1,5 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using Perfolizer.Mathematics.OutlierDetection;
+using StickRace.Benchmarks.Simulation;
 using StickRace.Engine.Core;
 
 namespace StickRace.Benchmarks.LevelScenes;
@@ -26,19 +23,4 @@ public class LevelFrameBenchmarks
 
     [Benchmark]
     public void LevelFrame() => _world.RunFrame(1.0 / 60);
-
-    private sealed class PerFrameConfig : ManualConfig
-    {
-        public PerFrameConfig()
-        {
-            AddJob(Job.Default
-                .WithLaunchCount(1)
-                .WithWarmupCount(150)
-                .WithIterationCount(600)
-                .WithInvocationCount(1)
-                .WithUnrollFactor(1)
-                .WithOutlierMode(OutlierMode.DontRemove));
-            AddColumn(StatisticColumn.P95, StatisticColumn.Max);
-        }
-    }
 }
