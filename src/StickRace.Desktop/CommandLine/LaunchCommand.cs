@@ -1,4 +1,5 @@
 using System.CommandLine;
+using StickRace.Net;
 
 namespace StickRace.Desktop.CommandLine;
 
@@ -40,13 +41,29 @@ internal static class LaunchCommand
             },
         };
 
+        var server = new Option<NetworkSettings?>("--server")
+        {
+            Description = "Room server for the two-player race, instead of network.json in the data folder",
+            HelpName = "HOST:PORT",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (NetworkSettings.TryParse(text, out var parsed, out var problem))
+                {
+                    return parsed;
+                }
+                result.AddError("--server: " + problem);
+                return null;
+            },
+        };
+
         frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue);
         width.CustomParser = result => WholeNumber(result, "--width", 64, 8192) ?? 0;
         height.CustomParser = result => WholeNumber(result, "--height", 64, 8192) ?? 0;
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, seed, dataDir, width, height, fullscreen, mute, channel,
+            scene, headless, frames, screenshot, report, seed, dataDir, width, height, fullscreen, mute, channel, server,
         };
         root.Validators.Add(result =>
         {
@@ -83,6 +100,7 @@ internal static class LaunchCommand
             Fullscreen = result.GetValue(fullscreen),
             Mute = result.GetValue(mute),
             Channel = result.GetValue(channel),
+            Server = result.GetValue(server),
         }));
 
         var configuration = new InvocationConfiguration();

@@ -5,6 +5,8 @@ using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
 using StickRace.Game.Sound;
+using StickRace.Net;
+using StickRace.Net.Online;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -29,6 +31,9 @@ internal static class GameWorld
             GameRandom.For(world).Seed(seed);
         }
         SceneCatalog.Register(world);
+        OnlineRoomBackend.Install(world);
+        NetworkClient.For(world).SettingsOverride = options.Server;
+        LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
         GameAudio.Install(world);
         world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.

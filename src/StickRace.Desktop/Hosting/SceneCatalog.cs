@@ -1,6 +1,7 @@
 using StickRace.Desktop.Scenes;
 using StickRace.Engine.Core;
 using StickRace.Game.Content;
+using StickRace.Game.Content.Lobby;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -16,6 +17,8 @@ internal static class SceneCatalog
         world.Scenes.Add(ShowcaseScene.Name, ShowcaseScene.Build);
         world.Scenes.Add(DrawingCheckScene.Name, DrawingCheckScene.Build);
         world.Scenes.Add(StraightRace.Name, StraightRace.Build);
+        world.Scenes.Add(MenuMultiScene.Name, MenuMultiScene.Build);
+        world.Scenes.Add(MultiLevelScene.Name, MultiLevelScene.Build);
         world.Scenes.Add(ShopScene.Name, ShopScene.Build);
     }
 }
