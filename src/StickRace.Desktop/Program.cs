@@ -25,8 +25,8 @@ static int Launch(LaunchOptions options)
     }
     if (options.Headless)
     {
-        return options.ReportPath is { } report
-            ? HeadlessRun.RunRace(world, options.Frames!.Value, report, Console.Out, Console.Error)
+        return options.ReportPath is not null || options.Races is not null
+            ? HeadlessRun.RunRace(world, options.Frames, options.Races, options.Autoplay, options.ReportPath, Console.Out, Console.Error)
             : HeadlessRun.Run(world, options.Frames!.Value, Console.Out);
     }
 

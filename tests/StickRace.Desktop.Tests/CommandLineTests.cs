@@ -21,10 +21,12 @@ public class CommandLineTests
             new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr", Channel = ORVType.Channel.OPPO, Mute = true },
             options);
         Assert.Equal(new LaunchOptions(), Parse().Options);
+        Assert.Equal(new LaunchOptions { Headless = true, Autoplay = true, Races = 3 }, Parse("--headless", "--autoplay", "--races", "3").Options);
     }
 
     [Theory]
-    [InlineData(new[] { "--headless" }, "--headless needs --frames N")]
+    [InlineData(new[] { "--headless" }, "--headless needs --frames N or --races K")]
+    [InlineData(new[] { "--races", "0" }, "--races must be between 1 and 10000")]
     [InlineData(new[] { "--screenshot", "a.png" }, "--screenshot needs --frames N")]
     [InlineData(new[] { "--headless", "--frames", "0" }, "--frames must be at least 1")]
     [InlineData(new[] { "--width", "10" }, "--width must be between 64 and 8192")]
@@ -47,9 +49,10 @@ public class CommandLineTests
         var output = new StringWriter();
         var code = LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
         Assert.Equal(0, code);
-        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--mute", "--channel", "--report" })
+        foreach (var option in new[] { "--scene", "--headless", "--frames", "--screenshot", "--data-dir", "--width", "--height", "--fullscreen", "--mute", "--channel", "--report", "--autoplay", "--races" })
         {
             Assert.Contains(option, output.ToString());
         }
+        Assert.Contains("development scenes", output.ToString());
     }
 }

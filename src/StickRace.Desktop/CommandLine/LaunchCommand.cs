@@ -9,17 +9,29 @@ internal static class LaunchCommand
     /// <summary>Parses <paramref name="args"/> and runs <paramref name="run"/> with the options; returns the exit code.</summary>
     public static int Run(string[] args, Func<LaunchOptions, int> run, TextWriter? output = null, TextWriter? error = null)
     {
-        var scene = new Option<string?>("--scene") { Description = "Open this scene by name instead of the first one", HelpName = "NAME" };
-        var headless = new Option<bool>("--headless") { Description = "Run without a window or GPU (needs --frames)" };
+        var scene = new Option<string?>("--scene")
+        {
+            Description = "Open this scene by name instead of the preload scene: \"New Level 1\" … \"New Level 100\" (a level opened so goes "
+                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\"; development scenes: "
+                + "\"Test Course\", \"Runner Check\", \"Straight Race\", \"AdTest\", \"Showcase\", \"Drawing Check\"",
+            HelpName = "NAME",
+        };
+        var headless = new Option<bool>("--headless") { Description = "Run without a window or GPU (needs --frames or --races)" };
         var frames = new Option<int?>("--frames") { Description = "Run this many frames at 1/60 s, then stop", HelpName = "N" };
         var screenshot = new Option<string?>("--screenshot") { Description = "Render --frames frames and save the last one as a PNG", HelpName = "PATH" };
         var report = new Option<string?>("--report")
         {
-            Description = "With --headless: tap once to start the race, stop when every runner has finished (or after --frames), and write a race report (JSON)",
+            Description = "With --headless: start each race (a tap, unless --autoplay), stop when every runner has finished (or after --races K races, "
+                + "or --frames), and write a report (JSON): the scenes loaded, the races finished, the runners of the last race",
             HelpName = "PATH",
         };
+        var autoplay = new Option<bool>("--autoplay")
+        {
+            Description = "The player's runner steers itself; each race starts by itself and the finish screen presses Next Level after a win, Replay after a loss",
+        };
+        var races = new Option<int?>("--races") { Description = "End the run after this many finished races", HelpName = "K" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, so that a race plays out the same every run", HelpName = "N" };
-        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR" };
+        var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR", Recursive = true };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
@@ -58,20 +70,22 @@ internal static class LaunchCommand
         };
 
         frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue);
+        races.CustomParser = result => WholeNumber(result, "--races", 1, 10_000);
         width.CustomParser = result => WholeNumber(result, "--width", 64, 8192) ?? 0;
         height.CustomParser = result => WholeNumber(result, "--height", 64, 8192) ?? 0;
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, seed, dataDir, width, height, fullscreen, mute, channel, server,
+            scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel, server,
         };
+        root.Subcommands.Add(SaveCommand.Create(dataDir));
         root.Validators.Add(result =>
         {
             // Presence only: reading the value here would throw when --frames itself is malformed.
             var hasFrames = result.GetResult(frames) is not null;
-            if (result.GetValue(headless) && !hasFrames)
+            if (result.GetValue(headless) && !hasFrames && result.GetResult(races) is null)
             {
-                result.AddError("--headless needs --frames N");
+                result.AddError("--headless needs --frames N or --races K");
             }
             if (result.GetValue(screenshot) is not null && !hasFrames)
             {
@@ -93,6 +107,8 @@ internal static class LaunchCommand
             Frames = result.GetValue(frames),
             ScreenshotPath = result.GetValue(screenshot),
             ReportPath = result.GetValue(report),
+            Autoplay = result.GetValue(autoplay),
+            Races = result.GetValue(races),
             Seed = result.GetValue(seed),
             DataDirectory = result.GetValue(dataDir),
             Width = result.GetValue(width),

@@ -20,6 +20,12 @@ internal sealed record LaunchOptions
     /// <summary>With --headless: write a race report (JSON) here; the run taps once to start and ends when all have finished.</summary>
     public string? ReportPath { get; init; }
 
+    /// <summary>The player's runner steers itself and the level screens are pressed for it.</summary>
+    public bool Autoplay { get; init; }
+
+    /// <summary>End the run after this many finished races; null: no such end.</summary>
+    public int? Races { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

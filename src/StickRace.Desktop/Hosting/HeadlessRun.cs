@@ -1,9 +1,11 @@
 using System.Diagnostics;
 using System.Numerics;
+using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Persistence;
 using StickRace.Game.Race;
+using StickRace.Game.Runner;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -24,24 +26,65 @@ internal static class HeadlessRun
     }
 
     /// <summary>
-    /// Taps the middle of the screen once (what starts a race), runs until every runner has finished (or left the
-    /// race, stuck) or <paramref name="maxFrames"/> have passed, and writes the report to <paramref name="path"/>.
+    /// Longest a run of races may go on when only <c>--races</c> bounds it: ten minutes of game time a race, so a
+    /// race that never ends cannot keep the run going for ever.
     /// </summary>
-    public static int RunRace(World world, int maxFrames, string path, TextWriter output, TextWriter error)
+    public const int FramesPerRaceLimit = 10 * 60 * 60;
+
+    /// <summary>
+    /// Races headless: each level's race is started (by a tap in the middle of the screen, unless autoplay starts
+    /// it), and the run stops when every runner of the race has finished (or left it, stuck), or once
+    /// <paramref name="races"/> races are finished, or after <paramref name="maxFrames"/>. The report, when asked
+    /// for, holds the scenes loaded, the races finished and the runners of the last race.
+    /// </summary>
+    public static int RunRace(World world, int? maxFrames, int? races, bool autoplay, string? path, TextWriter output, TextWriter error)
     {
+        var scenes = new List<string> { world.Scenes.Active.Name };
+        world.Scenes.SceneLoaded += scene => scenes.Add(scene.Name);
+        var log = RaceLog.For(world);
         var input = new ScriptedInput();
-        input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
         world.Input.Source = input;
-        var report = RaceReport.Observe(world);
-        while (report.Frames < maxFrames && !report.RaceOver)
+        var limit = maxFrames ?? races!.Value * FramesPerRaceLimit;
+        RaceReport? report = null;
+        SceneObject? watched = null;
+        var frames = 0;
+        while (frames < limit)
         {
-            report.RunFrame(FrameSeconds);
+            // A new runner of the player's is a new race: watch its field, and start it as a player would.
+            if (Camera.Main(world)?.GetComponent<MyPlayer>()?.player is { } player && player != watched)
+            {
+                watched = player;
+                report = RaceReport.Observe(world);
+                if (!autoplay)
+                {
+                    input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
+                }
+            }
+            if (report is not null)
+            {
+                report.RunFrame(FrameSeconds);
+            }
+            else
+            {
+                world.RunFrame(FrameSeconds);
+            }
+            frames++;
+            if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true })
+            {
+                break;
+            }
         }
+        if (path is null)
+        {
+            output.WriteLine($"Ran {frames} frames headless: {log.Races.Count} races finished, last scene \"{world.Scenes.Active.Name}\".");
+            return 0;
+        }
+        report ??= RaceReport.Observe(world);
         try
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllText(full, report.ToJson());
+            AtomicFile.WriteAllText(full, report.ToJson(scenes, log.Races));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
@@ -49,7 +92,7 @@ internal static class HeadlessRun
             return 1;
         }
         output.WriteLine(
-            $"Raced {report.Frames} frames in scene \"{world.Scenes.Active.Name}\": " +
+            $"Raced {frames} frames, {log.Races.Count} races finished, last in scene \"{world.Scenes.Active.Name}\": " +
             $"{(report.AllFinished ? "every runner finished" : "not every runner finished")}; report in {path}.");
         return 0;
     }

@@ -6,6 +6,7 @@ using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Engine.Core;
+using StickRace.Game.Race;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -127,7 +128,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
                 Exit();
             }
         }
-        else if (_options.Frames is { } frames && _framesRun >= frames)
+        else if (_options.Frames is { } frames && _framesRun >= frames || _options.Races is { } races && RaceLog.For(_world).Races.Count >= races)
         {
             Exit();
         }

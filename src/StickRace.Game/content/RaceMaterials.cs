@@ -20,6 +20,9 @@ public static class RaceMaterials
     public static readonly Material Support = new Material("Support", new Color(0.55f, 0.5f, 0.48f)).Freeze();
     public static readonly Material Marker = new Material("Marker", new Color(0.2f, 0.8f, 0.3f)).Freeze();
 
+    /// <summary>The gem over the player's own runner: a colour no runner, track or crown wears.</summary>
+    public static readonly Material YouMarker = new Material("YouMarker", new Color(0.1f, 1f, 0.95f)).Freeze();
+
     /// <summary>What faded scenery shows while it stands between the camera and the player.</summary>
     public static readonly Material TottalyTransparent = new Material("TottalyTransparent", new Color(1f, 1f, 1f, 0.15f)).Freeze();
 }

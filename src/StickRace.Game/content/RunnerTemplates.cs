@@ -140,6 +140,10 @@ public static class RunnerTemplates
         // Dresses the runner at creation: the saved look for the player, a pool name and random clothes for a bot.
         runner.AddComponent<PlayerData>(p => p.nameTxt = canvas.Transform.Find(OverheadCanvas.NameLabel)!.SceneObject.GetComponent<Text>());
         runner.AddComponent<HandleMaterials>(h => h.model = model.SceneObject);
+        if (!isBot)
+        {
+            YouMarkerModel.Build(world, t);
+        }
         if (isBot)
         {
             // The race start enables the steering.

@@ -73,13 +73,19 @@ public sealed class RaceReport
     public IReadOnlyList<StateEntry> StatesEntered(SceneObject runner) =>
         _runners.Find(r => r.Runner == runner)?.Entries ?? [];
 
-    public string ToJson()
+    /// <summary>
+    /// The report: frames and their cost, the runners watched; with <paramref name="scenes"/> (every scene loaded, in
+    /// order) and <paramref name="races"/> (every race the player finished) from a run of several races.
+    /// </summary>
+    public string ToJson(IReadOnlyList<string>? scenes = null, IReadOnlyList<RaceLog.FinishedRace>? races = null)
     {
         var sorted = _frameCosts.Order().ToArray();
         var document = new ReportDocument(
             Frames,
             sorted.Length == 0 ? 0 : sorted.Average(),
             sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))],
+            scenes?.ToArray(),
+            races?.Select(static r => new RaceEntry(r.Scene, r.Place, r.Time, r.TimeText, r.NewBest, r.LastLevelAfter)).ToArray(),
             [.. _runners.Select(static r => r.ToEntry())]);
         return JsonSerializer.Serialize(document, ReportJson.Options);
     }
@@ -162,7 +168,17 @@ public sealed class RaceReport
         [property: JsonPropertyName("frames")] int Frames,
         [property: JsonPropertyName("frameCostMeanMs")] double FrameCostMeanMs,
         [property: JsonPropertyName("frameCostP95Ms")] double FrameCostP95Ms,
+        [property: JsonPropertyName("scenes"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string[]? Scenes,
+        [property: JsonPropertyName("races"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] RaceEntry[]? Races,
         [property: JsonPropertyName("runners")] RunnerEntry[] Runners);
+
+    private sealed record RaceEntry(
+        [property: JsonPropertyName("scene")] string Scene,
+        [property: JsonPropertyName("place")] int Place,
+        [property: JsonPropertyName("time")] float Time,
+        [property: JsonPropertyName("timeText")] string TimeText,
+        [property: JsonPropertyName("newBest")] bool NewBest,
+        [property: JsonPropertyName("lastLevelAfter")] string LastLevelAfter);
 
     private sealed record RunnerEntry(
         [property: JsonPropertyName("name")] string Name,

@@ -16,6 +16,9 @@ public sealed class CanvasPlayerFollow : Component
     /// <summary>The point above the runner's head.</summary>
     public Transform? TopHead;
 
+    /// <summary>The box the place and name labels fill over the head point, in canvas units.</summary>
+    public static readonly Vector2 LabelSize = new(240f, 110f);
+
     protected override void OnFrame()
     {
         if (TopHead is null)
@@ -34,12 +37,17 @@ public sealed class CanvasPlayerFollow : Component
             return;
         }
         var screen = camera.WorldToScreenPoint(TopHead.Position);
-        var inFront = screen.Z >= camera.NearClip;
-        canvas.Enabled = inFront;
-        if (!inFront)
+        var layout = OverheadLabelLayout.For(World);
+        if (screen.Z < camera.NearClip)
         {
+            canvas.Enabled = false;
+            layout.Remove(this);
             return;
         }
+        // The labels stand above the head point: their box is centred a little over it.
+        var half = LabelSize * canvas.ScaleFactor / 2f;
+        var centre = new Vector2(screen.X, screen.Y + half.Y);
+        canvas.Enabled = !HasLabels() || layout.Place(this, Time.FrameCount, centre, screen.Z, half);
         // Anchors are fractions of the canvas, which spans the screen: pixels over screen size, whatever the scale.
         var anchor = new Vector2(screen.X / Input.ScreenWidth, screen.Y / Input.ScreenHeight);
         var children = Transform.Children;
@@ -51,4 +59,21 @@ public sealed class CanvasPlayerFollow : Component
             }
         }
     }
+
+    /// <summary>Something to show: a label with text (the player's place moves onto the screen at the start, leaving none).</summary>
+    private bool HasLabels()
+    {
+        foreach (var text in _texts ??= GetComponentsInChildren<Text>(includeInactive: true))
+        {
+            if (text.Value.Length > 0 && text.SceneObject.ActiveInHierarchy && text.Transform.LocalScale.Y > 0f)
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    private Text[]? _texts;
+
+    protected override void OnDestroyed() => OverheadLabelLayout.For(World).Remove(this);
 }

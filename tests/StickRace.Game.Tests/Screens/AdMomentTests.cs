@@ -61,7 +61,7 @@ public sealed class AdMomentTests
     }
 
     [Fact]
-    public void TheRaceStartsOnlyWhenTheStartAdIsDoneAndTheFinishAsksForNatThenPat()
+    public void The_race_starts_only_when_the_start_ad_is_done_and_the_finish_asks_for_nat_then_pat()
     {
         var ads = LevelTwelve();
         var ops = Ops(ads);
@@ -78,7 +78,7 @@ public sealed class AdMomentTests
     }
 
     [Fact]
-    public void EachButtonAsksForItsAdsInOrder()
+    public void Each_button_asks_for_its_ads_in_order()
     {
         var ads = LevelTwelve();
         var ops = Ops(ads);
@@ -93,7 +93,7 @@ public sealed class AdMomentTests
     }
 
     [Fact]
-    public void TheVideoReplayReloadsOnlyOnceTheVideoIsWatched()
+    public void The_video_replay_reloads_only_once_the_video_is_watched()
     {
         var ads = LevelTwelve();
         var canvas = ads.World.FindWithTag("MainCanvas")!;
@@ -114,7 +114,7 @@ public sealed class AdMomentTests
     [Theory]
     [InlineData("cpat", false)]
     [InlineData("nat", true)]
-    public void NextLevelAsksForCpatBeforeTheLoadAndNatAfterIt(string key, bool loadAlreadyAsked)
+    public void Next_level_asks_for_cpat_before_the_load_and_nat_after_it(string key, bool loadAlreadyAsked)
     {
         static void Lock(OPPOData unit) => unit.isFirst = false;
         var ads = key == "cpat" ? LevelTwelve(cpat: Lock) : LevelTwelve(nat: Lock);

@@ -10,7 +10,7 @@ public sealed class BootstrapTests : IDisposable
     public void Dispose() => _level.Dispose();
 
     [Fact]
-    public void AFreshInstallGoesFromThePreloadSceneToLevelOneInARoomOfOne()
+    public void A_fresh_install_goes_from_the_preload_scene_to_level_one_in_a_room_of_one()
     {
         _level.Launch();
 
@@ -27,7 +27,7 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
-    public void ALevelOpenedDirectlyGoesThroughThePreloadSceneToTheSavedLevel()
+    public void A_level_opened_directly_goes_through_the_preload_scene_to_the_saved_level()
     {
         _level.Saved(7).Launch("New Level 3");
 
@@ -39,7 +39,7 @@ public sealed class BootstrapTests : IDisposable
     }
 
     [Fact]
-    public void ThePreloadSceneVisitedAgainMakesNoSecondMarkerOrMusicObject()
+    public void The_preload_scene_visited_again_makes_no_second_marker_or_music_object()
     {
         _level.Launch();
         _level.Network.Disconnect();

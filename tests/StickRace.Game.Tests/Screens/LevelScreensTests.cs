@@ -20,11 +20,11 @@ public sealed class LevelScreensTests : IDisposable
     [InlineData("Test Course", 0)]
     [InlineData("New Level ", 0)]
     [InlineData("New Level -3", 0)]
-    public void TheLevelNumberIsWhatFollowsNewLevel(string scene, int expected) =>
+    public void The_level_number_is_what_follows_new_level(string scene, int expected) =>
         Assert.Equal(expected, UIOperations.LevelNumberOf(scene));
 
     [Fact]
-    public void LevelSevenWithNineUnlockedListsEveryLevelWithItsTemplateTimeAndLock()
+    public void Level_seven_with_nine_unlocked_lists_every_level_with_its_template_time_and_lock()
     {
         _level.Saved(9, (3, "12.34")).Launch().Open(7);
         var ops = _level.Ops;
@@ -52,7 +52,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void EveryEntryNamesItsLevelAndAnUnnamedEntryOpensLevelOne()
+    public void Every_entry_names_its_level_and_an_unnamed_entry_opens_level_one()
     {
         _level.Saved(3).Launch().Open(2);
         var locked = _level.Ops.contentLevels!.Children[40].SceneObject;
@@ -67,7 +67,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheStartTapReleasesTheRaceOnceWithOneClockAndThePlaceOnTheScreen()
+    public void The_start_tap_releases_the_race_once_with_one_clock_and_the_place_on_the_screen()
     {
         _level.Launch();
         var player = _level.Player!;
@@ -86,7 +86,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void ATapOnAStartScreenButtonDoesNotStartTheRace()
+    public void A_tap_on_a_start_screen_button_does_not_start_the_race()
     {
         _level.Launch();
         var shop = _level.Ops.StartScreen!.Transform.Find("Shop")!.SceneObject;
@@ -99,7 +99,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void FinishingSecondShowsThePlaceOnlyAndLeavesTheSaveFileAlone()
+    public void Finishing_second_shows_the_place_only_and_leaves_the_save_file_alone()
     {
         _level.Saved(4).Launch();
         _level.TapToStart();
@@ -121,7 +121,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void WinningLevelTwelveUnlocksThirteenRecordsTheTimeAndNextLevelOpensIt()
+    public void Winning_level_twelve_unlocks_thirteen_records_the_time_and_next_level_opens_it()
     {
         _level.Saved(12).Launch();
         Assert.Equal("New Level 12", _level.Scene);
@@ -148,7 +148,7 @@ public sealed class LevelScreensTests : IDisposable
     [InlineData("31.26", 31.26f, false)]
     [InlineData("30.00", 31.26f, false)]
     [InlineData("40.00", 31.26f, true)]
-    public void ABestTimeOnlyWhenFaster(string stored, float time, bool newBest)
+    public void A_best_time_only_when_faster(string stored, float time, bool newBest)
     {
         _level.Saved(13, (12, stored)).Launch().Open(12);
         _level.TapToStart();
@@ -160,7 +160,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheLastLevelReadsOneHundredUnlocksNothingAndItsNextLevelReplaysIt()
+    public void The_last_level_reads_one_hundred_unlocks_nothing_and_its_next_level_replays_it()
     {
         _level.Saved(100).Launch();
         Assert.Equal("New Level 100", _level.Scene);
@@ -179,7 +179,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void ResetKeepsOnlyLevelOneAndOpensIt()
+    public void Reset_keeps_only_level_one_and_opens_it()
     {
         _level.Saved(30, (5, "9.99")).Launch();
         _level.Ops.ResetButton();
@@ -195,7 +195,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheComingSoonBannerTappedTwiceRunsOnceFromTheSecondTap()
+    public void The_coming_soon_banner_tapped_twice_runs_once_from_the_second_tap()
     {
         _level.Launch();
         var banner = _level.Ops.ComingSoonObj!.Transform;
@@ -211,7 +211,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheLevelListSlidesUpAndDown()
+    public void The_level_list_slides_up_and_down()
     {
         _level.Launch();
         var panel = _level.World.Find(LevelCanvas.LevelsPanelName)!.Transform;
@@ -224,7 +224,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void TheProgressBarFollowsThePlayersDistanceAndShowsBothLevelNumbers()
+    public void The_progress_bar_follows_the_players_distance_and_shows_both_level_numbers()
     {
         _level.Saved(7).Launch();
         var bar = _level.Ops.PlayingScreen!.Transform.Find(LevelCanvas.ProgressBarName)!.SceneObject.GetComponent<ProgressRaceBar>()!;
@@ -247,7 +247,7 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void ShopTwoPlayersAndReplayLeaveTheLevel()
+    public void Shop_two_players_and_replay_leave_the_level()
     {
         _level.Launch();
         _level.Ops.ShowShopScene();

@@ -9,6 +9,7 @@ public static partial class LevelCanvas
 {
     public const string FinishScreenName = "FinishScreen";
     public const string NextLevelPath = "verticalGroup/Next Level";
+    public const string ReplayPath = "verticalGroup/Replay";
 
     private static readonly Color NextColor = new(0.25f, 0.72f, 0.35f);
     private static readonly Color ReplayColor = new(0.2f, 0.5f, 0.95f);
