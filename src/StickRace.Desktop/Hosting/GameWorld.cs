@@ -4,6 +4,7 @@ using StickRace.Engine.Persistence;
 using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
+using StickRace.Game.Lobby;
 using StickRace.Game.Sound;
 using StickRace.Net;
 using StickRace.Net.Online;
@@ -34,6 +35,10 @@ internal static class GameWorld
         OnlineRoomBackend.Install(world);
         NetworkClient.For(world).SettingsOverride = options.Server;
         LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
+        if (options.Autoplay)
+        {
+            LobbyAutoplay.TurnOn(world);
+        }
         GameAudio.Install(world);
         world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.

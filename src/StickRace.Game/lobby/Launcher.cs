@@ -131,6 +131,10 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         World.Log.Info("connected succefully");
         Network.JoinLobby();
         DisplayEssentialGO();
+        if (LobbyAutoplay.IsOn(World))
+        {
+            JoinRandom();
+        }
     }
 
     public override void OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms)

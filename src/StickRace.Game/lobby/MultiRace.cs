@@ -68,7 +68,13 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         }
         foreach (var runner in World.FindAllWithTag("Player"))
         {
-            if (runner.GetComponent<NetworkView>() is { IsMine: false } && _ranked.Add(runner))
+            if (runner.GetComponent<NetworkView>() is not { } view || !_ranked.Add(runner))
+            {
+                continue;
+            }
+            // Both runners come from one template: their names tell the two players apart in reports and logs.
+            runner.Name = "Player " + view.OwnerPlayerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (!view.IsMine)
             {
                 standings.addNewPlayer(runner);
             }

@@ -127,12 +127,14 @@ public sealed partial class PlayerControl : NetworkBehaviour
 
     protected override void OnCreate()
     {
+        // The other peer's runner gets its clip events and track volumes too: they need its body and animator.
+        rb = GetComponent<Rigidbody>()!;
+        anim = GetComponent<Animator>()!;
+        speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
         if (!IsMine())
         {
             return;
         }
-        rb = GetComponent<Rigidbody>()!;
-        anim = GetComponent<Animator>()!;
         if (CompareTag("Player"))
         {
             // Without a main camera (or its set-up) the runner still races; only the camera does not follow it.
@@ -148,7 +150,6 @@ public sealed partial class PlayerControl : NetworkBehaviour
             GetComponent<HandleClassement>()!.classementText!.Value = "";
             camera?.GetComponentInParent<Classement>()?.addNewPlayer(SceneObject);
         }
-        speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
     }
 
     protected override void OnDestroyed()
