@@ -6,6 +6,7 @@ using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
 using StickRace.Game.Lobby;
 using StickRace.Game.Sound;
+using StickRace.Game.UI;
 using StickRace.Net;
 using StickRace.Net.Online;
 
@@ -40,6 +41,7 @@ internal static class GameWorld
             LobbyAutoplay.TurnOn(world);
         }
         GameAudio.Install(world);
+        PauseMenu.Install(world);
         world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel);

@@ -26,6 +26,11 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         (XnaKeys.Up, EngineKey.Up),
         (XnaKeys.Down, EngineKey.Down),
         (XnaKeys.R, EngineKey.R),
+        (XnaKeys.A, EngineKey.A),
+        (XnaKeys.D, EngineKey.D),
+        (XnaKeys.F11, EngineKey.F11),
+        (XnaKeys.LeftAlt, EngineKey.Alt),
+        (XnaKeys.RightAlt, EngineKey.Alt),
     ];
 
     private readonly StringBuilder _typed = new();
@@ -46,6 +51,7 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         var viewport = game.GraphicsDevice.Viewport;
         sample.ScreenWidth = viewport.Width;
         sample.ScreenHeight = viewport.Height;
+        sample.HasFocus = game.IsActive;
 
         // A click that went down and up between two frames still counts as held for this one frame.
         var latched = ClickLatch.TakePress();

@@ -23,6 +23,9 @@ public sealed class InputSample
     public int ScreenWidth { get; set; } = 1080;
 
     public int ScreenHeight { get; set; } = 1920;
+
+    /// <summary>The game's window has the keyboard focus (always, headless and in tests unless a script says not).</summary>
+    public bool HasFocus { get; set; } = true;
 }
 
 /// <summary>Fills the sample of the coming frame: the desktop's window, or a test's script.</summary>

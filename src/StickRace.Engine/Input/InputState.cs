@@ -33,10 +33,16 @@ public sealed class InputState
 
     public int ScreenHeight { get; private set; } = 1920;
 
+    /// <summary>The game's window has the focus; the player switched away while it is false.</summary>
+    public bool HasFocus { get; private set; } = true;
+
     /// <summary>The key went down this frame.</summary>
     public bool KeyPressed(Key key) => _pressed.Contains(key);
 
     public bool KeyHeld(Key key) => _held.Contains(key);
+
+    /// <summary>Space or Enter went down this frame: the keyboard's tap (start a race, press the screen's main button).</summary>
+    public bool SubmitPressed => KeyPressed(Key.Space) || KeyPressed(Key.Enter);
 
     internal void BeginFrame()
     {
@@ -45,7 +51,9 @@ public sealed class InputState
         _sample.Scroll = 0;
         _sample.ScreenWidth = ScreenWidth;
         _sample.ScreenHeight = ScreenHeight;
+        _sample.HasFocus = true;
         Source.Sample(_sample);
+        HasFocus = _sample.HasFocus;
 
         var down = _sample.PointerDown;
         PointerPressed = down && !_pointerWasDown;

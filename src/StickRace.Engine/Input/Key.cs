@@ -13,4 +13,10 @@ public enum Key
     Up,
     Down,
     R,
+    A,
+    D,
+    F11,
+
+    /// <summary>Either Alt key.</summary>
+    Alt,
 }

@@ -5,6 +5,11 @@ public sealed class Button : Selectable
 {
     public Button() => OnClick = new UIEvent(this, "OnClick");
 
+    /// <summary>
+    /// The screen's main button: Space or Enter clicks it, as a tap would (the top-most visible one when several are).
+    /// </summary>
+    public bool IsDefault { get; set; }
+
     /// <summary>Run in order on each click, during the UI's pointer pass of the frame.</summary>
     public UIEvent OnClick { get; }
 

@@ -32,9 +32,20 @@ public sealed class CanvasScaler
         set => _match = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>
+    /// Fits the whole reference layout inside the screen whatever its shape: on a screen wider than the reference
+    /// (a landscape window) the layout follows the height and gains width at the sides, instead of growing past the
+    /// top and bottom; on a narrower one it follows the width. Overrides <see cref="MatchWidthOrHeight"/>.
+    /// </summary>
+    public bool FitInside { get; set; }
+
     /// <summary>Pixels per canvas unit on a screen of this size.</summary>
     public float ScaleFor(int screenWidth, int screenHeight)
     {
+        if (FitInside)
+        {
+            return MathF.Min(screenWidth / _referenceResolution.X, screenHeight / _referenceResolution.Y);
+        }
         // Blending the logarithms keeps a 2× wider and 2× shorter screen at scale 1 with a half match.
         var logWidth = MathF.Log2(screenWidth / _referenceResolution.X);
         var logHeight = MathF.Log2(screenHeight / _referenceResolution.Y);

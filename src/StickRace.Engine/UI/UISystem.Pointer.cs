@@ -25,6 +25,19 @@ public sealed partial class UISystem
 
     internal bool IsPressedOver(Selectable selectable) => _pressed == selectable && _hovered == selectable;
 
+    /// <summary>The main button drawn highest on the screen, that can be clicked now; null when none.</summary>
+    private Button? TopDefaultButton()
+    {
+        for (var i = _drawList.Count - 1; i >= 0; i--)
+        {
+            if (_drawList[i].GetComponent<Button>() is { IsDefault: true, Interactable: true, IsActiveAndEnabled: true } button)
+            {
+                return button;
+            }
+        }
+        return null;
+    }
+
     /// <summary>This frame's pointer and keyboard, after a layout pass.</summary>
     internal void ProcessPointer()
     {
@@ -54,6 +67,10 @@ public sealed partial class UISystem
         if (FocusedField is { IsActiveAndEnabled: true, Interactable: true } field)
         {
             field.ProcessKeys(input);
+        }
+        else if (input.SubmitPressed)
+        {
+            TopDefaultButton()?.Click();
         }
         _lastPosition = position;
     }

@@ -7,7 +7,7 @@ using StickRace.Game.Runner;
 namespace StickRace.Game.Content;
 
 /// <summary>
-/// The test course's start: the first tap releases the race with the steps the level screens take (the
+/// The test course's start: the first tap (or Space / Enter) releases the race with the steps the level screens take (the
 /// runners' release, the player's race clock, the place display), then the start screen goes away.
 /// </summary>
 public sealed class TestCourseStart : Component
@@ -23,7 +23,7 @@ public sealed class TestCourseStart : Component
 
     protected override void OnFrame()
     {
-        if (Input.PointerPressed)
+        if (Input.PointerPressed || Input.SubmitPressed)
         {
             StartRace();
         }

@@ -69,7 +69,7 @@ public sealed partial class PlayerControl
             running = true;
         }
 
-        // 8. The finger drag: the distance from where the finger went down, not its motion.
+        // 8. The finger drag: the distance from where the finger went down, not its motion; or the steering keys.
         if (!NOT_CONTROLLING)
         {
             var input = Input;
@@ -85,6 +85,18 @@ public sealed partial class PlayerControl
             {
                 horMove = 0f;
             }
+            // The steering keys are that same drag, made while no finger is down: a key going down or up is the
+            // finger's press or release (0 that frame), a key held is the finger held to that side.
+            var keys = input.PointerHeld ? 0 : KeyboardSteering.Direction(input);
+            if (keys != keySteering)
+            {
+                horMove = 0f;
+            }
+            else if (keys != 0)
+            {
+                horMove = keys * KeyboardSteering.DragShare * swipeSpeed;
+            }
+            keySteering = keys;
         }
 
         // 9. Only one side of a climbed wall left: jump off it.

@@ -53,6 +53,9 @@ public sealed partial class PlayerControl : NetworkBehaviour
 
     private float startX;
 
+    /// <summary>The steering keys' direction last frame (see <see cref="KeyboardSteering"/>).</summary>
+    private int keySteering;
+
     /// <summary>Sideways input: positive moves toward +x, the runner's right.</summary>
     public float horMove;
 

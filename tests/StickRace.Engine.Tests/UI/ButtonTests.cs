@@ -1,5 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Core;
+using StickRace.Engine.Input;
 using StickRace.Engine.UI;
 
 namespace StickRace.Engine.Tests.UI;
@@ -130,5 +131,30 @@ public class ButtonTests
         _scene.Input.PointerPosition = new Vector2(700, 700);
         _scene.Play(1);
         Assert.False(_scene.UI.IsPointerOverUI);
+    }
+
+    [Theory]
+    [InlineData(Key.Space)]
+    [InlineData(Key.Enter)]
+    public void Space_and_Enter_click_the_top_most_main_button_that_can_be_clicked(Key key)
+    {
+        _a.IsDefault = true;
+        _b.IsDefault = true;
+        _scene.Input.PressKey(key);
+        _scene.Play(2);
+        Assert.Equal((0, 1), (_aClicks, _bClicks));
+
+        // B, drawn after A, cannot be clicked now: the key goes to A.
+        _b.Interactable = false;
+        _scene.Input.PressKey(key);
+        _scene.Play(2);
+        Assert.Equal((1, 1), (_aClicks, _bClicks));
+
+        // A key held down clicks once, and a button that is not a main button never.
+        _b.Interactable = true;
+        _b.IsDefault = false;
+        _scene.Input.KeysDown.Add(key);
+        _scene.Play(5);
+        Assert.Equal((2, 1), (_aClicks, _bClicks));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Core;
+using StickRace.Engine.Input;
 using StickRace.Engine.Physics;
 using StickRace.Game.Bots;
 using StickRace.Game.Runner;
@@ -98,6 +99,53 @@ public class PlayerControlTests
         {
             r.Frame();
             Assert.Equal(30f, r.Control.horMove, 3);
+        }
+    }
+
+    /// <summary>A held steering key gives, frame by frame, the sideways input of the finger held that far to that side.</summary>
+    [Theory]
+    [InlineData(Key.Right, 1)]
+    [InlineData(Key.D, 1)]
+    [InlineData(Key.Left, -1)]
+    [InlineData(Key.A, -1)]
+    public void A_held_steering_key_gives_the_sideways_input_of_the_same_steady_drag(Key key, int side)
+    {
+        const int screen = 1000;
+        var dragged = HorMoves(r =>
+        {
+            var from = new Vector2(500, 900);
+            r.Input.Then(s => { s.PointerDown = true; s.PointerPosition = from; });
+            for (var i = 0; i < 20; i++)
+            {
+                r.Input.Then(s => { s.PointerDown = true; s.PointerPosition = from + new Vector2(side * KeyboardSteering.DragShare * screen, 0); });
+            }
+        });
+        var keyed = HorMoves(r =>
+        {
+            for (var i = 0; i < 21; i++)
+            {
+                r.Input.Then(s => s.KeysDown.Add(key));
+            }
+        });
+
+        Assert.Equal(dragged, keyed);
+        Assert.Equal(side * KeyboardSteering.DragShare * 300f, keyed[10], 3);
+        Assert.Equal(0f, keyed[^1]);
+
+        static float[] HorMoves(Action<TemplateRunner> script)
+        {
+            var r = new TemplateRunner().Blind();
+            r.Control.NOT_CONTROLLING = false;
+            r.Control.swipeSpeed = 300;
+            r.Input.ScreenWidth = screen;
+            script(r);
+            var seen = new float[24];
+            for (var i = 0; i < seen.Length; i++)
+            {
+                r.Frame();
+                seen[i] = r.Control.horMove;
+            }
+            return seen;
         }
     }
 
