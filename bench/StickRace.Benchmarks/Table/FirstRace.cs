@@ -24,10 +24,12 @@ internal static class FirstRace
         {
             var seconds = new double[Races];
             double gameSeconds = 0;
+            var frames = 0;
             for (var i = 0; i < Races; i++)
             {
                 var clock = Stopwatch.StartNew();
-                gameSeconds = RaceOnce(data.FullName);
+                frames = RaceOnce(data.FullName);
+                gameSeconds = frames / 60.0;
                 seconds[i] = clock.Elapsed.TotalSeconds;
             }
             var warm = seconds[1..].Min();
@@ -36,6 +38,7 @@ internal static class FirstRace
             values["first / warm"] = seconds[0] / warm;
             values["first race x real time"] = gameSeconds / seconds[0];
             values["warm race x real time"] = gameSeconds / warm;
+            values["warm race frame ms"] = warm * 1000 / frames;
         }
         finally
         {
@@ -43,8 +46,8 @@ internal static class FirstRace
         }
     }
 
-    /// <summary>Races once and returns the game seconds the race took.</summary>
-    private static double RaceOnce(string dataDirectory)
+    /// <summary>Races once and returns the frames the race took.</summary>
+    private static int RaceOnce(string dataDirectory)
     {
         var options = new LaunchOptions { Headless = true, Seed = 1, Scene = TestCourse.Name, DataDirectory = dataDirectory };
         var world = GameWorld.Create(options);
@@ -57,6 +60,6 @@ internal static class FirstRace
         {
             report.RunFrame(1.0 / 60);
         }
-        return report.Frames / 60.0;
+        return report.Frames;
     }
 }

@@ -67,13 +67,16 @@ public static class PerformanceTable
         }
         var launches = builds.Select(b => LaunchSeconds("dotnet", b.Game)).ToList();
         rows.Add(("game launch to first frame saved, exit (median of 5)", "s", [.. launches]));
+        var firstRaces = builds.Select(b => FirstRaceFrameMs("dotnet", b.Game)).ToList();
+        rows.Add(("game's own headless race report, first race of the process", "frame ms mean", [.. firstRaces]));
 
         Print(builds, rows);
         if (published is not null)
         {
             var executable = Path.Combine(published, OperatingSystem.IsWindows() ? "StickRace.exe" : "StickRace");
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-                $"published build ({published}): launch to first frame saved, exit, median of {LaunchRuns}: {LaunchSeconds(executable, null):0.000} s"));
+                $"published build ({published}): launch to first frame saved, exit, median of {LaunchRuns}: {LaunchSeconds(executable, null):0.000} s; "
+                + $"first race of the process: {FirstRaceFrameMs(executable, null):0.000} ms a frame"));
         }
         Console.WriteLine($"pictures of the last window frames: {pictures}");
         return 0;
@@ -174,6 +177,39 @@ public static class PerformanceTable
         data.Delete(recursive: true);
         times.Sort();
         return times[times.Count / 2];
+    }
+
+    /// <summary>The mean frame cost that the game's own headless race report gives for the first race of its process.</summary>
+    private static double? FirstRaceFrameMs(string program, string? assembly)
+    {
+        var data = Directory.CreateTempSubdirectory("stickrace-table-");
+        try
+        {
+            var report = Path.Combine(data.FullName, "report.json");
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (assembly is not null)
+            {
+                start.ArgumentList.Add(assembly);
+            }
+            foreach (var argument in new[] { "--headless", "--frames", "6000", "--report", report, "--seed", "1", "--scene", "Test Course", "--data-dir", data.FullName })
+            {
+                start.ArgumentList.Add(argument);
+            }
+            using var child = Process.Start(start)!;
+            child.StandardOutput.ReadToEnd();
+            child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            if (child.ExitCode != 0 || !File.Exists(report))
+            {
+                return null;
+            }
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            return json.RootElement.GetProperty("frameCostMeanMs").GetDouble();
+        }
+        finally
+        {
+            data.Delete(recursive: true);
+        }
     }
 
     private static Build BuildIn(string tree, string name)

@@ -34,6 +34,7 @@ internal static class WindowFrames
             Frames = FirstSeconds + WarmUp + Measured,
             ScreenshotPath = Path.Combine(pictureFolder, scene.Replace(' ', '-') + ".png"),
             DataDirectory = data.FullName,
+            Seed = 1,
         };
         var world = GameWorld.Create(options);
         world.Scenes.Add(EmptyScene, w => SceneKit.MainCamera(w, new Vector3(0, 5, -10), Vector3.Zero));

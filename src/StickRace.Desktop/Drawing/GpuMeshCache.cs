@@ -31,9 +31,8 @@ internal sealed class GpuMesh(VertexBuffer vertices, IndexBuffer?[] subMeshes, i
 internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
 {
     private readonly Dictionary<Mesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
-    private readonly Dictionary<Mesh, long> _lastUsed = new(ReferenceEqualityComparer.Instance);
-    private readonly List<Mesh> _stale = [];
-    private long _frame;
+    private readonly UnusedEntries<Mesh> _unused = new();
+    private Action<Mesh>? _release;
     private long _bytes;
 
     public CacheSize Size => new(_meshes.Count, _bytes);
@@ -44,7 +43,7 @@ internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
         {
             return null;
         }
-        _lastUsed[mesh] = _frame;
+        _unused.Use(mesh);
         if (_meshes.TryGetValue(mesh, out var gpu) && gpu.Version == mesh.Version)
         {
             return gpu;
@@ -57,28 +56,13 @@ internal sealed class GpuMeshCache(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>Ends a frame; meshes unused for a few seconds are released.</summary>
-    public void EndFrame()
+    public void EndFrame() => _unused.EndFrame(_release ??= Forget);
+
+    private void Forget(Mesh mesh)
     {
-        _frame++;
-        if (_frame % 300 != 0)
+        if (_meshes.Remove(mesh, out var gpu))
         {
-            return;
-        }
-        _stale.Clear();
-        foreach (var (mesh, used) in _lastUsed)
-        {
-            if (_frame - used > 300)
-            {
-                _stale.Add(mesh);
-            }
-        }
-        foreach (var mesh in _stale)
-        {
-            _lastUsed.Remove(mesh);
-            if (_meshes.Remove(mesh, out var gpu))
-            {
-                Release(gpu);
-            }
+            Release(gpu);
         }
     }
 

@@ -20,6 +20,11 @@ internal sealed class SceneDrawer : IDisposable
     private readonly BasicEffect _unlit;
     private readonly List<TransparentPart> _transparent = [];
     private readonly EffectsDrawer _effects;
+    private readonly FigureDrawer _figures;
+    private readonly MeshBatcher _batcher;
+    private readonly Action<Material> _useMaterial;
+    private readonly Action<Mesh, int, System.Numerics.Matrix4x4, Material> _drawSingle;
+    private World? _drawing;
     private float _stepFraction;
 
     public SceneDrawer(GraphicsDevice device, TextureCache textures)
@@ -30,6 +35,10 @@ internal sealed class SceneDrawer : IDisposable
         _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true };
         _unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
         _effects = new EffectsDrawer(device, _unlit, textures);
+        _figures = new FigureDrawer(device);
+        _batcher = new MeshBatcher(device);
+        _useMaterial = m => UseMaterial(_drawing!, m);
+        _drawSingle = (mesh, subMesh, worldMatrix, material) => DrawPart(_drawing!, mesh, subMesh, worldMatrix, material);
     }
 
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
@@ -41,6 +50,7 @@ internal sealed class SceneDrawer : IDisposable
     public void Draw(World world, CameraView camera, bool debugView)
     {
         DrawCalls = 0;
+        _drawing = world;
         _stepFraction = world.Time.PhysicsStepFraction;
         var settings = world.RenderSettings;
         var viewport = _device.Viewport;
@@ -55,6 +65,7 @@ internal sealed class SceneDrawer : IDisposable
         _device.SamplerStates[0] = SamplerState.LinearWrap;
 
         SetUpLighting(_lit, settings, view, projection);
+        SetUpLighting(_figures.Effect, settings, view, projection);
         _unlit.View = view;
         _unlit.Projection = projection;
         _unlit.FogEnabled = settings.FogEnabled;
@@ -77,13 +88,22 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
 
+        DrawCalls += _batcher.Draw(_lit, _useMaterial, _drawSingle);
+
         // Transparent parts: far to near, depth tested but not written.
         _transparent.Sort(static (a, b) => b.Distance.CompareTo(a.Distance));
         _device.BlendState = BlendState.AlphaBlend;
         _device.DepthStencilState = DepthStencilState.DepthRead;
         foreach (var part in _transparent)
         {
-            DrawPart(world, part.Mesh, part.SubMesh, part.World, part.Material);
+            if (part.Figure is { } figure)
+            {
+                DrawCalls += _figures.Draw(part.Skinned!, figure, part.World, transparent: true);
+            }
+            else
+            {
+                DrawPart(world, part.Mesh!, part.SubMesh, part.World, part.Material!);
+            }
         }
 
         DrawCalls += _effects.DrawShadows(renderers, GroundBelow);
@@ -96,6 +116,8 @@ internal sealed class SceneDrawer : IDisposable
         _device.BlendState = BlendState.Opaque;
         _device.DepthStencilState = DepthStencilState.Default;
         _meshes.EndFrame();
+        _figures.EndFrame();
+        _drawing = null;
     }
 
     private void DrawMeshRenderer(World world, MeshRenderer renderer, NVector3 eye)
@@ -118,6 +140,10 @@ internal sealed class SceneDrawer : IDisposable
                 var centre = NVector3.Transform(Centre(mesh), worldMatrix);
                 _transparent.Add(new TransparentPart(mesh, s, worldMatrix, material, NVector3.DistanceSquared(centre, eye)));
             }
+            else if (MeshBatcher.Takes(mesh, material))
+            {
+                _batcher.Add(mesh, s, worldMatrix, material);
+            }
             else
             {
                 DrawPart(world, mesh, s, worldMatrix, material);
@@ -128,6 +154,16 @@ internal sealed class SceneDrawer : IDisposable
     private void DrawSkinned(World world, SkinnedRenderer renderer, NVector3 eye)
     {
         var correction = DrawCorrection(renderer);
+        if (_figures.Prepare(renderer) is { } figure)
+        {
+            DrawCalls += _figures.Draw(renderer, figure, correction, transparent: false);
+            if (FigureDrawer.HasSeeThroughParts(renderer))
+            {
+                var centre = NVector3.Transform(renderer.Transform.Position, correction);
+                _transparent.Add(new TransparentPart(null, 0, correction, null, NVector3.DistanceSquared(centre, eye), renderer, figure));
+            }
+            return;
+        }
         foreach (var part in renderer.Parts)
         {
             var material = renderer.MaterialOf(part);
@@ -160,11 +196,7 @@ internal sealed class SceneDrawer : IDisposable
             return;
         }
         _lit.World = ViewConvention.ToXnaWorld(worldMatrix);
-        _lit.DiffuseColor = ViewConvention.Rgb(material.Color);
-        _lit.Alpha = material.Opacity;
-        var texture = material.TexturePath is { } path ? _textures.Get(world.Resources.Load<StickRace.Engine.Rendering.Texture>(path)?.FilePath) : null;
-        _lit.TextureEnabled = texture is not null;
-        _lit.Texture = texture;
+        UseMaterial(world, material);
 
         _device.SetVertexBuffer(gpu.Vertices);
         _device.Indices = indices;
@@ -176,7 +208,17 @@ internal sealed class SceneDrawer : IDisposable
         }
     }
 
-    private static void SetUpLighting(BasicEffect effect, RenderSettings settings, XMatrix view, XMatrix projection)
+    private void UseMaterial(World world, Material material)
+    {
+        _lit.DiffuseColor = ViewConvention.Rgb(material.Color);
+        _lit.Alpha = material.Opacity;
+        var texture = material.TexturePath is { } path ? _textures.Get(world.Resources.Load<StickRace.Engine.Rendering.Texture>(path)?.FilePath) : null;
+        _lit.TextureEnabled = texture is not null;
+        _lit.Texture = texture;
+    }
+
+    private static void SetUpLighting<TEffect>(TEffect effect, RenderSettings settings, XMatrix view, XMatrix projection)
+        where TEffect : IEffectMatrices, IEffectLights, IEffectFog
     {
         effect.View = view;
         effect.Projection = projection;
@@ -187,8 +229,18 @@ internal sealed class SceneDrawer : IDisposable
         effect.DirectionalLight0.SpecularColor = Microsoft.Xna.Framework.Vector3.Zero;
         effect.DirectionalLight1.Enabled = false;
         effect.DirectionalLight2.Enabled = false;
-        effect.SpecularPower = 16;
-        effect.SpecularColor = Microsoft.Xna.Framework.Vector3.Zero;
+        switch (effect)
+        {
+            case BasicEffect basic:
+                basic.SpecularPower = 16;
+                basic.SpecularColor = Microsoft.Xna.Framework.Vector3.Zero;
+                break;
+            case SkinnedEffect skinned:
+                skinned.SpecularPower = 16;
+                skinned.SpecularColor = Microsoft.Xna.Framework.Vector3.Zero;
+                skinned.World = XMatrix.Identity;
+                break;
+        }
         effect.FogEnabled = settings.FogEnabled;
         effect.FogColor = ViewConvention.Rgb(settings.FogColor);
         effect.FogStart = settings.FogStart;
@@ -207,16 +259,21 @@ internal sealed class SceneDrawer : IDisposable
         return (min + max) * 0.5f;
     }
 
-    public CacheSize Meshes => _meshes.Size;
+    public CacheSize Meshes => _meshes.Size + _figures.Size + _batcher.Size;
 
     public CacheSize EffectVertices => _effects.Vertices;
 
     public void Dispose()
     {
         _meshes.Dispose();
+        _figures.Dispose();
+        _batcher.Dispose();
         _lit.Dispose();
         _unlit.Dispose();
     }
 
-    private readonly record struct TransparentPart(Mesh Mesh, int SubMesh, System.Numerics.Matrix4x4 World, Material Material, float Distance);
+    /// <summary>A see-through sub-mesh, or (with <see cref="Figure"/>) a figure's see-through parts, World being its draw correction.</summary>
+    private readonly record struct TransparentPart(
+        Mesh? Mesh, int SubMesh, System.Numerics.Matrix4x4 World, Material? Material, float Distance,
+        SkinnedRenderer? Skinned = null, GpuFigure? Figure = null);
 }

@@ -150,7 +150,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         try
         {
             Screenshot.Save(GraphicsDevice, _target!, _options.ScreenshotPath!);
-            Console.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath}.");
+            Console.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath} ({_scene.DrawCalls} draw calls).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

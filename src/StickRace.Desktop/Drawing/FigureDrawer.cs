@@ -1,0 +1,133 @@
+using Microsoft.Xna.Framework.Graphics;
+using StickRace.Engine.Rendering;
+using NMatrix = System.Numerics.Matrix4x4;
+using XMatrix = Microsoft.Xna.Framework.Matrix;
+
+namespace StickRace.Desktop.Drawing;
+
+/// <summary>
+/// Draws a <see cref="SkinnedRenderer"/> as one skinned mesh through <see cref="SkinnedEffect"/>: one call for its
+/// opaque parts and, when it has any, one for its see-through parts. A part that should not show in a call (hidden,
+/// empty slot, invisible material, or drawn in the other call) gets a zero bone and shrinks to nothing.
+/// </summary>
+internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
+{
+    private readonly SkinnedEffect _effect = new(device) { WeightsPerVertex = 1, PreferPerPixelLighting = true };
+    private readonly Dictionary<SkinnedRenderer, GpuFigure> _figures = new(ReferenceEqualityComparer.Instance);
+    private readonly UnusedEntries<SkinnedRenderer> _unused = new();
+    private Action<SkinnedRenderer>? _release;
+    private long _bytes;
+
+    /// <summary>The effect, for the scene's lighting and fog to be set on it.</summary>
+    public SkinnedEffect Effect => _effect;
+
+    public CacheSize Size => new(_figures.Count, _bytes);
+
+    /// <summary>
+    /// The figure for this frame (made or remade as needed, its palette up to date), or null when the renderer needs
+    /// the part-by-part path.
+    /// </summary>
+    public GpuFigure? Prepare(SkinnedRenderer renderer)
+    {
+        if (!GpuFigure.CanDraw(renderer))
+        {
+            return null;
+        }
+        _unused.Use(renderer);
+        if (!_figures.TryGetValue(renderer, out var figure) || !figure.Fits(renderer))
+        {
+            Release(figure);
+            figure = GpuFigure.Build(renderer, device);
+            _figures[renderer] = figure;
+            _bytes += figure.Bytes;
+        }
+        figure.UpdatePalette(renderer);
+        return figure;
+    }
+
+    /// <summary>Whether any part of the renderer shows in the see-through call.</summary>
+    public static bool HasSeeThroughParts(SkinnedRenderer renderer)
+    {
+        foreach (var part in renderer.Parts)
+        {
+            if (Shows(renderer, part, transparent: true))
+            {
+                return true;
+            }
+        }
+        return false;
+    }
+
+    /// <summary>Draws the opaque or the see-through parts of the figure; returns the draw calls made.</summary>
+    public int Draw(SkinnedRenderer renderer, GpuFigure figure, NMatrix correction, bool transparent)
+    {
+        var parts = renderer.Parts;
+        var bones = figure.Bones;
+        var any = false;
+        for (var p = 0; p < parts.Count; p++)
+        {
+            var part = parts[p];
+            if (Shows(renderer, part, transparent))
+            {
+                bones[p] = ViewConvention.ToXnaWorld(part.Bone.LocalToWorld * correction);
+                any = true;
+            }
+            else
+            {
+                bones[p] = default;
+            }
+        }
+        if (!any)
+        {
+            return 0;
+        }
+        _effect.SetBoneTransforms(bones);
+        _effect.Texture = figure.Palette;
+        device.SamplerStates[0] = SamplerState.PointClamp;
+        device.SetVertexBuffer(figure.Vertices);
+        device.Indices = figure.Indices;
+        var calls = 0;
+        foreach (var pass in _effect.CurrentTechnique.Passes)
+        {
+            pass.Apply();
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, figure.TriangleCount);
+            calls++;
+        }
+        device.SamplerStates[0] = SamplerState.LinearWrap;
+        return calls;
+    }
+
+    /// <summary>Ends a frame; figures not drawn for a few seconds are released.</summary>
+    public void EndFrame() => _unused.EndFrame(_release ??= Forget);
+
+    private void Forget(SkinnedRenderer renderer)
+    {
+        if (_figures.Remove(renderer, out var figure))
+        {
+            Release(figure);
+        }
+    }
+
+    /// <summary>A part shows in a call when it is visible, its material is in the call's group and not invisible.</summary>
+    private static bool Shows(SkinnedRenderer renderer, SkinnedPart part, bool transparent) =>
+        part.IsVisible && renderer.MaterialOf(part) is { } material && material.IsTransparent == transparent && material.Opacity > 0f;
+
+    private void Release(GpuFigure? figure)
+    {
+        if (figure is not null)
+        {
+            _bytes -= figure.Bytes;
+            figure.Dispose();
+        }
+    }
+
+    public void Dispose()
+    {
+        foreach (var figure in _figures.Values)
+        {
+            figure.Dispose();
+        }
+        _figures.Clear();
+        _effect.Dispose();
+    }
+}
