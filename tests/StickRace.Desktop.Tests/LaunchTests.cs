@@ -78,6 +78,6 @@ public class LaunchTests
         var result = ProgramRunner.Run(["--headless", "--frames", "1", "--scene", "Atlantis"], timeoutSeconds: 60);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("There is no scene \"Atlantis\". Scenes: Test Course, Runner Check, AdTest, Showcase, Drawing Check, Straight Race, Shop.", result.Error);
+        Assert.Contains("There is no scene \"Atlantis\". Scenes: Test Course, Runner Check, AdTest, Showcase, Drawing Check, Straight Race, MenuMulti, New Level Multi, Shop.", result.Error);
     }
 }
