@@ -77,6 +77,12 @@ public sealed class AIMoving : Component
     /// <summary>Set by the near-finish volume, never cleared: the bot runs straight from then on.</summary>
     public bool directToFinish;
 
+    /// <summary>
+    /// Whether each enabling starts the stepwise speed increase. Bots have it; the player's runner on autoplay
+    /// steers by these rules but keeps the player's own speed.
+    /// </summary>
+    public bool speedSteps = true;
+
     // A steering decision every 0.2 s, every 0.1 s while holding the course.
     private static readonly WaitSeconds SteerWait = new(0.2f);
     private static readonly WaitSeconds HoldCourseWait = new(0.1f);
@@ -104,7 +110,10 @@ public sealed class AIMoving : Component
     protected override void OnEnabled()
     {
         StopAllRoutines();
-        StartRoutine(IncreaseSpeedAI());
+        if (speedSteps)
+        {
+            StartRoutine(IncreaseSpeedAI());
+        }
         StartRoutine(laterUpdateOptimised());
     }
 

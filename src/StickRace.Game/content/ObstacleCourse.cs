@@ -22,20 +22,23 @@ public sealed class ObstacleCourse
     public const float BarDepth = 0.6f;
     public const float Thickness = 1f;
 
-    private static readonly Material RunwayLook = new Material("Runway", new Color(0.93f, 0.62f, 0.32f)).Freeze();
-    private static readonly Material RunwayAltLook = new Material("RunwayAlt", new Color(0.85f, 0.55f, 0.28f)).Freeze();
-    private static readonly Material ObstacleLook = new Material("Obstacle", new Color(0.3f, 0.55f, 0.85f)).Freeze();
-    private static readonly Material WallLook = new Material("Wall", new Color(0.45f, 0.4f, 0.6f)).Freeze();
-    private static readonly Material PostLook = new Material("Post", new Color(0.3f, 0.3f, 0.35f)).Freeze();
+    /// <summary>Runway laid before and after an obstacle unless asked otherwise: room for the sensors to see it coming.</summary>
+    public const float RunBefore = 10f;
+    public const float RunAfter = 12f;
+
+    /// <summary>Depth of a climb wall: the course goes on on top of it from its far side.</summary>
+    public const float ClimbDepth = 4f;
 
     private readonly World _world;
     private readonly Transform _root;
+    private readonly CourseLook _look;
     private int _pieces;
 
-    public ObstacleCourse(World world, string name = "Course", float startZ = 0f)
+    public ObstacleCourse(World world, string name = "Course", float startZ = 0f, CourseLook? look = null)
     {
         _world = world;
         _root = new SceneObject(world, name).Transform;
+        _look = look ?? CourseLook.Default;
         Z = startZ;
     }
 
@@ -44,6 +47,9 @@ public sealed class ObstacleCourse
 
     /// <summary>Height of the running surface at <see cref="Z"/>.</summary>
     public float Level { get; private set; }
+
+    /// <summary>Where the middle of the course is across, from <see cref="Z"/> on.</summary>
+    public float X { get; private set; }
 
     /// <summary>The course's parent object.</summary>
     public Transform Root => _root;
@@ -56,6 +62,29 @@ public sealed class ObstacleCourse
         return this;
     }
 
+    /// <summary>Moves the middle of the course sideways by <paramref name="dx"/> for the segments laid after this.</summary>
+    public ObstacleCourse Shift(float dx)
+    {
+        X += dx;
+        return this;
+    }
+
+    /// <summary>
+    /// How far the floor beside a half-open stretch reaches past the course's edge. A bot steered off the open half
+    /// drifts on sideways until a forward nudge sensor, half a course width out, finds floor behind it again; on a
+    /// bare half the floor's far edge came first.
+    /// </summary>
+    public const float SideGapOverhang = 1.5f;
+
+    /// <summary>Floor of <paramref name="length"/> on one half only, a little wider than the half: <paramref name="side"/> (−1 left, 1 right) is open.</summary>
+    public ObstacleCourse SideGap(int side, float length)
+    {
+        var width = Width / 2f + SideGapOverhang;
+        Floor(Z, length, X - side * width / 2f, width);
+        Z += length;
+        return this;
+    }
+
     /// <summary>Nothing underfoot for <paramref name="length"/>: a jump clears up to about 8.</summary>
     public ObstacleCourse Gap(float length)
     {
@@ -64,34 +93,34 @@ public sealed class ObstacleCourse
     }
 
     /// <summary>A low block across the track, with runway round it: vaulted over.</summary>
-    public ObstacleCourse VaultBlock(float runBefore = 10f, float runAfter = 12f)
+    public ObstacleCourse VaultBlock(float runBefore = RunBefore, float runAfter = RunAfter)
     {
         Runway(runBefore);
-        Solid("Vault Block", new Vector3(0, Level + VaultBlockHeight / 2, Z + VaultBlockDepth / 2), new Vector3(Width, VaultBlockHeight, VaultBlockDepth), ObstacleLook);
+        Solid("Vault Block", new Vector3(X, Level + VaultBlockHeight / 2, Z + VaultBlockDepth / 2), new Vector3(Width, VaultBlockHeight, VaultBlockDepth), _look.Obstacle);
         return Runway(VaultBlockDepth + runAfter);
     }
 
     /// <summary>A bar across the track with room under it, on posts beside the track: slid under.</summary>
-    public ObstacleCourse SlideBar(float runBefore = 10f, float runAfter = 12f)
+    public ObstacleCourse SlideBar(float runBefore = RunBefore, float runAfter = RunAfter)
     {
         Runway(runBefore);
         var height = BarTop - BarBottom;
-        Solid("Slide Bar", new Vector3(0, Level + BarBottom + height / 2, Z + BarDepth / 2), new Vector3(Width, height, BarDepth), ObstacleLook);
+        Solid("Slide Bar", new Vector3(X, Level + BarBottom + height / 2, Z + BarDepth / 2), new Vector3(Width, height, BarDepth), _look.Obstacle);
         // The posts only hold the bar up to the eye: a sensor must not take them for side walls.
         foreach (var side in new[] { -1f, 1f })
         {
-            Visual("Bar Post", new Vector3(side * (Width / 2 + 0.25f), Level + BarTop / 2, Z + BarDepth / 2), new Vector3(0.4f, BarTop, 0.4f), PostLook);
+            Visual("Bar Post", new Vector3(X + side * (Width / 2 + 0.25f), Level + BarTop / 2, Z + BarDepth / 2), new Vector3(0.4f, BarTop, 0.4f), _look.Post);
         }
         return Runway(BarDepth + runAfter);
     }
 
     /// <summary>A wall across the track, climbed; the course goes on on top of it.</summary>
-    public ObstacleCourse ClimbWall(float height = 7f, float runBefore = 10f)
+    public ObstacleCourse ClimbWall(float height = 7f, float runBefore = RunBefore)
     {
         Runway(runBefore);
-        Solid("Climb Wall", new Vector3(0, Level + height / 2 - Thickness / 2, Z + 2f), new Vector3(Width, height + Thickness, 4f), WallLook);
+        Solid("Climb Wall", new Vector3(X, Level + height / 2 - Thickness / 2, Z + ClimbDepth / 2), new Vector3(Width, height + Thickness, ClimbDepth), _look.Wall);
         Level += height;
-        Z += 4f;
+        Z += ClimbDepth;
         return this;
     }
 
@@ -107,12 +136,12 @@ public sealed class ObstacleCourse
     /// A gap too long to jump, with a wall along one side (−1 left, 1 right) from <paramref name="runBefore"/> − 4 on,
     /// run along; the far side is <see cref="WallRunDrop"/> lower, since a runner on a wall sinks.
     /// </summary>
-    public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = 10f, float drop = WallRunDrop)
+    public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = RunBefore, float drop = WallRunDrop)
     {
         Runway(runBefore);
         var wallStart = Z - 4f;
         var wallLength = Z + length - wallStart;
-        Solid("Side Wall", new Vector3(side * (Width / 2 + Thickness / 2), Level + 1f, wallStart + wallLength / 2), new Vector3(Thickness, 8f, wallLength), WallLook);
+        Solid("Side Wall", new Vector3(X + side * (Width / 2 + Thickness / 2), Level + 1f, wallStart + wallLength / 2), new Vector3(Thickness, 8f, wallLength), _look.Wall);
         Z += length;
         Level -= drop;
         return this;
@@ -126,11 +155,13 @@ public sealed class ObstacleCourse
     /// runner gone over the edge falls past the floor's side with its side sensors at that height; on a full-depth
     /// track face they started a wall slide, which held it hanging there for seconds.
     /// </summary>
-    private void Floor(float z, float length)
+    private void Floor(float z, float length) => Floor(z, length, X, Width);
+
+    private void Floor(float z, float length, float x, float width)
     {
-        var material = _pieces % 2 == 0 ? RunwayLook : RunwayAltLook;
-        var size = new Vector3(Width, Thickness, length);
-        var floor = Visual("Runway", new Vector3(0, Level - Thickness / 2, z + length / 2), size, material);
+        var material = _pieces % 2 == 0 ? _look.Floor : _look.FloorAlt;
+        var size = new Vector3(width, Thickness, length);
+        var floor = Visual("Runway", new Vector3(x, Level - Thickness / 2, z + length / 2), size, material);
         floor.Layer = RaceLayers.Track;
         floor.AddComponent<BoxCollider>(c =>
         {

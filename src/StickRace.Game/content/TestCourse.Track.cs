@@ -1,8 +1,5 @@
 using System.Numerics;
 using StickRace.Engine.Core;
-using StickRace.Engine.Physics;
-using StickRace.Engine.Rendering;
-using StickRace.Game.View;
 
 namespace StickRace.Game.Content;
 
@@ -59,39 +56,7 @@ public static partial class TestCourse
         course.Runway(40f);
         TrackPieces.RunOut(world, new Vector3(0f, course.Level, finishZ + RunOutAfterFinish), ObstacleCourse.Width, course.Z - finishZ - RunOutAfterFinish);
 
-        Supports(world, course.Root);
+        TrackSupports.Build(world, course.Root, RaceMaterials.Support);
         return (finishZ, lowest);
-    }
-
-    /// <summary>
-    /// Pillars under every runway piece, merged at start into one mesh that draws and collides as a whole. The
-    /// floors themselves stay separate boxes: a merged mesh keeps the end faces of each box, and a runner sliding
-    /// along the surface catches on them at the seams.
-    /// </summary>
-    private static void Supports(World world, Transform course)
-    {
-        const float height = 12f;
-        var supports = new SceneObject(world, "Supports") { Layer = RaceLayers.Scenery };
-        supports.AddComponent<MeshFilter>();
-        supports.AddComponent<MeshRenderer>(r => r.SharedMaterials = [RaceMaterials.Support]);
-        supports.AddComponent<MeshCollider>();
-        supports.AddComponent<CombineAllMeshs>();
-        var pillar = Primitives.Box(new Vector3(0.8f, height, 0.8f));
-        foreach (var piece in course.Children)
-        {
-            if (!piece.SceneObject.Name.StartsWith("Runway", StringComparison.Ordinal))
-            {
-                continue;
-            }
-            var bottom = piece.Position.Y - ObstacleCourse.Thickness / 2f;
-            foreach (var side in new[] { -1f, 1f })
-            {
-                var part = new SceneObject(world, "Pillar");
-                part.Transform.SetParent(supports.Transform, keepWorldPlacement: false);
-                part.Transform.Position = new Vector3(side * (ObstacleCourse.Width / 2f - 0.6f), bottom - height / 2f, piece.Position.Z);
-                part.AddComponent<MeshFilter>(f => f.SharedMesh = pillar);
-                part.AddComponent<MeshRenderer>(r => r.SharedMaterials = [RaceMaterials.Support]);
-            }
-        }
     }
 }

@@ -38,7 +38,7 @@ public static partial class TestCourse
         RaceCamera.Build(world, new Vector3(0f, 10f, -12f), new Vector3(0f, 2f, 8f));
         var (finishZ, lowest) = LayCourse(world);
         Runners(world);
-        Hud(world);
+        RaceHud.Build(world);
         TrackPieces.FallOut(world, new Vector3(0f, lowest - 30f, finishZ / 2f), new Vector3(400f, 10f, finishZ + 400f));
     }
 

@@ -181,13 +181,14 @@ public class ClipSamplingTests
         animator.SetBool("Missing", true);
         animator.SetBool("Missing", true);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            world.Animation.Update();
-            animator.SetBool("Missing", true);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                world.Animation.Update();
+                animator.SetBool("Missing", true);
+            }
+        });
 
         Assert.Equal(0, allocated);
     }

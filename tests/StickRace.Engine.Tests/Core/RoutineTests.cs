@@ -215,9 +215,7 @@ public class RoutineTests
         }
         world.RunFrames(120);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        world.RunFrames(600);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.BytesAllocatedBy(() => world.RunFrames(600));
 
         Assert.Equal(0, allocated);
 

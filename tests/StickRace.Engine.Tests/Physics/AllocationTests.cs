@@ -38,12 +38,13 @@ public sealed class AllocationTests
         runner.SceneObject.AddComponent<Push>();
         world.Steps(50);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 100; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            world.Physics.Step(0.02f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            for (var i = 0; i < 100; i++)
+            {
+                world.Physics.Step(0.02f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.True(counter.Stays >= 100);
@@ -61,14 +62,16 @@ public sealed class AllocationTests
         world.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 30f, ~(1 << 8));
         world.Physics.RaycastNonAlloc(new Vector3(0, 1, 0), -Vector3.UnitY, buffer);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
         var hits = 0;
-        for (var i = 0; i < 100; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            hits += world.Physics.Raycast(new Vector3(0, 1, i + 0.5f), -Vector3.UnitY, out _, 10f, ~(1 << 8)) ? 1 : 0;
-            hits += world.Physics.RaycastNonAlloc(new Vector3(0, 1, i + 0.5f), -Vector3.UnitY, buffer, 10f);
-        }
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+            hits = 0;
+            for (var i = 0; i < 100; i++)
+            {
+                hits += world.Physics.Raycast(new Vector3(0, 1, i + 0.5f), -Vector3.UnitY, out _, 10f, ~(1 << 8)) ? 1 : 0;
+                hits += world.Physics.RaycastNonAlloc(new Vector3(0, 1, i + 0.5f), -Vector3.UnitY, buffer, 10f);
+            }
+        });
 
         Assert.Equal(0, allocated);
         Assert.Equal(200, hits);

@@ -139,12 +139,14 @@ public class ParticleEffectTests
             effect.Simulate(1 / 60f);
         }
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 600; i++)
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
         {
-            effect.Simulate(1 / 60f);
-        }
-        Assert.Equal(before, GC.GetAllocatedBytesForCurrentThread());
+            for (var i = 0; i < 600; i++)
+            {
+                effect.Simulate(1 / 60f);
+            }
+        });
+        Assert.Equal(0, allocated);
         Assert.True(effect.Particles.Length > 0);
     }
 

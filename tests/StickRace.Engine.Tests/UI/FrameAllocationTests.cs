@@ -26,10 +26,11 @@ public class FrameAllocationTests
         scene.Input.Script = (frame, sample) => sample.PointerPosition = new Vector2(300, 300 + frame % 40 * 15);
         scene.Play(10);
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        scene.Play(100);
-        _ = scene.UI.DrawList();
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            scene.Play(100);
+            _ = scene.UI.DrawList();
+        });
 
         Assert.Equal(0, allocated);
     }

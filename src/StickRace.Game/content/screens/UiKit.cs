@@ -11,20 +11,8 @@ internal static class UiKit
     public static readonly Color Shade = new(0f, 0f, 0f, 0.45f);
 
     /// <summary>An object with a rectangle under <paramref name="parent"/>, anchored and pivoted at <paramref name="anchor"/>.</summary>
-    public static SceneObject Box(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size)
-    {
-        var obj = new SceneObject(world, name);
-        obj.Transform.SetParent(parent, keepWorldPlacement: false);
-        obj.AddComponent<UIRect>(r =>
-        {
-            r.AnchorMin = anchor;
-            r.AnchorMax = anchor;
-            r.Pivot = anchor;
-            r.AnchoredPosition = position;
-            r.SizeDelta = size;
-        });
-        return obj;
-    }
+    public static SceneObject Box(World world, Transform parent, string name, Vector2 anchor, Vector2 position, Vector2 size) =>
+        UiParts.Anchored(world, parent, name, anchor, position, size);
 
     /// <summary>A box filling its parent.</summary>
     public static SceneObject Fill(World world, Transform parent, string name)

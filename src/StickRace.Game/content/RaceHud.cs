@@ -4,10 +4,11 @@ using StickRace.Engine.UI;
 
 namespace StickRace.Game.Content;
 
-public static partial class TestCourse
+/// <summary>A race's bare screen: the clock and place while racing, and a start screen whose tap releases the race.</summary>
+public static class RaceHud
 {
     /// <summary>The playing screen's clock and place, and the start screen with its tap prompt.</summary>
-    private static void Hud(World world)
+    public static TestCourseStart Build(World world)
     {
         var canvas = new SceneObject(world, "Canvas");
         canvas.AddComponent<UIRect>();
@@ -27,7 +28,7 @@ public static partial class TestCourse
         var prompt = Label(world, startScreen.Transform, "Prompt", new Vector2(0.5f, 0.5f), Vector2.Zero, Alignment.MiddleCenter, 96f);
         prompt.Value = "Tap to start";
 
-        canvas.AddComponent<TestCourseStart>(s =>
+        return canvas.AddComponent<TestCourseStart>(s =>
         {
             s.timeText = time;
             s.placeText = place;

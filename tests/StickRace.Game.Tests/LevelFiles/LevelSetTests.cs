@@ -1,0 +1,56 @@
+using StickRace.Game.Content.Levels;
+
+namespace StickRace.Game.Tests.LevelFiles;
+
+/// <summary>The checked-in level files: the difficulty curve they follow.</summary>
+public class LevelSetTests
+{
+    private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    private static LevelFile[] All() =>
+        [.. Enumerable.Range(1, Levels.Count).Select(n => LevelFileReader.Read(Levels.PathOf(ContentRoot, n), Levels.FileName(n)))];
+
+    [Fact]
+    public void Level_one_is_short_with_a_few_gaps_and_later_levels_are_longer_and_denser()
+    {
+        var levels = All();
+        var first = levels[0];
+        var obstacles = first.Segments!.Where(s => s.Kind != SegmentKind.Floor).ToArray();
+
+        Assert.All(obstacles, s => Assert.Equal(SegmentKind.Gap, s.Kind));
+        Assert.InRange(obstacles.Length, 2, 4);
+        Assert.All(obstacles, s => Assert.InRange(s.Length!.Value, 1f, 5f));
+        float Track(LevelFile l) => l.Segments!.Sum(s => s.Length ?? 10f);
+        int Obstacles(LevelFile l) => l.Segments!.Count(s => s.Kind is not (SegmentKind.Floor or SegmentKind.Shift));
+        Assert.True(levels[90..].Average(Track) > 2 * levels[..10].Average(Track), "the last ten levels are not much longer than the first ten");
+        Assert.True(levels[90..].Average(Obstacles) > 2 * levels[..10].Average(Obstacles), "the last ten levels are not much denser than the first ten");
+    }
+
+    [Fact]
+    public void Each_kind_of_obstacle_first_comes_alone_before_it_is_mixed_with_others()
+    {
+        var levels = All();
+        var kinds = Enum.GetValues<SegmentKind>().Where(k => k != SegmentKind.Floor);
+        foreach (var kind in kinds)
+        {
+            var first = levels.First(l => l.Segments!.Any(s => s.Kind == kind));
+            // Shifts move the track to put a pad or a half-open stretch off the straight line: they may come with those.
+            var others = first.Segments!.Select(s => s.Kind!.Value).Where(k => k != SegmentKind.Floor && k != kind && k != SegmentKind.Shift).Distinct();
+            Assert.True(!others.Any(), $"{kind} first comes in level {first.Level}, together with {string.Join(", ", others)}");
+        }
+    }
+
+    [Fact]
+    public void A_new_palette_comes_every_ten_levels_and_no_level_looks_like_its_neighbour()
+    {
+        var themes = All().Select(l => l.Theme!).ToArray();
+        string Palette(LevelTheme t) => t.Name![..t.Name!.LastIndexOf(' ')];
+
+        for (var i = 1; i < themes.Length; i++)
+        {
+            Assert.Equal(i % 10 == 0, Palette(themes[i]) != Palette(themes[i - 1]));
+            Assert.True(themes[i].Sky != themes[i - 1].Sky || themes[i].Floor != themes[i - 1].Floor, $"levels {i} and {i + 1} look alike");
+        }
+        Assert.Equal(10, themes.Select(Palette).Distinct().Count());
+    }
+}

@@ -1,0 +1,75 @@
+using System.Globalization;
+using StickRace.Game.Content.Levels;
+using Check = StickRace.Game.Content.Levels.LevelCheck;
+using StickRace.Tools.LevelCheck;
+
+// Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--write]`.
+var levels = Enumerable.Range(1, Levels.Count).ToArray();
+int[] seeds = [1, 2, 3];
+var write = false;
+for (var i = 0; i < args.Length; i++)
+{
+    switch (args[i])
+    {
+        case "--levels" when i + 1 < args.Length:
+            levels = Ranges(args[++i]);
+            break;
+        case "--seeds" when i + 1 < args.Length:
+            seeds = Ranges(args[++i]);
+            break;
+        case "--write":
+            write = true;
+            break;
+        default:
+            Console.Error.WriteLine($"level check: unknown or incomplete option '{args[i]}'; use --levels A-B, --seeds 1,2,3, --write");
+            return 2;
+    }
+}
+var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+var outcome = Check.Run(contentRoot, levels, seeds);
+var table = LevelTable.Markdown(outcome, seeds);
+Console.WriteLine(table);
+foreach (var race in outcome.Races.Where(r => !r.AllFinished || r.StuckBots.Count > 0))
+{
+    var missing = race.Runners.Where(r => r.Time is null).Select(r => r.Name);
+    Console.Error.WriteLine($"level {race.Level} seed {race.Seed} {(race.Autoplay ? "autoplay" : "idle")}: not finished {string.Join(", ", missing)}; stuck {string.Join(", ", race.StuckBots)}");
+}
+foreach (var error in outcome.FileErrors.Concat(outcome.Races.SelectMany(r => r.Errors)).Distinct().Take(20))
+{
+    Console.Error.WriteLine(error);
+}
+if (write)
+{
+    var readme = Path.Combine(RepositoryRoot(), "content", Levels.Folder, "README.md");
+    LevelTable.WriteInto(readme, table);
+    Console.WriteLine($"Table written into {readme}");
+}
+var failed = outcome.FileErrors.Count > 0 || outcome.Races.Any(r => !r.AllFinished || r.StuckBots.Count > 0 || r.Errors.Count > 0);
+return failed ? 1 : 0;
+
+static int[] Ranges(string text) =>
+[
+    .. text.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries).SelectMany(part =>
+    {
+        var dash = part.IndexOf('-', 1);
+        if (dash < 0)
+        {
+            return [int.Parse(part, CultureInfo.InvariantCulture)];
+        }
+        var from = int.Parse(part[..dash], CultureInfo.InvariantCulture);
+        var to = int.Parse(part[(dash + 1)..], CultureInfo.InvariantCulture);
+        return Enumerable.Range(from, to - from + 1);
+    }),
+];
+
+static string RepositoryRoot()
+{
+    for (var dir = new DirectoryInfo(Environment.CurrentDirectory); dir is not null; dir = dir.Parent)
+    {
+        if (File.Exists(Path.Combine(dir.FullName, "StickRace.slnx")))
+        {
+            return dir.FullName;
+        }
+    }
+    throw new InvalidOperationException("run the level check inside the repository to --write the table");
+}
