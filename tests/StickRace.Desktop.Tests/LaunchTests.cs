@@ -18,13 +18,45 @@ public class LaunchTests
     }
 
     [Fact]
-    public void Headless_runs_the_frames_without_a_window()
+    public void Headless_runs_the_frames_without_a_window_from_the_preload_scene_into_the_saved_level()
     {
         var result = ProgramRunner.Run(["--headless", "--frames", "90"], timeoutSeconds: 60);
 
         Assert.Equal(0, result.ExitCode);
-        Assert.Contains("Ran 90 frames headless in scene \"Test Course\"", result.Output);
+        Assert.Contains("Ran 90 frames headless in scene \"New Level 1\"", result.Output);
+        Assert.Contains("game started // playerCount: 1", result.Output);
         Assert.DoesNotContain("error", result.Error, StringComparison.OrdinalIgnoreCase);
+    }
+
+    [Fact]
+    public void Three_autoplayed_races_on_a_fresh_data_folder_move_on_after_each_win_and_leave_the_save_file_at_the_last_level_after()
+    {
+        using var data = new TempFolder("stickrace-races-");
+        var path = data.File("races.json");
+
+        var result = ProgramRunner.Run(["--headless", "--autoplay", "--races", "3", "--data-dir", data.Path, "--report", path], timeoutSeconds: 120);
+
+        Assert.True(result.ExitCode == 0, result.Output + result.Error);
+        using var report = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
+        var races = report.RootElement.GetProperty("races").EnumerateArray().ToArray();
+        Assert.Equal(3, races.Length);
+        var scenes = report.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!).ToArray();
+        Assert.Equal(["_PreLoadScene", "New Level 1"], scenes[..2]);
+        for (var i = 0; i < races.Length; i++)
+        {
+            var race = races[i];
+            var level = int.Parse(race.GetProperty("scene").GetString()!["New Level ".Length..], System.Globalization.CultureInfo.InvariantCulture);
+            var won = race.GetProperty("place").GetInt32() == 1;
+            Assert.Equal(won ? level + 1 : level, int.Parse(race.GetProperty("lastLevelAfter").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+            Assert.Equal(won, race.GetProperty("timeText").GetString()!.EndsWith(" 秒", StringComparison.Ordinal));
+            if (i + 1 < races.Length)
+            {
+                // After a win the next level, after a loss the same one again.
+                Assert.Equal($"New Level {(won ? level + 1 : level)}", races[i + 1].GetProperty("scene").GetString());
+            }
+        }
+        var saved = StickRace.Game.Profile.SaveSystem.LoadPlayerData(new StickRace.Engine.Persistence.DataFolder(data.Path), new StickRace.Engine.Logging.Log(toConsole: false));
+        Assert.Equal(races[^1].GetProperty("lastLevelAfter").GetString(), saved.lastLevel);
     }
 
     [Fact]
@@ -78,6 +110,6 @@ public class LaunchTests
         var result = ProgramRunner.Run(["--headless", "--frames", "1", "--scene", "Atlantis"], timeoutSeconds: 60);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("There is no scene \"Atlantis\". Scenes: Test Course, Runner Check, AdTest, Showcase, Drawing Check, Straight Race, MenuMulti, New Level Multi, Shop.", result.Error);
+        Assert.Contains("There is no scene \"Atlantis\". Scenes: _PreLoadScene, New Level 1 … New Level 100, Shop, MenuMulti, New Level Multi, Test Course, Runner Check, AdTest, Straight Race, Showcase, Drawing Check.", result.Error);
     }
 }

@@ -42,6 +42,10 @@ internal static class GameWorld
         }
         GameAudio.Install(world);
         PauseMenu.Install(world);
+        if (options.Autoplay)
+        {
+            AutoplayDriver.Install(world);
+        }
         world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel);
@@ -53,10 +57,30 @@ internal static class GameWorld
     {
         if (scene is not null && !world.Scenes.Contains(scene))
         {
-            error.WriteLine($"There is no scene \"{scene}\". Scenes: {string.Join(", ", world.Scenes.BuildList.Select(s => s.Name))}.");
+            error.WriteLine($"There is no scene \"{scene}\". Scenes: {string.Join(", ", SceneNames(world))}.");
             return false;
         }
         world.Scenes.Start(scene);
         return true;
+    }
+
+    /// <summary>The build list's names, the run of level scenes shown as its first and last.</summary>
+    private static IEnumerable<string> SceneNames(World world)
+    {
+        var levels = world.Scenes.BuildList.Where(s => UIOperations.LevelNumberOf(s.Name) > 0).Select(s => s.Name).ToArray();
+        var levelsShown = false;
+        foreach (var definition in world.Scenes.BuildList)
+        {
+            if (levels.Length > 2 && UIOperations.LevelNumberOf(definition.Name) > 0)
+            {
+                if (!levelsShown)
+                {
+                    levelsShown = true;
+                    yield return $"{levels[0]} … {levels[^1]}";
+                }
+                continue;
+            }
+            yield return definition.Name;
+        }
     }
 }

@@ -1,4 +1,6 @@
 using StickRace.Engine.Core;
+using StickRace.Game.Content.Levels;
+using LevelFiles = StickRace.Game.Content.Levels.Levels;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Lobby;
 using StickRace.Game.UI;
@@ -13,6 +15,17 @@ namespace StickRace.Game.Content;
 /// </summary>
 public static class LevelScene
 {
+    /// <summary>
+    /// Builds "New Level <paramref name="level"/>": the track of its level file, then what every level holds. A level
+    /// file that cannot be read fails the build with a message naming the file and the field (the scene manager logs
+    /// it); the other levels still load.
+    /// </summary>
+    public static void Build(World world, int level)
+    {
+        var track = LevelTrackBuilder.Build(world, LevelFiles.Read(world, level));
+        Compose(world, track.SpawnPos1, track.SpawnPos2);
+    }
+
     /// <summary>Adds the level's screens, spawner, stand-in runner and redirect to a scene whose track is built.</summary>
     public static void Compose(World world, Transform spawnPos1, Transform spawnPos2)
     {

@@ -1,5 +1,6 @@
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
+using StickRace.Game.Platform;
 using StickRace.Game.Profile;
 using StickRace.Game.Runner;
 using StickRace.Game.UI;
@@ -22,16 +23,7 @@ public sealed class RaceLog : Component
     public IReadOnlyList<FinishedRace> Races => races;
 
     /// <summary>The world's race log, made on first use.</summary>
-    public static RaceLog For(World world)
-    {
-        if (world.FindObjectOfType<RaceLog>() is { } log)
-        {
-            return log;
-        }
-        var obj = new SceneObject(world, "Race Log");
-        world.KeepAcrossSceneLoads(obj);
-        return obj.AddComponent<RaceLog>();
-    }
+    public static RaceLog For(World world) => Survivor.Of<RaceLog>(world, "Race Log");
 
     protected override void OnFrame()
     {

@@ -5,15 +5,15 @@ using StickRace.Game.UI;
 namespace StickRace.Game.Race;
 
 /// <summary>
-/// The start screen's tap: a press of the pointer starts the race through the level screens on this object or
-/// its nearest parent. A press on one of the screen's buttons (level list, shop, reset, two players) is that
-/// button's, not a start.
+/// The start screen's tap: a press of the pointer (or Space / Enter) starts the race through the level screens on
+/// this object or its nearest parent. A press on one of the screen's buttons (level list, shop, reset, two players)
+/// is that button's, not a start.
 /// </summary>
 public sealed class TouchToStart : Component
 {
     protected override void OnFrame()
     {
-        if (!Input.PointerPressed || World.UI.IsPointerOverUI)
+        if (!(Input.PointerPressed && !World.UI.IsPointerOverUI) && !Input.SubmitPressed)
         {
             return;
         }

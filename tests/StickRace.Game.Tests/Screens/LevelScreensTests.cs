@@ -30,6 +30,7 @@ public sealed class LevelScreensTests : IDisposable
         var ops = _level.Ops;
 
         Assert.Equal("关卡 7", ops.levelText!.Value);
+        Assert.Equal(1f - 1f / 24f, _level.World.FindObjectOfType<ScrollArea>()!.VerticalNormalizedPosition, 0.01f);
         var entries = ops.contentLevels!.Children.Select(c => c.SceneObject).ToArray();
         Assert.Equal(UIOperations.MaxLevel, entries.Length);
         for (var n = 1; n <= 100; n++)
@@ -99,6 +100,20 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
+    public void Space_starts_the_race_and_presses_next_level_after_a_win()
+    {
+        _level.Launch();
+        _level.Input.PressKey(StickRace.Engine.Input.Key.Space);
+        _level.Run(2);
+        Assert.False(_level.Ops.StartScreen!.ActiveSelf);
+
+        _level.Finish(place: 1, seconds: 12f);
+        _level.Input.PressKey(StickRace.Engine.Input.Key.Enter);
+        _level.Run(3);
+        Assert.Equal("New Level 2", _level.Scene);
+    }
+
+    [Fact]
     public void Finishing_second_shows_the_place_only_and_leaves_the_save_file_alone()
     {
         _level.Saved(4).Launch();
@@ -164,6 +179,7 @@ public sealed class LevelScreensTests : IDisposable
     {
         _level.Saved(100).Launch();
         Assert.Equal("New Level 100", _level.Scene);
+        Assert.Equal(0f, _level.World.FindObjectOfType<ScrollArea>()!.VerticalNormalizedPosition, 0.01f);
         Assert.Equal("关卡 100", _level.Ops.levelText!.Value);
         _level.TapToStart();
         _level.Finish(place: 1, seconds: 50f);

@@ -46,6 +46,8 @@ public static partial class LevelCanvas
             Color.White, Alignment.MiddleRight);
         var nextNumber = UiKit.Label(world, next.Transform, "Number", "", new Vector2(0.5f, 0.5f), new Vector2(130f, 0f), new Vector2(200f, 170f), 76f,
             Color.White, Alignment.MiddleLeft);
+        // Space / Enter presses it once a win shows it.
+        next.IsDefault = true;
         next.SceneObject.SetActive(false);
         UiKit.Button(world, group.Transform, "Replay", "重玩", middle, Vector2.Zero, size, ReplayColor, () => ops().Replay(), 76f);
 

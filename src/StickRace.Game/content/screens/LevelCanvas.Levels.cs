@@ -3,6 +3,7 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using StickRace.Game.UI;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Content.Screens;
 
@@ -57,6 +58,7 @@ public static partial class LevelCanvas
             s.Content = contentRect;
             s.WheelStep = 120f;
         });
+        viewport.AddComponent<ScrollToCurrentLevel>(s => s.currentEntryName = LevelEntries.Current.Name);
         return content.Transform;
     }
 

@@ -21,7 +21,12 @@ public static partial class LevelCanvas
     {
         var canvas = new SceneObject(world, Name) { Tag = Tag };
         canvas.AddComponent<UIRect>();
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 10);
+        // The portrait layout fits inside a window of any shape.
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = 10;
+            c.Scaler.FitInside = true;
+        });
         var t = canvas.Transform;
 
         UIOperations? ops = null;
