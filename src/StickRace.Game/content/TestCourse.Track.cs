@@ -15,7 +15,7 @@ public static partial class TestCourse
     public const float RunOutAfterFinish = 8f;
 
     /// <summary>Lays the course; returns where the finish line is and the lowest running surface.</summary>
-    internal static (float FinishZ, float Lowest) LayCourse(World world)
+    private static (float FinishZ, float Lowest) LayCourse(World world)
     {
         var course = new ObstacleCourse(world, "Course");
         TrackPieces.Marker(world, TrackPieces.StartTag, new Vector3(-ObstacleCourse.Width / 2f - 1f, 0.3f, 0f));
