@@ -16,10 +16,10 @@ namespace StickRace.Game.Profile;
 public static class SaveFileReader
 {
     /// <summary>
-    /// Far above any real record (one with every level unlocked is a few kilobytes); a larger file is not read at
-    /// all, so a damaged or planted file cannot make the game read without end.
+    /// Far above any real record (one with all 100 levels unlocked is about 3 kB); a larger file is not read at all,
+    /// so a damaged or planted file costs at most what decoding one megabyte does.
     /// </summary>
-    public const int MaxFileBytes = 4 * 1024 * 1024;
+    public const int MaxFileBytes = 1024 * 1024;
 
     /// <summary>Reads the record in <paramref name="path"/>; the problem names what is wrong when it cannot.</summary>
     public static SaveFileContent ReadFile(string path)

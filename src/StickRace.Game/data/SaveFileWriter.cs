@@ -14,10 +14,14 @@ public sealed class SaveFileWriter
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
     private readonly BinaryWriter _out;
-    private readonly Dictionary<string, int> _stringIds = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, int> _stringIds;
     private int _nextId = LibraryId + 1;
 
-    private SaveFileWriter(Stream stream) => _out = new BinaryWriter(stream, Utf8, leaveOpen: true);
+    private SaveFileWriter(Stream stream, int entries)
+    {
+        _out = new BinaryWriter(stream, Utf8, leaveOpen: true);
+        _stringIds = new Dictionary<string, int>(entries + 5, StringComparer.Ordinal);
+    }
 
     /// <summary>The library name written into the file: the game library's full name.</summary>
     public static string LibraryName { get; } = typeof(Data).Assembly.FullName!;
@@ -29,7 +33,7 @@ public sealed class SaveFileWriter
     public static void Write(Stream stream, Data record)
     {
         Check(record);
-        var writer = new SaveFileWriter(stream);
+        var writer = new SaveFileWriter(stream, record.levelsUnlocked.Count);
         writer.WriteGraph(record);
         writer._out.Flush();
     }
@@ -198,7 +202,10 @@ public sealed class SaveFileWriter
             {
                 throw new ArgumentException($"the record to save has no entry at {nameof(Data.levelsUnlocked)}[{i}]", nameof(record));
             }
-            CheckText(entry.GetBestTime(), $"{nameof(Data.levelsUnlocked)}[{i}].bestTime");
+            if (entry.GetBestTime() is null)
+            {
+                throw new ArgumentException($"the record to save has no text in {nameof(Data.levelsUnlocked)}[{i}].bestTime", nameof(record));
+            }
         }
     }
 
@@ -206,7 +213,7 @@ public sealed class SaveFileWriter
     {
         if (text is null)
         {
-            throw new ArgumentException($"the record to save has no text in {field}", nameof(field));
+            throw new ArgumentException($"the record to save has no text in {field}", "record");
         }
     }
 }

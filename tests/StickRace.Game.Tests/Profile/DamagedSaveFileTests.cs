@@ -22,7 +22,8 @@ public class DamagedSaveFileTests
         { "an array claiming two billion slots", ExpectedStream.Record(Library, Texts, ["9.50", "0"], capacity: 2_000_000_000), "claims 2000000000 slots" },
         { "a list that is the record itself", Patch(Good, ListReferenceOffset(), 1), "not a list" },
         { "a root that is a text", [0, 1, 0, 0, 0, 255, 255, 255, 255, 1, 0, 0, 0, 0, 0, 0, 0, 6, 1, 0, 0, 0, 2, (byte)'h', (byte)'i', 11], "instead of a Data record" },
-        { "arrays nested a hundred thousand deep", NestedArrays(100_000), "" },
+        { "arrays nested a hundred thousand deep", NestedArrays(100_000), "instead of a Data record" },
+        { "a file over a megabyte", [.. Good, .. new byte[SaveFileReader.MaxFileBytes]], "more than a saved record can be" },
     };
 
     [Theory]

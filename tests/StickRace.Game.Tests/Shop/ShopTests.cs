@@ -107,7 +107,7 @@ public sealed class ShopTests : IDisposable
     }
 
     [Fact]
-    public void A_shirt_bought_in_the_shop_is_worn_there_again_and_in_the_races()
+    public void A_shirt_bought_in_the_shop_is_worn_there_again_after_a_restart_and_in_the_races()
     {
         var ads = Open(Channel.NONE, w => w.Preferences.SetInt("Skill4", 1));
         ads.Tap(Item(ads.World, 4).GetComponent<Button>()!);
@@ -118,6 +118,7 @@ public sealed class ShopTests : IDisposable
         ads.Run(2);
 
         Assert.Equal("ShirtOrange", WornShirt(ads.World));
+        Assert.Equal("ShirtOrange", WornShirt(Open(Channel.NONE).World));
         var racer = RunnerTemplates.Player.Instantiate(ads.World);
         Assert.Equal("ShirtOrange", racer.GetComponentInChildren<SkinnedRenderer>()!.SharedMaterials[HandleMaterials.ShirtSlot]!.Name);
     }
