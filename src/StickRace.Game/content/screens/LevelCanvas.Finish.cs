@@ -22,7 +22,7 @@ public static partial class LevelCanvas
     private static SceneObject FinishScreen(World world, Transform canvas, Func<UIOperations> ops, out FinishTexts texts)
     {
         var screen = UiKit.Fill(world, canvas, FinishScreenName);
-        UiKit.Paint(screen, UiKit.Shade, takesPointer: true);
+        UiKit.Paint(screen, new Color(0f, 0f, 0f, 0.6f), takesPointer: true);
         screen.SetActive(false);
         var middle = new Vector2(0.5f, 0.5f);
 
@@ -42,9 +42,9 @@ public static partial class LevelCanvas
         });
         var size = new Vector2(560f, 170f);
         var next = UiKit.Button(world, group.Transform, "Next Level", "", middle, Vector2.Zero, size, NextColor, () => ops().NextLevel());
-        UiKit.Label(world, next.Transform, "Caption", "下一关", new Vector2(0.5f, 0.5f), new Vector2(-70f, 0f), new Vector2(260f, 170f), 76f,
+        UiKit.Label(world, next.Transform, "Caption", "下一关", new Vector2(0.5f, 0.5f), new Vector2(-80f, 0f), new Vector2(260f, 170f), 76f,
             Color.White, Alignment.MiddleRight);
-        var nextNumber = UiKit.Label(world, next.Transform, "Number", "", new Vector2(0.5f, 0.5f), new Vector2(130f, 0f), new Vector2(200f, 170f), 76f,
+        var nextNumber = UiKit.Label(world, next.Transform, "Number", "", new Vector2(0.5f, 0.5f), new Vector2(150f, 0f), new Vector2(160f, 170f), 76f,
             Color.White, Alignment.MiddleLeft);
         // Space / Enter presses it once a win shows it.
         next.IsDefault = true;

@@ -28,8 +28,9 @@ public static partial class LevelCanvas
         var hint = UiKit.Box(world, screen.Transform, "TapToStart", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1080f, 250f));
         UiKit.Paint(hint, UiKit.Shade);
         UiKit.Write(hint, "点击开始", 140f, Color.White);
-        UiKit.Label(world, screen.Transform, "SteerHint", "左右拖动 控制方向", new Vector2(0.5f, 0.5f), new Vector2(0f, -440f),
-            new Vector2(1000f, 90f), 54f, new Color(1f, 1f, 1f, 0.9f));
+        var steer = UiKit.Box(world, screen.Transform, "SteerHint", new Vector2(0.5f, 0.5f), new Vector2(0f, -445f), new Vector2(620f, 100f));
+        UiKit.Paint(steer, UiKit.Shade);
+        UiKit.Write(steer, "左右拖动 控制方向", 54f, Color.White);
 
         var size = new Vector2(240f, 150f);
         var bottom = new Vector2(0.5f, 0f);

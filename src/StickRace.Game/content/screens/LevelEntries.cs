@@ -27,8 +27,8 @@ public static class LevelEntries
     {
         var entry = Entry(w, LockedColor, out var button);
         button.OnClick.Add(() => w.FindWithTag(LevelCanvas.Tag)?.GetComponent<UIOperations>()?.ComingSoon());
-        UiKit.Label(w, entry.Transform, "Number", "", new Vector2(0.5f, 1f), new Vector2(0f, -20f), new Vector2(200f, 100f), 72f,
-            new Color(1f, 1f, 1f, 0.6f));
+        UiKit.Label(w, entry.Transform, "Number", "", new Vector2(0.5f, 1f), new Vector2(0f, -10f), new Vector2(200f, 90f), 64f,
+            new Color(1f, 1f, 1f, 0.7f));
         Padlock(w, entry.Transform).SetActive(false);
         return entry;
     });
@@ -61,14 +61,14 @@ public static class LevelEntries
     /// <summary>A padlock: a shackle of three bars over a solid body.</summary>
     private static SceneObject Padlock(World world, Transform entry)
     {
-        var lockObj = UiKit.Box(world, entry, "Lock", new Vector2(0.5f, 0f), new Vector2(0f, 25f), new Vector2(90f, 110f));
+        var lockObj = UiKit.Box(world, entry, "Lock", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(72f, 84f));
         var steel = new Color(0.93f, 0.93f, 0.95f);
         var t = lockObj.Transform;
-        UiKit.Paint(UiKit.Box(world, t, "Body", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(90f, 64f)), steel);
-        UiKit.Paint(UiKit.Box(world, t, "ShackleLeft", new Vector2(0f, 1f), new Vector2(12f, 0f), new Vector2(14f, 50f)), steel);
-        UiKit.Paint(UiKit.Box(world, t, "ShackleRight", new Vector2(1f, 1f), new Vector2(-12f, 0f), new Vector2(14f, 50f)), steel);
-        UiKit.Paint(UiKit.Box(world, t, "ShackleTop", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(66f, 14f)), steel);
-        UiKit.Paint(UiKit.Box(world, t, "Keyhole", new Vector2(0.5f, 0f), new Vector2(0f, 20f), new Vector2(14f, 26f)), LockedColor);
+        UiKit.Paint(UiKit.Box(world, t, "Body", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(72f, 48f)), steel);
+        UiKit.Paint(UiKit.Box(world, t, "ShackleLeft", new Vector2(0f, 1f), new Vector2(10f, 0f), new Vector2(11f, 40f)), steel);
+        UiKit.Paint(UiKit.Box(world, t, "ShackleRight", new Vector2(1f, 1f), new Vector2(-10f, 0f), new Vector2(11f, 40f)), steel);
+        UiKit.Paint(UiKit.Box(world, t, "ShackleTop", new Vector2(0.5f, 1f), Vector2.Zero, new Vector2(52f, 11f)), steel);
+        UiKit.Paint(UiKit.Box(world, t, "Keyhole", new Vector2(0.5f, 0f), new Vector2(0f, 14f), new Vector2(10f, 20f)), LockedColor);
         return lockObj;
     }
 }
