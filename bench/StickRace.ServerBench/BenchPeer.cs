@@ -62,9 +62,13 @@ internal sealed class BenchPeer : IDisposable
     }
 
     /// <summary>Polls until a message of <paramref name="type"/> comes (others are dropped); throws after 10 s.</summary>
-    public ServerMessage Await(MessageType type)
+    public ServerMessage Await(MessageType type) =>
+        TryAwait(type, 10_000) ?? throw new TimeoutException($"no {type} within 10 s");
+
+    /// <summary>Polls until a message of <paramref name="type"/> comes, or null after <paramref name="milliseconds"/> (a lost datagram).</summary>
+    public ServerMessage? TryAwait(MessageType type, int milliseconds)
     {
-        var deadline = Environment.TickCount64 + 10_000;
+        var deadline = Environment.TickCount64 + milliseconds;
         while (Environment.TickCount64 < deadline)
         {
             Poll();
@@ -80,7 +84,7 @@ internal sealed class BenchPeer : IDisposable
                 }
             }
         }
-        throw new TimeoutException($"no {type} within 10 s");
+        return null;
     }
 
     public void AwaitConnected()

@@ -22,7 +22,7 @@ if (what is "all" or "roundtrip")
     using var relay = new BareRelay();
     var bare = RoundTrips(relay.Port, 3000, clock, rooms: false);
     Console.WriteLine($"round trip A→server→B→server→A, 3000 state messages, ms: ours p50 {ours.P50:0.000} p99 {ours.P99:0.000}; " +
-        $"bare LiteNetLib relay p50 {bare.P50:0.000} p99 {bare.P99:0.000}; ratio p50 {ours.P50 / bare.P50:0.00}x p99 {ours.P99 / bare.P99:0.00}x");
+        $"bare LiteNetLib relay p50 {bare.P50:0.000} p99 {bare.P99:0.000}; ratio p50 {ours.P50 / bare.P50:0.00}x p99 {ours.P99 / bare.P99:0.00}x; lost {ours.Lost} / {bare.Lost}");
 }
 if (what is "all" or "rooms")
 {
@@ -39,12 +39,13 @@ if (what is "all" or "load")
 
 static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new ServerOptions
 {
-    FrontEnd = new FrontEndOptions { BindAddress = IPAddress.Loopback, Port = 0 },
+    // The round trips and the room churn go as fast as they can: far above what a player's client may send.
+    FrontEnd = new FrontEndOptions { BindAddress = IPAddress.Loopback, Port = 0, MessagesPerSecond = 1_000_000, MessageBurst = 1_000_000 },
     Cluster = new ClusterOptions { SiloPort = FreeTcpPort(), GatewayPort = FreeTcpPort(), ClusterId = "bench-" + Guid.NewGuid().ToString("N") },
     LogLevel = LogLevel.Warning,
 });
 
-static (double P50, double P99) RoundTrips(int port, int count, Stopwatch clock, bool rooms)
+static (double P50, double P99, int Lost) RoundTrips(int port, int count, Stopwatch clock, bool rooms)
 {
     using var a = new BenchPeer();
     using var b = new BenchPeer();
@@ -57,20 +58,29 @@ static (double P50, double P99) RoundTrips(int port, int count, Stopwatch clock,
         Meet(a, b, "round trip");
     }
     var times = new List<double>(count);
+    var lost = 0;
     for (var i = 0; i < count + 200; i++)
     {
         var sent = clock.Elapsed.TotalMilliseconds;
         a.Send(w => State(1001, clock).Write(w), DeliveryMethod.Sequenced);
-        b.Await(MessageType.State);
-        b.Send(w => State(2001, clock).Write(w), DeliveryMethod.Sequenced);
-        a.Await(MessageType.State);
+        // State goes unreliable: a datagram lost on a busy machine counts as lost, not as a slow trip.
+        var there = b.TryAwait(MessageType.State, 500) is not null;
+        if (there)
+        {
+            b.Send(w => State(2001, clock).Write(w), DeliveryMethod.Sequenced);
+        }
+        if (!there || a.TryAwait(MessageType.State, 500) is null)
+        {
+            lost++;
+            continue;
+        }
         if (i >= 200)
         {
             // The first 200 warm the JIT and the sockets.
             times.Add(clock.Elapsed.TotalMilliseconds - sent);
         }
     }
-    return (Percentiles.Of(times, 0.5), Percentiles.Of(times, 0.99));
+    return (Percentiles.Of(times, 0.5), Percentiles.Of(times, 0.99), lost);
 }
 
 // Two peers in one room, each with its runner.

@@ -96,7 +96,8 @@ public sealed class BadTrafficTests(TestServer server) : IClassFixture<TestServe
             var bad = new byte[random.Next(1, 80)];
             random.NextBytes(bad);
             bad[0] = (byte)random.Next(12, 256);
-            peer.SendRaw(bad, DeliveryMethod.Unreliable);
+            // Reliable, so the storm filling the socket cannot lose them: each one must count.
+            peer.SendRaw(bad, DeliveryMethod.ReliableOrdered);
             await Task.Delay(2);
         }
         await peer.Disconnected.WaitAsync(TestPeer.Patience);

@@ -17,16 +17,48 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
 {
     private static readonly TimeSpan RaceTime = TimeSpan.FromSeconds(90);
 
-    private static void GameScenes(World world)
+    private static void GameScenes(World world, bool autoplay)
     {
         world.Scenes.Add("Home", static _ => { });
         world.Scenes.Add(MenuMultiScene.Name, MenuMultiScene.Build);
         world.Scenes.Add(MultiLevelScene.Name, MultiLevelScene.Build);
-        LobbyAutoplay.TurnOn(world);
+        if (autoplay)
+        {
+            LobbyAutoplay.TurnOn(world);
+        }
         world.Scenes.Start(MenuMultiScene.Name);
     }
 
-    private OnlinePeer Player() => new(server.Port, scenes: GameScenes);
+    private OnlinePeer Player() => new(server.Port, scenes: w => GameScenes(w, autoplay: true));
+
+    [Fact]
+    public async Task A_full_room_in_the_list_can_be_tapped_and_the_failed_join_changes_nothing()
+    {
+        var name = "full " + Guid.NewGuid().ToString("N")[..8];
+        using var a = await TestPeer.ConnectAsync(server.Port);
+        using var b = await TestPeer.ConnectAsync(server.Port);
+        await a.CreateAsync(name);
+        await b.JoinAsync(name);
+        using var lobby = new OnlinePeer(server.Port, scenes: w => GameScenes(w, autoplay: false));
+        Frames.Until(() => EntryText(lobby, name, "Players") == "2 /2", lobby);
+
+        Entry(lobby, name)!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
+        Frames.Until(() => lobby.Heard.Any(h => h.StartsWith("join failed", StringComparison.Ordinal)), lobby);
+        Frames.For(TimeSpan.FromMilliseconds(300), lobby);
+
+        Assert.False(lobby.Client.InRoom);
+        Assert.Equal(MenuMultiScene.Name, lobby.World.Scenes.Active.Name);
+        Assert.Equal("2 /2", EntryText(lobby, name, "Players"));
+        Assert.True(lobby.World.FindObjectOfType<Launcher>()!.menu!.ActiveSelf);
+    }
+
+    private static SceneObject? Entry(OnlinePeer peer, string room) =>
+        peer.World.FindObjectOfType<Launcher>()?.content?.Transform.Children
+            .Select(c => c.SceneObject)
+            .FirstOrDefault(e => e.IsAlive && e.Transform.Find("Name")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value == room);
+
+    private static string? EntryText(OnlinePeer peer, string room, string child) =>
+        Entry(peer, room)?.Transform.Find(child)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
 
     [Fact]
     public void Two_players_meet_through_the_lobby_start_together_and_both_finish_on_both_peers()

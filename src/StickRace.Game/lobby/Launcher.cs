@@ -37,8 +37,12 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     /// <summary>The line of the connecting notice that says what is going on (starting a server, why none answers).</summary>
     public Text? tryingMessage;
 
+    /// <summary>A line of the menu that says when the server is one this game started on this machine.</summary>
+    public Text? menuNote;
+
     private Task<string?>? _startingServer;
     private bool _triedLocalServer;
+    private bool _startedLocalServer;
 
     protected override void OnCreate()
     {
@@ -58,6 +62,7 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         var problem = starting.IsCompletedSuccessfully ? starting.Result : starting.Exception?.InnerException?.Message;
         if (problem is null)
         {
+            _startedLocalServer = true;
             Connect();
         }
         else
@@ -131,6 +136,11 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         World.Log.Info("connected succefully");
         Network.JoinLobby();
         DisplayEssentialGO();
+        if (_startedLocalServer && menuNote is not null)
+        {
+            var settings = Network.Settings;
+            menuNote.Value = $"Server started on this machine ({settings.Address}:{settings.Port.ToString(CultureInfo.InvariantCulture)})";
+        }
         if (LobbyAutoplay.IsOn(World))
         {
             JoinRandom();

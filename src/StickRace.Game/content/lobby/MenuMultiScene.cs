@@ -51,6 +51,7 @@ public static class MenuMultiScene
         UiKit.Label(world, trying.Transform, "Connecting", "Connecting...", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1000f, 150f), 90f);
         var message = UiKit.Label(world, trying.Transform, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(960f, 300f), 48f);
         var menu = Menu(world, t, Launch, out var roomName, out var content);
+        var note = UiKit.Label(world, menu.Transform, "ServerNote", "", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1000f, 70f), 40f);
         UiKit.Button(world, t, "Home", "Home", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 130f), HomeColor, () => Launch().ReturnToHome());
 
         launcher = new SceneObject(world, "Launcher").AddComponent<Launcher>(l =>
@@ -61,6 +62,7 @@ public static class MenuMultiScene
             l.menu = menu;
             l.tryingText = trying;
             l.tryingMessage = message;
+            l.menuNote = note;
         });
     }
 
