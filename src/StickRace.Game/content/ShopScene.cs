@@ -3,10 +3,8 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
-using StickRace.Engine.UI;
 using StickRace.Game.Profile;
 using StickRace.Game.Runner;
-using StickRace.Game.UI;
 
 namespace StickRace.Game.Content;
 

@@ -1,5 +1,4 @@
 using System.Formats.Nrbf;
-using System.Globalization;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
