@@ -7,11 +7,11 @@ return LaunchCommand.Run(args, Launch);
 
 static int Launch(LaunchOptions options)
 {
-    if (!options.Headless && !DisplayCheck.HasDisplay && !DisplayCheck.OffscreenRequested)
+    if (!options.Headless && DisplayCheck.WhyNoWindow() is { } noWindow)
     {
         if (options.ScreenshotPath is null)
         {
-            Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
+            Console.Error.WriteLine(DisplayCheck.NoWindowMessage(noWindow));
             return 1;
         }
         // A picture needs no screen: render it offscreen.
@@ -38,8 +38,7 @@ static int Launch(LaunchOptions options)
     }
     catch (NoSuitableGraphicsDeviceException e)
     {
-        Console.Error.WriteLine(DisplayCheck.NoDisplayMessage);
-        Console.Error.WriteLine($"(the graphics driver said: {e.Message})");
+        Console.Error.WriteLine(DisplayCheck.NoWindowMessage($"no window could be opened (the graphics driver said: {e.Message.TrimEnd('.', '!')})"));
         return 1;
     }
 }

@@ -54,5 +54,23 @@ public class CommandLineTests
             Assert.Contains(option, output.ToString());
         }
         Assert.Contains("development scenes", output.ToString());
+        Assert.Contains("every ad request runs its callback at once", output.ToString());
+    }
+
+    [Fact]
+    public void Help_names_every_scene_of_the_build_list()
+    {
+        var output = new StringWriter();
+        LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
+        var world = new StickRace.Engine.Core.World(new StickRace.Engine.Core.WorldOptions { Log = new StickRace.Engine.Logging.Log(toConsole: false) });
+        StickRace.Desktop.Hosting.SceneCatalog.Register(world);
+
+        // Help wraps its lines; compare with the white space run together.
+        var help = string.Join(' ', output.ToString().Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));
+        // The numbered levels are given as a range; a name starting with '_' is the bootstrap's own.
+        Assert.Contains("\"New Level 1\" … \"New Level 100\"", help);
+        var named = world.Scenes.BuildList.Select(s => s.Name)
+            .Where(name => !name.StartsWith('_') && !System.Text.RegularExpressions.Regex.IsMatch(name, "^New Level [0-9]+$"));
+        Assert.All(named, name => Assert.Contains($"\"{name}\"", help));
     }
 }

@@ -20,7 +20,8 @@ public class LaunchTests
     [Fact]
     public void Headless_runs_the_frames_without_a_window_from_the_preload_scene_into_the_saved_level()
     {
-        var result = ProgramRunner.Run(["--headless", "--frames", "90"], timeoutSeconds: 60);
+        // Verbose: the game's own lines show on the console only then.
+        var result = ProgramRunner.Run(["--headless", "--frames", "90", "--verbose"], timeoutSeconds: 60);
 
         Assert.Equal(0, result.ExitCode);
         Assert.Contains("Ran 90 frames headless in scene \"New Level 1\"", result.Output);
@@ -111,5 +112,46 @@ public class LaunchTests
 
         Assert.Equal(2, result.ExitCode);
         Assert.Contains("There is no scene \"Atlantis\". Scenes: _PreLoadScene, New Level 1 … New Level 100, Shop, MenuMulti, New Level Multi, Test Course, Runner Check, AdTest, Straight Race, Showcase, Drawing Check.", result.Error);
+    }
+
+    [Fact]
+    public void Scene_names_match_whatever_their_case()
+    {
+        var result = ProgramRunner.Run(["--headless", "--frames", "2", "--scene", "test COURSE"], timeoutSeconds: 60);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.Contains("in scene \"Test Course\"", result.Output);
+    }
+
+    [Fact]
+    public void The_console_shows_warnings_and_errors_the_log_file_everything_and_verbose_shows_all()
+    {
+        using var quiet = new TempFolder("stickrace-console-");
+        using var verbose = new TempFolder("stickrace-console-");
+        // The ads layer writes its channel as an ordinary line at start.
+        const string InfoLine = "current channel:NONE";
+
+        var plain = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", quiet.Path], timeoutSeconds: 60);
+        var loud = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", verbose.Path, "--verbose"], timeoutSeconds: 60);
+
+        Assert.Equal((0, 0), (plain.ExitCode, loud.ExitCode));
+        Assert.DoesNotContain(InfoLine, plain.Output + plain.Error);
+        Assert.Contains(InfoLine, File.ReadAllText(quiet.File("StickRace.log")));
+        Assert.Contains(InfoLine, loud.Output);
+    }
+
+    [Fact]
+    public void A_display_that_does_not_answer_ends_the_program_like_no_display_at_all()
+    {
+        var free = Enumerable.Range(300, 100).First(n => !File.Exists($"/tmp/.X11-unix/X{n}") && !File.Exists($"/tmp/.X{n}-lock"));
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+
+        var result = ProgramRunner.Run([], new Dictionary<string, string?> { ["DISPLAY"] = $":{free}" }, timeoutSeconds: 30);
+
+        Assert.False(result.TimedOut, "the program hung on a display that does not answer");
+        Assert.Equal(1, result.ExitCode);
+        var line = Assert.Single(result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.Contains($"the display :{free} does not answer", line);
+        Assert.Contains("--headless --frames N", line);
     }
 }

@@ -1,7 +1,7 @@
 #!/usr/bin/python3
 """Writes the ads layer's placeholder pictures to content/sprites/ads/: the compliance panels' backgrounds
 (one look per channel, and a neutral one), their close button, and four placeholder ad pictures.
-Plain filled rectangles with a border; deterministic, standard library only."""
+Plain filled rectangles with a border (the close button with a cross); deterministic, standard library only."""
 import pathlib
 import struct
 import zlib
@@ -23,19 +23,35 @@ SPRITES = {
     "ad-4": (600, 400, (240, 180, 60), (255, 255, 255)),
 }
 BORDER = 8
+# The close button carries a cross in its border colour: this far in from the edge, this thick.
+CROSSED = {"close"}
+CROSS_INSET = 26
+CROSS_HALF_WIDTH = 5
 
 
 def chunk(kind, data):
     return struct.pack(">I", len(data)) + kind + data + struct.pack(">I", zlib.crc32(kind + data) & 0xFFFFFFFF)
 
 
-def png(width, height, fill, border):
+def on_cross(x, y, width, height):
+    if not (CROSS_INSET <= x < width - CROSS_INSET and CROSS_INSET <= y < height - CROSS_INSET):
+        return False
+    # Distance to each diagonal, in pixels (square sprites only).
+    return abs(x - y) <= CROSS_HALF_WIDTH * 1.41 or abs(x + y - (width - 1)) <= CROSS_HALF_WIDTH * 1.41
+
+
+def png(width, height, fill, border, crossed=False):
     rows = bytearray()
     edge = bytes(border) * width
     inner = bytes(border) * BORDER + bytes(fill) * (width - 2 * BORDER) + bytes(border) * BORDER
     for y in range(height):
         rows.append(0)  # no filter
-        rows += edge if y < BORDER or y >= height - BORDER else inner
+        if y < BORDER or y >= height - BORDER:
+            rows += edge
+        elif crossed:
+            rows += b"".join(bytes(border) if x < BORDER or x >= width - BORDER or on_cross(x, y, width, height) else bytes(fill) for x in range(width))
+        else:
+            rows += inner
     header = struct.pack(">IIBBBBB", width, height, 8, 2, 0, 0, 0)  # 8-bit RGB
     return b"\x89PNG\r\n\x1a\n" + chunk(b"IHDR", header) + chunk(b"IDAT", zlib.compress(bytes(rows), 9)) + chunk(b"IEND", b"")
 
@@ -43,7 +59,7 @@ def png(width, height, fill, border):
 def main():
     OUT.mkdir(parents=True, exist_ok=True)
     for name, (width, height, fill, border) in SPRITES.items():
-        (OUT / f"{name}.png").write_bytes(png(width, height, fill, border))
+        (OUT / f"{name}.png").write_bytes(png(width, height, fill, border, name in CROSSED))
     print(f"{len(SPRITES)} sprites in {OUT}")
 
 

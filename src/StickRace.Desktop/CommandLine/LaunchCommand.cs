@@ -13,7 +13,7 @@ internal static class LaunchCommand
         {
             Description = "Open this scene by name instead of the preload scene: \"New Level 1\" … \"New Level 100\" (a level opened so goes "
                 + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\"; development scenes: "
-                + "\"Test Course\", \"Runner Check\", \"Straight Race\", \"AdTest\", \"Showcase\", \"Drawing Check\"",
+                + "\"Test Course\", \"Runner Check\", \"Straight Race\", \"AdTest\", \"Showcase\", \"Drawing Check\" (names match in any case)",
             HelpName = "NAME",
         };
         var headless = new Option<bool>("--headless") { Description = "Run without a window or GPU (needs --frames or --races)" };
@@ -35,10 +35,12 @@ internal static class LaunchCommand
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
         var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
+        var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console too (by default it shows warnings and errors; the log file always has everything)" };
         var mute = new Option<bool>("--mute") { Description = "Play no sound or music in this run (the saved sound settings stay as they are)" };
         var channel = new Option<ORVType.Channel>("--channel")
         {
-            Description = "Store channel of the ads layer (NONE, OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399); NONE shows no ads",
+            Description = "Store channel of the ads layer (NONE, OPPO, VIVO, XIAOMI, HUAWEI, TOPON, P_233, P_4399). NONE, the default, "
+                + "loads no ad units: every ad request runs its callback at once and no SDK is called (the ad test scene still shows its own placeholders)",
             HelpName = "NAME",
             DefaultValueFactory = _ => ORVType.Channel.NONE,
             CustomParser = result =>
@@ -69,37 +71,29 @@ internal static class LaunchCommand
             },
         };
 
-        frames.CustomParser = result => WholeNumber(result, "--frames", 1, int.MaxValue);
-        races.CustomParser = result => WholeNumber(result, "--races", 1, 10_000);
-        width.CustomParser = result => WholeNumber(result, "--width", 64, 8192) ?? 0;
-        height.CustomParser = result => WholeNumber(result, "--height", 64, 8192) ?? 0;
+        frames.CustomParser = result => OptionValues.WholeNumber(result, "--frames", 1);
+        races.CustomParser = result => OptionValues.WholeNumber(result, "--races", 1, 10_000);
+        width.CustomParser = result => OptionValues.WholeNumber(result, "--width", 64, 8192) ?? 0;
+        height.CustomParser = result => OptionValues.WholeNumber(result, "--height", 64, 8192) ?? 0;
+        seed.CustomParser = result => OptionValues.WholeNumber(result, "--seed");
+        screenshot.CustomParser = result => OptionValues.PathValue(result, "--screenshot");
+        report.CustomParser = result => OptionValues.PathValue(result, "--report");
+        dataDir.CustomParser = result => OptionValues.PathValue(result, "--data-dir");
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel, server,
+            scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel, verbose, server,
         };
         root.Subcommands.Add(SaveCommand.Create(dataDir));
-        root.Validators.Add(result =>
-        {
-            // Presence only: reading the value here would throw when --frames itself is malformed.
-            var hasFrames = result.GetResult(frames) is not null;
-            if (result.GetValue(headless) && !hasFrames && result.GetResult(races) is null)
-            {
-                result.AddError("--headless needs --frames N or --races K");
-            }
-            if (result.GetValue(screenshot) is not null && !hasFrames)
-            {
-                result.AddError("--screenshot needs --frames N");
-            }
-            if (result.GetValue(report) is not null && !result.GetValue(headless))
-            {
-                result.AddError("--report needs --headless");
-            }
-            if (result.GetValue(headless) && result.GetValue(screenshot) is not null)
-            {
-                result.AddError("--headless draws nothing, so it cannot take a --screenshot");
-            }
-        });
+        // Which options need or exclude which: one line a rule, checked before anything runs.
+        UsageRule[] rules =
+        [
+            new("--headless needs --frames N or --races K", line => line.On(headless) && !line.Has(frames) && !line.Has(races)),
+            new("--screenshot needs --frames N", line => line.Has(screenshot) && !line.Has(frames)),
+            new("--report needs --headless", line => line.Has(report) && !line.On(headless)),
+            new("--headless draws nothing, so it cannot take a --screenshot", line => line.On(headless) && line.Has(screenshot)),
+        ];
+        root.Validators.Add(result => UsageRule.Check(result, rules));
         root.SetAction(result => run(new LaunchOptions
         {
             Scene = result.GetValue(scene),
@@ -116,6 +110,7 @@ internal static class LaunchCommand
             Fullscreen = result.GetValue(fullscreen),
             Mute = result.GetValue(mute),
             Channel = result.GetValue(channel),
+            Verbose = result.GetValue(verbose),
             Server = result.GetValue(server),
         }));
 
@@ -129,22 +124,5 @@ internal static class LaunchCommand
             configuration.Error = error;
         }
         return root.Parse(args).Invoke(configuration);
-    }
-
-    /// <summary>Reads a whole number within bounds, or reports what was wrong with it.</summary>
-    private static int? WholeNumber(System.CommandLine.Parsing.ArgumentResult result, string option, int min, int max)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (!int.TryParse(text, System.Globalization.NumberStyles.Integer, System.Globalization.CultureInfo.InvariantCulture, out var value))
-        {
-            result.AddError($"{option} takes a whole number, not '{text}'");
-            return null;
-        }
-        if (value < min || value > max)
-        {
-            result.AddError(max == int.MaxValue ? $"{option} must be at least {min}" : $"{option} must be between {min} and {max}");
-            return null;
-        }
-        return value;
     }
 }

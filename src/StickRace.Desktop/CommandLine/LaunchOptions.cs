@@ -38,6 +38,9 @@ internal sealed record LaunchOptions
     /// <summary>The store channel whose ads the layer shows; NONE shows none and runs ad callbacks at once.</summary>
     public ORVType.Channel Channel { get; init; } = ORVType.Channel.NONE;
 
+    /// <summary>Every log line on the console, not only warnings and errors.</summary>
+    public bool Verbose { get; init; }
+
     /// <summary>The room server to use instead of the stored settings.</summary>
     public StickRace.Net.NetworkSettings? Server { get; init; }
 }

@@ -18,7 +18,7 @@ internal static class GameWorld
     public static World Create(LaunchOptions options)
     {
         var dataFolder = options.DataDirectory is { } dir ? new DataFolder(dir) : DataFolder.FromEnvironment();
-        var log = new Log();
+        var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             dataFolder.AddLogFile(log);
@@ -27,7 +27,10 @@ internal static class GameWorld
         {
             log.Warning($"no log file in {dataFolder.Root}: {e.Message}");
         }
+        RemoveLeftOvers(dataFolder, log);
         var world = new World(new WorldOptions { Log = log, DataFolder = dataFolder });
+        // Read now, so a preferences file that cannot be used is reported at start, not at the first save.
+        _ = world.Preferences;
         if (options.Seed is { } seed)
         {
             GameRandom.For(world).Seed(seed);
@@ -52,9 +55,28 @@ internal static class GameWorld
         return world;
     }
 
+    /// <summary>Temporary files of writes a killed run cut short; a minute old, so another running copy's write is safe.</summary>
+    private static void RemoveLeftOvers(DataFolder dataFolder, Log log)
+    {
+        try
+        {
+            var removed = dataFolder.RemoveStaleTemporaryFiles(log, TimeSpan.FromMinutes(1));
+            if (removed > 0)
+            {
+                log.Info($"removed {removed} temporary files that cut-short writes left in {dataFolder.Root}");
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"could not look for left-over temporary files in {dataFolder.Root}: {e.Message}");
+        }
+    }
+
     /// <summary>Loads the scene asked for, or the first of the build list; false (with a message) when it does not exist.</summary>
     public static bool Start(World world, string? scene, TextWriter error)
     {
+        // Scene names match whatever their case, as channel names do.
+        scene = scene is null ? null : world.Scenes.BuildList.FirstOrDefault(s => string.Equals(s.Name, scene.Trim(), StringComparison.OrdinalIgnoreCase))?.Name ?? scene;
         if (scene is not null && !world.Scenes.Contains(scene))
         {
             error.WriteLine($"There is no scene \"{scene}\". Scenes: {string.Join(", ", SceneNames(world))}.");

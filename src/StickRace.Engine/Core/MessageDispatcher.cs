@@ -6,11 +6,16 @@ namespace StickRace.Engine.Core;
 
 /// <summary>
 /// Call-by-name messages to the components of an object; method look-ups are cached per type and name. A message to a
-/// method without parameters (most clip events: a footstep on every stride of every runner) allocates nothing.
+/// method without parameters (most clip events: a footstep on every stride of every runner) allocates nothing. Names
+/// can come from outside (the Android side's reports), so names that find no method are remembered only up to a bound.
 /// </summary>
 public sealed class MessageDispatcher
 {
-    private static readonly ConcurrentDictionary<(Type, string), Receiver?> Methods = new();
+    /// <summary>How many (type, name) pairs without a method are remembered; past it, such names are looked up each time.</summary>
+    internal const int MaxRememberedMisses = 1024;
+
+    private static readonly ConcurrentDictionary<(Type, string), Receiver> Methods = new();
+    private static readonly ConcurrentDictionary<(Type, string), bool> Misses = new();
     private readonly World _world;
 
     internal MessageDispatcher(World world) => _world = world;
@@ -38,7 +43,7 @@ public sealed class MessageDispatcher
                 {
                     continue;
                 }
-                var receiver = Methods.GetOrAdd((component.GetType(), method), static key => Receiver.Find(key.Item1, key.Item2));
+                var receiver = Find(component.GetType(), method);
                 if (receiver is null)
                 {
                     continue;
@@ -64,6 +69,33 @@ public sealed class MessageDispatcher
             ArrayPool<Component>.Shared.Return(components);
         }
         return called;
+    }
+
+    /// <summary>(type, name) pairs remembered as having no method.</summary>
+    internal static int RememberedMisses => Misses.Count;
+
+    private static Receiver? Find(Type type, string name)
+    {
+        var key = (type, name);
+        if (Methods.TryGetValue(key, out var known))
+        {
+            return known;
+        }
+        if (Misses.ContainsKey(key))
+        {
+            return null;
+        }
+        var found = Receiver.Find(type, name);
+        if (found is not null)
+        {
+            // Bounded by the public methods of the component types there are.
+            Methods.TryAdd(key, found);
+        }
+        else if (Misses.Count < MaxRememberedMisses)
+        {
+            Misses.TryAdd(key, true);
+        }
+        return found;
     }
 
     /// <summary>One public method that can take a message: called through a delegate when it has no parameter.</summary>

@@ -21,12 +21,30 @@ public interface ILogSink
 public sealed class Log
 {
     private readonly List<ILogSink> _sinks = [];
+    private readonly ConsoleLogSink? _console;
 
     public Log(bool toConsole = true)
     {
         if (toConsole)
         {
-            _sinks.Add(new ConsoleLogSink());
+            _console = new ConsoleLogSink();
+            _sinks.Add(_console);
+        }
+    }
+
+    /// <summary>
+    /// The least severe lines the console shows (every line by default); the other sinks get every line whatever it is.
+    /// The program shows only warnings and errors there unless asked to be verbose.
+    /// </summary>
+    public LogLevel ConsoleLevel
+    {
+        get => _console?.MinimumLevel ?? LogLevel.Info;
+        set
+        {
+            if (_console is not null)
+            {
+                _console.MinimumLevel = value;
+            }
         }
     }
 
@@ -54,8 +72,14 @@ public sealed class Log
 
 internal sealed class ConsoleLogSink : ILogSink
 {
+    public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
     public void Write(LogLevel level, string line)
     {
+        if (level < MinimumLevel)
+        {
+            return;
+        }
         var text = level switch
         {
             LogLevel.Warning => "warning: " + line,

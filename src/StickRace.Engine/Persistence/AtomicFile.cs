@@ -8,7 +8,27 @@ namespace StickRace.Engine.Persistence;
 /// </summary>
 public static class AtomicFile
 {
+    private const string TemporarySuffix = ".tmp";
+
+    /// <summary>The part of a temporary file's name between the target's name and the suffix: 32 hex digits.</summary>
+    private const int UniquePartLength = 32;
+
     private static readonly UTF8Encoding Utf8 = new(encoderShouldEmitUTF8Identifier: false);
+
+    /// <summary>
+    /// True for a name <see cref="Write"/> gives its temporary files (".&lt;target&gt;.&lt;32 hex digits&gt;.tmp"); one
+    /// that is still there after its write was cut short (the process killed) is left-over.
+    /// </summary>
+    public static bool IsTemporaryFileName(string fileName)
+    {
+        if (!fileName.StartsWith('.') || !fileName.EndsWith(TemporarySuffix, StringComparison.Ordinal))
+        {
+            return false;
+        }
+        var stem = fileName[..^TemporarySuffix.Length];
+        var dot = stem.LastIndexOf('.');
+        return dot > 1 && stem.Length - dot - 1 == UniquePartLength && stem.AsSpan(dot + 1).IndexOfAnyExcept("0123456789abcdef") < 0;
+    }
 
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
@@ -25,7 +45,7 @@ public static class AtomicFile
         var folder = Path.GetDirectoryName(target)!;
         Directory.CreateDirectory(folder);
         // Same folder, so the move is a rename on one file system and cannot be half done.
-        var temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}.tmp");
+        var temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}{TemporarySuffix}");
         try
         {
             using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))

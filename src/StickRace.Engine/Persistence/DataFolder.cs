@@ -96,6 +96,38 @@ public sealed class DataFolder
         return path;
     }
 
+    /// <summary>
+    /// Deletes temporary files that writes cut short left in the folder (see <see cref="AtomicFile"/>), those older
+    /// than <paramref name="minimumAge"/>, so a write another process is making right now is left alone. Returns how
+    /// many went; one that cannot be deleted is logged.
+    /// </summary>
+    public int RemoveStaleTemporaryFiles(Log log, TimeSpan minimumAge)
+    {
+        if (!Directory.Exists(Root))
+        {
+            return 0;
+        }
+        var removed = 0;
+        var before = DateTime.UtcNow - minimumAge;
+        foreach (var file in Directory.EnumerateFiles(Root, ".*"))
+        {
+            if (!AtomicFile.IsTemporaryFileName(Path.GetFileName(file)) || File.GetLastWriteTimeUtc(file) > before)
+            {
+                continue;
+            }
+            try
+            {
+                File.Delete(file);
+                removed++;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                log.Warning($"could not remove the left-over temporary file {file}: {e.Message}");
+            }
+        }
+        return removed;
+    }
+
     private static void CheckFileName(string fileName)
     {
         ArgumentNullException.ThrowIfNull(fileName);

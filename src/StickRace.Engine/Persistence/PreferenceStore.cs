@@ -6,24 +6,40 @@ namespace StickRace.Engine.Persistence;
 /// <summary>
 /// Integers by text key (unlocked levels, coins, settings), kept as a small JSON object in the data folder.
 /// Every change is saved at once, atomically, so progress survives a crash right after it.
-/// A damaged file is logged, moved aside as "&lt;name&gt;.corrupt" (never overwritten, so it can be recovered by hand)
-/// and the store starts empty; a failed save is logged and the values stay in memory.
+/// A damaged file is moved aside as "&lt;name&gt;.corrupt" (never overwritten, so it can be recovered by hand) and
+/// every member that still reads as a whole number is kept; the members lost are logged by name. A file that
+/// cannot be read at all, or a folder where the file should be, is left alone: the store then keeps its values for
+/// this run only and saves nothing, so the file is never replaced by one that lacks what it held. Each of these is
+/// logged once; a failed save is logged and the values stay in memory.
 /// </summary>
 public sealed class PreferenceStore
 {
     public const string DefaultFileName = "prefs.json";
 
+    private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
+
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly Func<string, byte[]> _readFile;
 
     public PreferenceStore(DataFolder folder, Log log, string fileName = DefaultFileName)
+        : this(folder, log, File.ReadAllBytes, fileName)
+    {
+    }
+
+    /// <summary>With the file read through <paramref name="readFile"/>: tests use it to make reading fail.</summary>
+    internal PreferenceStore(DataFolder folder, Log log, Func<string, byte[]> readFile, string fileName = DefaultFileName)
     {
         _log = log;
+        _readFile = readFile;
         FilePath = folder.PathOf(fileName);
         Load();
     }
 
     public string FilePath { get; }
+
+    /// <summary>Why nothing is saved this run (the file could not be read, or is a folder); null when saves go ahead.</summary>
+    public string? SavesRefused { get; private set; }
 
     public int GetInt(string key, int defaultValue = 0)
     {
@@ -34,7 +50,7 @@ public sealed class PreferenceStore
     /// <summary>Sets a value and saves, unless it already had that value.</summary>
     public void SetInt(string key, int value)
     {
-        ArgumentNullException.ThrowIfNull(key);
+        CheckKey(key);
         if (_values.TryGetValue(key, out var old) && old == value)
         {
             return;
@@ -62,6 +78,10 @@ public sealed class PreferenceStore
     /// <summary>Writes every value to the file now (changes already do this).</summary>
     public void Save()
     {
+        if (SavesRefused is not null)
+        {
+            return;
+        }
         try
         {
             AtomicFile.Write(FilePath, WriteJson);
@@ -85,6 +105,11 @@ public sealed class PreferenceStore
 
     private void Load()
     {
+        if (Directory.Exists(FilePath))
+        {
+            RefuseSaves($"preferences file {FilePath} is a folder, not a file");
+            return;
+        }
         byte[] bytes;
         try
         {
@@ -92,46 +117,55 @@ public sealed class PreferenceStore
             {
                 return;
             }
-            bytes = File.ReadAllBytes(FilePath);
+            bytes = _readFile(FilePath);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Error($"could not read preferences from {FilePath}: {e.Message}; starting with none");
+            RefuseSaves($"could not read preferences from {FilePath} ({e.Message}); it is left as it is");
             return;
         }
-        var problem = Parse(bytes);
-        if (problem is not null)
+        var contents = PreferenceFileReader.Read(bytes);
+        foreach (var (key, value) in contents.Values)
         {
-            _values.Clear();
-            SetAside(problem);
+            _values[key] = value;
+        }
+        if (!contents.IsClean)
+        {
+            SetAside(contents);
         }
     }
 
-    /// <summary>Fills the store from the file's bytes; returns what is wrong with them, or null.</summary>
-    private string? Parse(byte[] bytes)
+    /// <summary>Keeps this run's values in memory only, and says why, once.</summary>
+    private void RefuseSaves(string reason)
     {
+        SavesRefused = reason;
+        _log.Error($"{reason}; preferences will not be saved this run");
+    }
+
+    private void SetAside(PreferenceFileReader.Contents contents)
+    {
+        var problem = contents.Problem ?? "some members are not whole numbers";
+        var kept = contents.Values.Count == 1 ? "kept 1 value" : $"kept {contents.Values.Count} values";
+        var dropped = contents.Dropped.Count == 0 ? "" : $", dropped {string.Join(", ", contents.Dropped.Select(name => $"'{name}'"))}";
+        if (DamagedFile.SetAside(FilePath, "preferences file", problem, kept + dropped, _log) is null)
+        {
+            // Saving now would replace the only copy of what could not be read.
+            SavesRefused = $"the damaged preferences file {FilePath} could not be set aside";
+            _log.Error($"{SavesRefused}; preferences will not be saved this run");
+        }
+    }
+
+    /// <summary>A key must be text the file can hold: a lone surrogate cannot be written.</summary>
+    private static void CheckKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
         try
         {
-            using var document = JsonDocument.Parse(bytes);
-            if (document.RootElement.ValueKind != JsonValueKind.Object)
-            {
-                return $"it holds a {document.RootElement.ValueKind} instead of an object";
-            }
-            foreach (var member in document.RootElement.EnumerateObject())
-            {
-                if (member.Value.ValueKind != JsonValueKind.Number || !member.Value.TryGetInt32(out var value))
-                {
-                    return $"'{member.Name}' is not a whole number";
-                }
-                _values[member.Name] = value;
-            }
-            return null;
+            _ = StrictUtf8.GetByteCount(key);
         }
-        catch (JsonException e)
+        catch (System.Text.EncoderFallbackException)
         {
-            return e.Message;
+            throw new ArgumentException($"preference key '{key}' is not valid text (it holds a lone surrogate)", nameof(key));
         }
     }
-
-    private void SetAside(string problem) => DamagedFile.SetAside(FilePath, "preferences file", problem, "started with none", _log);
 }

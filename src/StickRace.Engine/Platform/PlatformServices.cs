@@ -14,7 +14,11 @@ public sealed class PlatformServices
 
     public const string CurrentActivityField = "currentActivity";
 
+    /// <summary>Unknown message names are logged once each, up to this many.</summary>
+    internal const int MaxLoggedUnknownNames = 64;
+
     private readonly World _world;
+    private readonly HashSet<string> _unknownNames = new(StringComparer.Ordinal);
 
     /// <summary>A world's services start with the desktop's defaults.</summary>
     internal PlatformServices(World world) => _world = world;
@@ -29,7 +33,7 @@ public sealed class PlatformServices
     /// <summary>
     /// Delivers a message from the Android side: calls <paramref name="method"/> with <paramref name="message"/> on the
     /// components of the active object named <paramref name="objectName"/>. Returns false (and logs) when no such
-    /// object exists, as the message is then lost.
+    /// object exists, as the message is then lost; a name no component answers to is logged once per name.
     /// </summary>
     public bool SendFromAndroid(string objectName, string method, string message)
     {
@@ -39,6 +43,26 @@ public sealed class PlatformServices
             _world.Log.Warning($"message {method} from the Android side is lost: no object named '{objectName}'");
             return false;
         }
-        return target.SendMessage(method, message) > 0;
+        if (target.SendMessage(method, message) > 0)
+        {
+            return true;
+        }
+        NoteUnknown(objectName, method);
+        return false;
+    }
+
+    private void NoteUnknown(string objectName, string method)
+    {
+        if (_unknownNames.Count > MaxLoggedUnknownNames || !_unknownNames.Add(method))
+        {
+            return;
+        }
+        if (_unknownNames.Count > MaxLoggedUnknownNames)
+        {
+            _world.Log.Warning($"more than {MaxLoggedUnknownNames} message names from the Android side match nothing; no more are logged");
+            return;
+        }
+        var shown = method.Length > 80 ? method[..80] + "…" : method;
+        _world.Log.Warning($"message '{shown}' from the Android side is dropped: nothing on '{objectName}' has a method of that name");
     }
 }

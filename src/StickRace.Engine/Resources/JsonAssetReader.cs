@@ -12,7 +12,8 @@ public static class JsonAssetReader
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-        Converters = { new JsonStringEnumConverter(), new Vector3JsonConverter(), new Rendering.ColorJsonConverter() },
+        // Enumerations by name only: a number could name no value at all and would read silently.
+        Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false), new Vector3JsonConverter(), new Rendering.ColorJsonConverter() },
     };
 
     /// <summary>Reads <paramref name="file"/> as <paramref name="type"/>; <paramref name="displayName"/> names it in errors.</summary>

@@ -15,6 +15,12 @@ public sealed class Text : UIElement
     /// <summary>The text shown; lines break at '\n'.</summary>
     public string Value { get; set; } = "";
 
+    /// <summary>
+    /// Lines too long for the rectangle also break: after a space, or between characters in text written without
+    /// spaces (Chinese); a word wider than the rectangle breaks where it must.
+    /// </summary>
+    public bool Wrap { get; set; }
+
     /// <summary>Height of a line in canvas units.</summary>
     public float FontSize { get; set; } = 14;
 

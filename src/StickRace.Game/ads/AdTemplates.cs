@@ -117,6 +117,8 @@ public static class AdTemplates
         text.FontSize = 30;
         text.LineSpacing = 1.3f;
         text.Alignment = Alignment.UpperLeft;
+        // The texts are long paragraphs; they must break inside the panel, not run out of it.
+        text.Wrap = true;
     }
 
     private static List<ORVPanelConfig> Looks<T>(World world, string content) where T : ORVPanelConfig, new() =>

@@ -27,7 +27,7 @@ public sealed partial class ORVKelmAdManager
         var editor = adEditor?.Copy() ?? new ORVKelmAdEditor();
         channel = editor.channel;
         isRefresh = editor.isRefresh;
-        setBannerIntervalTime = editor.setBannerIntervalTime;
+        setBannerIntervalTime = AdConfigurationCheck.BannerInterval(editor.setBannerIntervalTime, editor.isRefresh, $"content/{AdsSetup.LayerConfiguration}.json", World.Log);
         isTest = editor.isTest;
         testAds = editor.testAds;
         isLog = editor.isLog;
@@ -71,7 +71,7 @@ public sealed partial class ORVKelmAdManager
     {
         ShowLog("current channel:" + channel);
         var folder = ConfigurationFolder + channel;
-        adParam = [.. World.Resources.LoadAll<AdData>(folder)];
+        adParam = [.. World.Resources.LoadAll<AdData>(folder).Where(asset => AdConfigurationCheck.Admit(asset, $"{folder}/{asset.Name}", World.Log))];
         foreach (var asset in adParam)
         {
             if (string.IsNullOrEmpty(asset.adId))

@@ -13,9 +13,9 @@ using StickRace.Net;
 namespace StickRace.Game.Content;
 
 /// <summary>
-/// A crowd race on one long straight runway with nothing on it: a player and as many bots as asked, in three
-/// lanes, released a moment after the start with the player's race clock running. For measuring what a frame
-/// costs per runner and for looking at a big field.
+/// A crowd race on one long straight runway with nothing on it but the finish near its end: a player and as many
+/// bots as asked, in three lanes, released a moment after the start with the player's race clock running. For
+/// measuring what a frame costs per runner and for looking at a big field.
 /// </summary>
 public static class StraightRace
 {
@@ -26,6 +26,11 @@ public static class StraightRace
 
     /// <summary>Long enough that the whole field is still on it after a few minutes of running.</summary>
     public const float Length = 3000f;
+
+    /// <summary>Where the finish line crosses the runway; past it the finished runners come to rest before its end.</summary>
+    public const float FinishZ = Length - RunOutLength - 20f;
+
+    private const float RunOutLength = 60f;
 
     /// <summary>Seconds after the scene starts at which the runners are released.</summary>
     public const float ReleaseDelay = 0.2f;
@@ -41,6 +46,7 @@ public static class StraightRace
         RaceScene.SetUp(world);
 
         new ObstacleCourse(world, "Straight").Runway(Length);
+        Finish(world);
         TrackPieces.FallOut(world, new Vector3(0f, -40f, Length / 2f), new Vector3(200f, 10f, Length + 200f));
         RaceCamera.Build(world, new Vector3(0f, 10f, -10f));
         // Rows a body apart front to back; runners pass through each other, so a crowded row is no fault.
@@ -67,6 +73,20 @@ public static class StraightRace
             t.Color = Color.White;
         });
         hud.AddComponent<DelayedRelease>(d => d.clock = clock);
+    }
+
+    /// <summary>
+    /// The end of the race, as on the test course: the near-finish volume turning runners to the finish point, the
+    /// line, the run-out where finished runners stop, and the start and finish markers the progress bar measures by.
+    /// </summary>
+    private static void Finish(World world)
+    {
+        var width = ObstacleCourse.Width;
+        TrackPieces.Marker(world, TrackPieces.StartTag, new Vector3(-width / 2f - 1f, 0.3f, 0f));
+        TrackPieces.NearFinish(world, new Vector3(0f, 0f, FinishZ - 20f), width + 2f, 22f, new Vector3(0f, 0f, FinishZ + 12f));
+        TrackPieces.FinishLine(world, new Vector3(0f, 0f, FinishZ), width);
+        TrackPieces.Marker(world, TrackPieces.FinishTag, new Vector3(-width / 2f - 1f, 0.3f, FinishZ));
+        TrackPieces.RunOut(world, new Vector3(0f, 0f, FinishZ + TestCourse.RunOutAfterFinish), width, RunOutLength);
     }
 
     /// <summary>Releases the runners a moment after the start and runs the player's race clock.</summary>

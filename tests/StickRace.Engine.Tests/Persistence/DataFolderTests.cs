@@ -76,4 +76,34 @@ public class DataFolderTests
         Assert.EndsWith(" Level 3 loaded", File.ReadAllLines(path).Single());
         Assert.Equal("last run\n", File.ReadAllText(Path.Combine(temp.Path, DataFolder.PreviousLogFileName)));
     }
+
+    [Fact]
+    public void Temporary_files_left_by_cut_writes_are_removed_once_they_are_old()
+    {
+        using var temp = new TempFolder();
+        var folder = new DataFolder(temp.Path);
+        var stale = temp.Write($".prefs.json.{Guid.NewGuid():N}.tmp", "{\"Lev");
+        var fresh = temp.Write($".prefs.json.{Guid.NewGuid():N}.tmp", "{\"Lev");
+        var lookalikes = new[]
+        {
+            temp.Write("prefs.json", "{}"),
+            temp.Write(".prefs.json.notahexname000000000000000000000.tmp", "mine"),
+            temp.Write("prefs.json.tmp", "mine"),
+            temp.Write(".hidden.tmp", "mine"),
+        };
+        foreach (var file in lookalikes.Append(stale))
+        {
+            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
+        }
+        var log = new MemoryLogSink();
+        var quiet = new Log(toConsole: false);
+        quiet.AddSink(log);
+
+        Assert.Equal(1, folder.RemoveStaleTemporaryFiles(quiet, TimeSpan.FromMinutes(1)));
+
+        Assert.False(File.Exists(stale));
+        Assert.True(File.Exists(fresh));
+        Assert.All(lookalikes, file => Assert.True(File.Exists(file), file));
+        Assert.Empty(log.Lines);
+    }
 }

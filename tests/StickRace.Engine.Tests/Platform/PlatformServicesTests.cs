@@ -47,6 +47,29 @@ public sealed class PlatformServicesTests
     }
 
     [Fact]
+    public void A_message_name_nothing_answers_to_is_logged_once_and_the_look_up_cache_stays_bounded()
+    {
+        var world = TestWorld.Create(out var log);
+        new SceneObject(world, "SDKManager").AddComponent<Receiver>();
+
+        Assert.False(world.Platform.SendFromAndroid("SDKManager", "OnAdClose", "{}"));
+        Assert.False(world.Platform.SendFromAndroid("SDKManager", "OnAdClose", "{}"));
+        Assert.Contains("'OnAdClose'", Assert.Single(log.Lines).Line);
+
+        for (var i = 0; i < 3 * MessageDispatcher.MaxRememberedMisses; i++)
+        {
+            world.Platform.SendFromAndroid("SDKManager", $"noSuchReport{i}", "{}");
+        }
+
+        // Other tests' threads may each add one past the check.
+        Assert.InRange(MessageDispatcher.RememberedMisses, 0, MessageDispatcher.MaxRememberedMisses + Environment.ProcessorCount);
+        // Each name once, up to the bound, then one line that says no more will come.
+        Assert.Equal(PlatformServices.MaxLoggedUnknownNames + 1, log.Lines.Count);
+        Assert.Contains("no more are logged", log.Lines[^1].Line);
+        Assert.True(world.Platform.SendFromAndroid("SDKManager", nameof(Receiver.onAdClose), "{}"));
+    }
+
+    [Fact]
     public void Arguments_to_the_Android_side_are_texts_or_32_bit_integers()
     {
         AndroidValue text = "id";

@@ -143,8 +143,8 @@ public sealed class BridgeTests
     [InlineData("{\"type\":\"30\",\"param\":\"seven\"}")]
     [InlineData("{\"type\":\"30\",\"param\":\"99999999999\"}")]
     [InlineData("{\"type\":\"30\",\"param\":7}")]
-    [InlineData("{\"type\":\"30\",\"param\":\"7\",\"msg\":\"LONG\"}")]
-    [InlineData("{\"type\":\"30\",\"param\":\"7\"")]
+    [InlineData("{\"param\":\"7\",\"msg\":\"LONG")]
+    [InlineData("{\"type\":\"\\uD800\",\"param\":\"7\"}")]
     [InlineData(null)]
     public void A_malformed_report_is_ignored_and_logged(string? report)
     {

@@ -8,7 +8,7 @@ using XnaRectangle = Microsoft.Xna.Framework.Rectangle;
 namespace StickRace.Desktop.Drawing.UI;
 
 /// <summary>
-/// Draws texts with the bundled font: lines broken at '\n', a line every font line height × line spacing,
+/// Draws texts with the bundled font: lines broken at '\n' (and, for a wrapping text, where the rectangle ends), a line every font line height × line spacing,
 /// the block placed in the rectangle by the alignment, each line measured on its own for its horizontal place.
 /// </summary>
 internal sealed class TextPainter : IDisposable
@@ -20,12 +20,16 @@ internal sealed class TextPainter : IDisposable
     private readonly FontSystem _fonts = new();
     // One line at a time goes through here, so neither measuring nor drawing makes a substring.
     private readonly StringBuilder _line = new();
+    private readonly List<(int Start, int Length)> _pieces = [];
+    private readonly Func<int, int, float> _measure;
+    private (string Value, SpriteFontBase Font) _measuring = ("", null!);
 
     public TextPainter(UIBatch batch, string fontPath, TextureCache textures)
     {
         _batch = batch;
         _textures = textures;
         _fonts.AddFont(File.ReadAllBytes(fontPath));
+        _measure = Measure;
     }
 
     /// <summary>Draws the text, and a caret before character <paramref name="caret"/> unless it is negative.</summary>
@@ -42,19 +46,12 @@ internal sealed class TextPainter : IDisposable
         var font = _fonts.GetFont(size);
         var lineHeight = (float)font.LineHeight;
         var step = lineHeight * text.LineSpacing;
-        var lines = 1;
-        foreach (var c in value)
-        {
-            lines += c == '\n' ? 1 : 0;
-        }
         var box = _batch.ToScreen(text.DrawRect);
+        SplitLines(value, text.Wrap ? box.Width : float.PositiveInfinity, font);
         var pivot = text.AlignmentPivot;
-        var top = box.Top + (box.Height - (lineHeight + (lines - 1) * step)) * (1 - pivot.Y);
-        var start = 0;
-        while (true)
+        var top = box.Top + (box.Height - (lineHeight + (_pieces.Count - 1) * step)) * (1 - pivot.Y);
+        foreach (var (start, length) in _pieces)
         {
-            var end = value.IndexOf('\n', start);
-            var length = (end < 0 ? value.Length : end) - start;
             _line.Clear().Append(value, start, length);
             var left = box.Left + (box.Width - font.MeasureString(_line).X) * pivot.X;
             var position = new Vector2(MathF.Round(left), MathF.Round(top));
@@ -64,13 +61,41 @@ internal sealed class TextPainter : IDisposable
                 DrawCaret(font, position, caret - start, lineHeight, color);
                 caret = -1;
             }
-            if (end < 0)
-            {
-                break;
-            }
-            start = end + 1;
             top += step;
         }
+    }
+
+    /// <summary>The lines to draw, as pieces of <paramref name="value"/>: its own lines, each broken to <paramref name="width"/>.</summary>
+    private void SplitLines(string value, float width, SpriteFontBase font)
+    {
+        _pieces.Clear();
+        var start = 0;
+        while (true)
+        {
+            var end = value.IndexOf('\n', start);
+            var length = (end < 0 ? value.Length : end) - start;
+            if (float.IsPositiveInfinity(width))
+            {
+                _pieces.Add((start, length));
+            }
+            else
+            {
+                _measuring = (value, font);
+                LineBreaker.Break(value, start, length, width, _measure, _pieces);
+            }
+            if (end < 0)
+            {
+                return;
+            }
+            start = end + 1;
+        }
+    }
+
+    private float Measure(int start, int length)
+    {
+        var (value, font) = _measuring;
+        _line.Clear().Append(value, start, length);
+        return font.MeasureString(_line).X;
     }
 
     /// <summary>The glyph atlases the font system has filled so far.</summary>
