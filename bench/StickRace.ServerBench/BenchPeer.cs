@@ -14,10 +14,15 @@ internal sealed class BenchPeer : IDisposable
     private readonly LiteNetManager _manager;
     private readonly MessageWriter _writer = new();
     private LiteNetPeer? _server;
+    private readonly bool _threaded;
+    private readonly System.Diagnostics.Stopwatch _sinceUpdate = System.Diagnostics.Stopwatch.StartNew();
 
     /// <param name="onMessage">Takes the state messages instead of the queue (the load run counts them as they come).</param>
-    public BenchPeer(Action<BenchPeer, ServerMessage>? onMessage = null)
+    /// <param name="threaded">LiteNetLib's own receive thread hands each message over the moment it arrives (the load run);
+    /// otherwise the owner polls (the round trips, where one thread drives both ends).</param>
+    public BenchPeer(Action<BenchPeer, ServerMessage>? onMessage = null, bool threaded = false)
     {
+        _threaded = threaded;
         var listener = new EventBasedLiteNetListener();
         listener.PeerConnectedEvent += peer => _server = peer;
         listener.PeerDisconnectedEvent += (_, info) => Closed = info.Reason.ToString();
@@ -35,8 +40,8 @@ internal sealed class BenchPeer : IDisposable
                 }
             }
         };
-        _manager = new LiteNetManager(listener) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 15000 };
-        _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, manualMode: true);
+        _manager = new LiteNetManager(listener) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 15000, UnsyncedEvents = threaded };
+        _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, manualMode: !threaded);
     }
 
     public ConcurrentQueue<ServerMessage> Received { get; } = new();
@@ -50,15 +55,31 @@ internal sealed class BenchPeer : IDisposable
     /// <summary>Reads what came and sends what waits.</summary>
     public void Poll()
     {
-        _manager.ManualUpdate(1);
-        _manager.PollEvents();
+        Update();
+        if (!_threaded)
+        {
+            _manager.PollEvents();
+        }
+    }
+
+    /// <summary>The manager's timers (resends, time-outs) run on the time that really passed.</summary>
+    private void Update()
+    {
+        if (_threaded)
+        {
+            _manager.TriggerUpdate();
+            return;
+        }
+        var elapsed = (float)_sinceUpdate.Elapsed.TotalMilliseconds;
+        _sinceUpdate.Restart();
+        _manager.ManualUpdate(elapsed);
     }
 
     public void Send(Action<MessageWriter> write, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered)
     {
         write(_writer);
         _server!.Send(_writer.Buffer, 0, _writer.Length, delivery);
-        _manager.ManualUpdate(0);
+        Update();
     }
 
     /// <summary>Polls until a message of <paramref name="type"/> comes (others are dropped); throws after 10 s.</summary>
@@ -72,6 +93,11 @@ internal sealed class BenchPeer : IDisposable
         while (Environment.TickCount64 < deadline)
         {
             Poll();
+            if (Received.IsEmpty)
+            {
+                // Many waiting peers must not starve the server of the machine's cores.
+                Thread.Yield();
+            }
             while (Received.TryDequeue(out var message))
             {
                 if (message.Type == type)

@@ -17,11 +17,19 @@ var clock = Stopwatch.StartNew();
 
 if (what is "all" or "roundtrip")
 {
+    // Both in one process with the silo up, taking turns, so the machine's load and the runtime's threads weigh on both alike.
     await using var server = await StartServer();
-    var ours = RoundTrips(server.FrontEnd.Node.Port, 3000, clock, rooms: true);
     using var relay = new BareRelay();
-    var bare = RoundTrips(relay.Port, 3000, clock, rooms: false);
-    Console.WriteLine($"round trip A→server→B→server→A, 3000 state messages, ms: ours p50 {ours.P50:0.000} p99 {ours.P99:0.000}; " +
+    var oursRuns = new List<(double P50, double P99, int Lost)>();
+    var bareRuns = new List<(double P50, double P99, int Lost)>();
+    for (var run = 0; run < 3; run++)
+    {
+        oursRuns.Add(RoundTrips(server.FrontEnd.Node.Port, 1000, clock, rooms: true, room: $"round trip {run}"));
+        bareRuns.Add(RoundTrips(relay.Port, 1000, clock, rooms: false, room: ""));
+    }
+    var ours = (P50: oursRuns.Average(r => r.P50), P99: oursRuns.Average(r => r.P99), Lost: oursRuns.Sum(r => r.Lost));
+    var bare = (P50: bareRuns.Average(r => r.P50), P99: bareRuns.Average(r => r.P99), Lost: bareRuns.Sum(r => r.Lost));
+    Console.WriteLine($"round trip A→server→B→server→A, 3 × 1000 state messages each, taking turns (mean of the runs' percentiles), ms: ours p50 {ours.P50:0.000} p99 {ours.P99:0.000}; " +
         $"bare LiteNetLib relay p50 {bare.P50:0.000} p99 {bare.P99:0.000}; ratio p50 {ours.P50 / bare.P50:0.00}x p99 {ours.P99 / bare.P99:0.00}x; lost {ours.Lost} / {bare.Lost}");
 }
 if (what is "all" or "rooms")
@@ -45,7 +53,7 @@ static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new S
     LogLevel = LogLevel.Warning,
 });
 
-static (double P50, double P99, int Lost) RoundTrips(int port, int count, Stopwatch clock, bool rooms)
+static (double P50, double P99, int Lost) RoundTrips(int port, int count, Stopwatch clock, bool rooms, string room)
 {
     using var a = new BenchPeer();
     using var b = new BenchPeer();
@@ -55,7 +63,7 @@ static (double P50, double P99, int Lost) RoundTrips(int port, int count, Stopwa
     b.AwaitConnected();
     if (rooms)
     {
-        Meet(a, b, "round trip");
+        Meet(a, b, room);
     }
     var times = new List<double>(count);
     var lost = 0;
@@ -102,7 +110,15 @@ static ObjectState State(int viewId, Stopwatch clock) =>
 static double CreateAndJoin(int port, int pairs, int roomsPerPair)
 {
     var wall = Stopwatch.StartNew();
-    Parallel.For(0, pairs, new ParallelOptions { MaxDegreeOfParallelism = pairs }, pair =>
+    // A thread of its own for each pair: the thread pool would start them a few at a time.
+    var threads = Enumerable.Range(0, pairs).Select(pair => new Thread(() => Churn(port, pairs, pair, roomsPerPair))).ToList();
+    threads.ForEach(t => t.Start());
+    threads.ForEach(t => t.Join());
+    return wall.Elapsed.TotalMilliseconds / (pairs * roomsPerPair);
+}
+
+static void Churn(int port, int pairs, int pair, int roomsPerPair)
+{
     {
         using var a = new BenchPeer();
         using var b = new BenchPeer();
@@ -122,8 +138,7 @@ static double CreateAndJoin(int port, int pairs, int roomsPerPair)
             a.Await(MessageType.LeftRoom);
             b.Await(MessageType.LeftRoom);
         }
-    });
-    return wall.Elapsed.TotalMilliseconds / (pairs * roomsPerPair);
+    }
 }
 
 // One server process, `clients` clients in pairs, each sending its runner's state 20 times a second.
@@ -156,9 +171,13 @@ static void Load(int clients, int seconds, Stopwatch clock)
             var lane = delays[i % delays.Length];
             peers[i] = new BenchPeer((_, message) =>
             {
-                if (message.Type == MessageType.State && Volatile.Read(ref ready))
+                if (Volatile.Read(ref ready))
                 {
-                    lane.Add((clock.Elapsed.TotalSeconds - message.State.Time) * 1000.0);
+                    var delay = (clock.Elapsed.TotalSeconds - message.State.Time) * 1000.0;
+                    lock (lane)
+                    {
+                        lane.Add(delay);
+                    }
                 }
             });
         }
@@ -208,14 +227,17 @@ static void Load(int clients, int seconds, Stopwatch clock)
                     }
                     mine[i].Peer.Poll();
                 }
+                // One sweep a millisecond: spinning lanes would take the cores the server needs.
+                Thread.Sleep(1);
             }
         });
         Volatile.Write(ref ready, false);
         server.Refresh();
         var cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds / window.Elapsed.TotalSeconds;
-        var all = delays.SelectMany(d => d).ToList();
+        Thread.Sleep(200);
+        var all = delays.SelectMany(d => { lock (d) { return d.ToList(); } }).ToList();
         Console.WriteLine($"load: {clients} clients in {clients / 2} rooms at 20 Hz for {seconds} s: {sent.Sum()} sent, {all.Count} relayed and received; " +
-            $"relay delay p50 {Percentiles.Of(all, 0.5):0.00} ms p99 {Percentiles.Of(all, 0.99):0.00} ms (client polling included); " +
+            $"relay delay (sender's send to receiver's read) p50 {Percentiles.Of(all, 0.5):0.00} ms p99 {Percentiles.Of(all, 0.99):0.00} ms; " +
             $"server CPU {cpu * 100:0.0} % of one core; memory {(roomsMemory - idleMemory) / (clients / 2.0) / 1024:0.0} KiB a room (working set {idleMemory / 1048576} MB idle, {roomsMemory / 1048576} MB with the rooms)");
         foreach (var peer in peers)
         {

@@ -12,7 +12,7 @@ internal static class LaunchCommand
         var scene = new Option<string?>("--scene")
         {
             Description = "Open this scene by name instead of the preload scene: \"New Level 1\" … \"New Level 100\" (a level opened so goes "
-                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\"; development scenes: "
+                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\", \"New Level Multi\"; development scenes: "
                 + "\"Test Course\", \"Runner Check\", \"Straight Race\", \"AdTest\", \"Showcase\", \"Drawing Check\" (names match in any case)",
             HelpName = "NAME",
         };
