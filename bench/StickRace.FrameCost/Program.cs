@@ -13,7 +13,7 @@ if (args.Length >= 3 && args[0] == SceneRun.Flag)
 
 var output = args.Length > 0 ? args[0] : Path.Combine(Path.GetTempPath(), "stickrace-framecost");
 Directory.CreateDirectory(output);
-var scenes = new[] { BenchScenes.Empty, ShowcaseScene.Name, BenchScenes.TrackBoxes, BenchScenes.TrackMerged };
+var scenes = new[] { BenchScenes.Empty, ShowcaseScene.Name, BenchScenes.TrackBoxes, BenchScenes.TrackMerged, "New Level 1", "New Level 50", "New Level 100" };
 var results = new List<SceneRun.Result>();
 foreach (var scene in scenes)
 {

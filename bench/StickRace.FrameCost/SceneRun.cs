@@ -2,6 +2,9 @@ using System.Globalization;
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Hosting;
 using StickRace.Desktop.Window;
+using StickRace.Engine.Persistence;
+using StickRace.Game.Profile;
+using StickRace.Game.UI;
 
 namespace StickRace.FrameCost;
 
@@ -33,11 +36,15 @@ internal static class SceneRun
 
     public static int Measure(string scene, string outputFolder)
     {
+        // A level is measured racing on autoplay, from a save of its own that names it as the last level.
+        var level = UIOperations.LevelNumberOf(scene);
         var options = new LaunchOptions
         {
             Scene = scene,
             Frames = WarmUp + Measured,
             ScreenshotPath = Path.Combine(outputFolder, scene.Replace(':', '-').Replace(' ', '_') + ".png"),
+            Autoplay = level > 0,
+            DataDirectory = level > 0 ? SaveAt(level) : null,
         };
         var world = GameWorld.Create(options);
         BenchScenes.Register(world);
@@ -57,8 +64,25 @@ internal static class SceneRun
             };
             window.Run();
         }
+        if (options.DataDirectory is { } folder)
+        {
+            Directory.Delete(folder, recursive: true);
+        }
         times.Sort();
         Console.WriteLine(new Result(scene, times.Average(), times[(int)(times.Count * 0.95)], calls.Average()));
         return 0;
+    }
+
+    /// <summary>A fresh data folder whose save has every level up to <paramref name="level"/> unlocked.</summary>
+    private static string SaveAt(int level)
+    {
+        var folder = Directory.CreateTempSubdirectory("stickrace-framecost-").FullName;
+        var data = new Data { lastLevel = level.ToString(CultureInfo.InvariantCulture) };
+        for (var n = 2; n <= level; n++)
+        {
+            data.levelsUnlocked.Add(LevelItemData.NoTime());
+        }
+        SaveSystem.SavePlayerData(new DataFolder(folder), data);
+        return folder;
     }
 }

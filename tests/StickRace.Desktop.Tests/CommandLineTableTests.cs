@@ -15,6 +15,7 @@ public class CommandLineTableTests
         (["--data-dir", ""], "--data-dir needs a path, not an empty one"),
         (["--data-dir", "  "], "--data-dir needs a path, not an empty one"),
         (["--report", "out/", "--headless", "--frames", "5"], "--report: 'out/' is not a usable path"),
+        (["--screenshot", "..", "--frames", "5"], "--screenshot: '..' is not a usable path (it is a folder, not a file)"),
         (["--seed", "abc"], "--seed takes a whole number, not 'abc'"),
         (["--seed", "99999999999"], "--seed must be from -2147483648 to 2147483647: 99999999999 is too large"),
         (["--frames", "99999999999"], "--frames must be at least 1: 99999999999 is too large"),

@@ -154,4 +154,20 @@ public class LaunchTests
         Assert.Contains($"the display :{free} does not answer", line);
         Assert.Contains("--headless --frames N", line);
     }
+
+    [Fact]
+    public void At_start_left_over_temporary_files_go_and_a_folder_in_place_of_the_preferences_is_reported_once()
+    {
+        using var data = new TempFolder("stickrace-start-");
+        var leftOver = data.File($".prefs.json.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(leftOver, "{\"Lev");
+        Directory.CreateDirectory(data.File("prefs.json"));
+
+        var result = ProgramRunner.Run(["--headless", "--frames", "2", "--data-dir", data.Path], timeoutSeconds: 60);
+
+        Assert.Equal(0, result.ExitCode);
+        Assert.False(File.Exists(leftOver));
+        var reports = result.Error.Split('\n').Where(line => line.Contains("is a folder, not a file", StringComparison.Ordinal)).ToArray();
+        Assert.Contains(data.File("prefs.json"), Assert.Single(reports));
+    }
 }

@@ -7,8 +7,9 @@ namespace StickRace.Benchmarks.Table;
 /// <summary>
 /// Prints the whole performance table in one run, every figure from a fresh process of this build and, with
 /// `--against TREE`, of the same benchmark built in Release in another checkout, the two measured turn about:
-///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/StickRace.Benchmarks -- --table [--against TREE] [--published DIR]
-/// `--published DIR` also times the published game in DIR from launch to the end of its first drawn frame.
+///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/StickRace.Benchmarks -- --table [--against TREE] [--published DIR] [--repeat N]
+/// `--published DIR` also times the published game in DIR (launch, first race, first ten seconds in a window);
+/// `--repeat N` takes the median of N turns of each measurement.
 /// </summary>
 public static class PerformanceTable
 {
@@ -22,6 +23,7 @@ public static class PerformanceTable
         var own = OwnTree();
         var builds = new List<Build>();
         string? published = null;
+        var repeats = 1;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
             switch (args[i])
@@ -32,6 +34,9 @@ public static class PerformanceTable
                 case "--published":
                     published = Path.GetFullPath(args[i + 1]);
                     break;
+                case "--repeat":
+                    repeats = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture));
+                    break;
                 default:
                     Console.Error.WriteLine($"unknown option {args[i]}");
                     return 2;
@@ -41,9 +46,22 @@ public static class PerformanceTable
         var pictures = Directory.CreateTempSubdirectory("stickrace-table-pictures-").FullName;
         var rows = new List<(string Measure, string Figure, double?[] Values)>();
 
+        // Each figure is the median of the repeats, the builds measured turn about, so a busy machine weighs on both alike.
         void Add(string measure, params string[] arguments)
         {
-            var results = builds.Select(b => Child(b, arguments)).ToArray();
+            var runs = new List<Dictionary<string, double>>[builds.Count];
+            for (var b = 0; b < builds.Count; b++)
+            {
+                runs[b] = [];
+            }
+            for (var r = 0; r < repeats; r++)
+            {
+                for (var b = 0; b < builds.Count; b++)
+                {
+                    runs[b].Add(Child(builds[b], arguments));
+                }
+            }
+            var results = runs.Select(Median).ToArray();
             foreach (var key in results.SelectMany(r => r.Keys).Distinct())
             {
                 rows.Add((measure, key, results.Select(r => r.TryGetValue(key, out var v) ? v : (double?)null).ToArray()));
@@ -69,14 +87,19 @@ public static class PerformanceTable
         rows.Add(("game launch to first frame saved, exit (median of 5)", "s", [.. launches]));
         var firstRaces = builds.Select(b => FirstRaceFrameMs("dotnet", b.Game)).ToList();
         rows.Add(("game's own headless race report, first race of the process", "frame ms mean", [.. firstRaces]));
+        var windows = builds.Select(b => FirstTenSeconds("dotnet", b.Game)).ToList();
+        rows.Add(("game window, straight race, first 10 s (its own log)", "launch to first frame s", [.. windows.Select(w => w?.FirstFrame)]));
+        rows.Add(("game window, straight race, first 10 s (its own log)", "longest frame after it ms", [.. windows.Select(w => w?.LongestMs)]));
 
         Print(builds, rows);
         if (published is not null)
         {
             var executable = Path.Combine(published, OperatingSystem.IsWindows() ? "StickRace.exe" : "StickRace");
+            var window = FirstTenSeconds(executable, null);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"published build ({published}): launch to first frame saved, exit, median of {LaunchRuns}: {LaunchSeconds(executable, null):0.000} s; "
-                + $"first race of the process: {FirstRaceFrameMs(executable, null):0.000} ms a frame"));
+                + $"first race of the process: {FirstRaceFrameMs(executable, null):0.000} ms a frame; "
+                + $"straight race window: first frame {window?.FirstFrame:0.000} s after launch, longest frame of the first 10 s after it {window?.LongestMs:0.0} ms"));
         }
         Console.WriteLine($"pictures of the last window frames: {pictures}");
         return 0;
@@ -85,6 +108,52 @@ public static class PerformanceTable
         {
             var folder = Path.Combine(pictures, build.Name);
             return Measure(build, [.. arguments.Select(a => a == "PICTURES" ? folder : a)]);
+        }
+    }
+
+    private static Dictionary<string, double> Median(List<Dictionary<string, double>> runs)
+    {
+        var median = new Dictionary<string, double>();
+        foreach (var key in runs.SelectMany(r => r.Keys).Distinct())
+        {
+            var values = runs.Where(r => r.ContainsKey(key)).Select(r => r[key]).Order().ToArray();
+            median[key] = values[values.Length / 2];
+        }
+        return median;
+    }
+
+    /// <summary>
+    /// The game's own account of a 600-frame window run of the straight race (a race that starts by itself): when
+    /// the first frame was drawn after launch, and the longest frame after it. Null where the build does not log it.
+    /// </summary>
+    private static (double FirstFrame, double LongestMs)? FirstTenSeconds(string program, string? assembly)
+    {
+        var data = Directory.CreateTempSubdirectory("stickrace-table-");
+        try
+        {
+            var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            if (assembly is not null)
+            {
+                start.ArgumentList.Add(assembly);
+            }
+            foreach (var argument in new[] { "--scene", "Straight Race", "--screenshot", Path.Combine(data.FullName, "race.png"), "--frames", "600", "--data-dir", data.FullName })
+            {
+                start.ArgumentList.Add(argument);
+            }
+            using var child = Process.Start(start)!;
+            child.StandardOutput.ReadToEnd();
+            child.StandardError.ReadToEnd();
+            child.WaitForExit();
+            var log = Path.Combine(data.FullName, "StickRace.log");
+            var line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains("first frame drawn ", StringComparison.Ordinal)) : null;
+            var match = line is null ? null : System.Text.RegularExpressions.Regex.Match(line, @"first frame drawn ([\d.]+) s after launch; longest frame after it ([\d.]+) ms");
+            return match is { Success: true }
+                ? (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture))
+                : null;
+        }
+        finally
+        {
+            data.Delete(recursive: true);
         }
     }
 

@@ -76,9 +76,9 @@ internal static class LaunchCommand
         width.CustomParser = result => OptionValues.WholeNumber(result, "--width", 64, 8192) ?? 0;
         height.CustomParser = result => OptionValues.WholeNumber(result, "--height", 64, 8192) ?? 0;
         seed.CustomParser = result => OptionValues.WholeNumber(result, "--seed");
-        screenshot.CustomParser = result => OptionValues.PathValue(result, "--screenshot");
-        report.CustomParser = result => OptionValues.PathValue(result, "--report");
-        dataDir.CustomParser = result => OptionValues.PathValue(result, "--data-dir");
+        screenshot.CustomParser = result => OptionValues.FilePath(result, "--screenshot");
+        report.CustomParser = result => OptionValues.FilePath(result, "--report");
+        dataDir.CustomParser = result => OptionValues.FolderPath(result, "--data-dir");
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {

@@ -38,8 +38,13 @@ internal static class OptionValues
         return (int)value;
     }
 
-    /// <summary>A file or folder path: not empty, and one the system can use.</summary>
-    public static string? PathValue(ArgumentResult result, string option)
+    /// <summary>The path of a file to write: not empty, usable, and not a folder.</summary>
+    public static string? FilePath(ArgumentResult result, string option) => PathValue(result, option, folder: false);
+
+    /// <summary>The path of a folder: not empty, and usable.</summary>
+    public static string? FolderPath(ArgumentResult result, string option) => PathValue(result, option, folder: true);
+
+    private static string? PathValue(ArgumentResult result, string option, bool folder)
     {
         var text = TokenOf(result);
         if (string.IsNullOrWhiteSpace(text))
@@ -47,17 +52,26 @@ internal static class OptionValues
             result.AddError($"{option} needs a path, not an empty one");
             return null;
         }
-        try
+        var problem =
+            text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 ? "it holds characters a path cannot"
+            : !folder && Path.EndsInDirectorySeparator(text) ? "it names a folder, not a file"
+            // Otherwise found out only when the file is written, after the whole run.
+            : !folder && Directory.Exists(text) ? "it is a folder, not a file"
+            : null;
+        if (problem is null)
         {
-            if (text.IndexOfAny(Path.GetInvalidPathChars()) >= 0 || Path.EndsInDirectorySeparator(text) && option != "--data-dir")
+            try
             {
-                throw new ArgumentException("it is not a file path");
+                _ = Path.GetFullPath(text);
             }
-            _ = Path.GetFullPath(text);
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+            {
+                problem = e.Message;
+            }
         }
-        catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
+        if (problem is not null)
         {
-            result.AddError($"{option}: '{text}' is not a usable path ({e.Message})");
+            result.AddError($"{option}: '{text}' is not a usable path ({problem})");
             return null;
         }
         return text;

@@ -55,12 +55,12 @@ internal static class GameWorld
         return world;
     }
 
-    /// <summary>Temporary files of writes a killed run cut short; a minute old, so another running copy's write is safe.</summary>
+    /// <summary>Temporary files of writes that a killed run cut short.</summary>
     private static void RemoveLeftOvers(DataFolder dataFolder, Log log)
     {
         try
         {
-            var removed = dataFolder.RemoveStaleTemporaryFiles(log, TimeSpan.FromMinutes(1));
+            var removed = dataFolder.RemoveLeftOverTemporaryFiles(log);
             if (removed > 0)
             {
                 log.Info($"removed {removed} temporary files that cut-short writes left in {dataFolder.Root}");

@@ -21,6 +21,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private readonly LaunchOptions _options;
     private readonly World _world;
     private readonly Stopwatch _clock = new();
+    private readonly FrameTimes _frameTimes = new();
     private WindowInput _input = null!;
     private TextureCache _textures = null!;
     private SceneDrawer _scene = null!;
@@ -97,6 +98,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         if (_framesRun > 0)
         {
             FrameMeasured?.Invoke(now - _lastFrame, _scene.DrawCalls);
+            _frameTimes.Record(now - _lastFrame);
         }
         var delta = _options.ScreenshotPath is not null || _framesRun == 0 ? 1.0 / 60.0 : (now - _lastFrame).TotalSeconds;
         _lastFrame = now;
@@ -125,18 +127,24 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             if (_framesRun >= _options.Frames)
             {
                 SaveScreenshot();
-                Exit();
+                FinishRun();
             }
         }
         else if (_options.Frames is { } frames && _framesRun >= frames || _options.Races is { } races && RaceLog.For(_world).Races.Count >= races)
         {
-            Exit();
+            FinishRun();
         }
         base.Draw(gameTime);
     }
 
     /// <summary>What the drawing side holds now.</summary>
     internal DrawingCaches Caches => new(_scene.Meshes, _textures.Size, _ui.Sprites, _ui.GlyphAtlases, _scene.EffectVertices);
+
+    private void FinishRun()
+    {
+        _world.Log.Info(_frameTimes.ToString());
+        Exit();
+    }
 
     /// <summary>The engine's drawing step: the scene, then the UI over it.</summary>
     public void Render(World world)

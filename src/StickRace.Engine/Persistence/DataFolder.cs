@@ -97,21 +97,21 @@ public sealed class DataFolder
     }
 
     /// <summary>
-    /// Deletes temporary files that writes cut short left in the folder (see <see cref="AtomicFile"/>), those older
-    /// than <paramref name="minimumAge"/>, so a write another process is making right now is left alone. Returns how
-    /// many went; one that cannot be deleted is logged.
+    /// Deletes the temporary files that writes cut short left in the folder (see <see cref="AtomicFile"/>), and returns
+    /// how many went; one that cannot be deleted is logged. Meant for start-up: a write in progress lasts
+    /// milliseconds, and should another copy of the game be saving at that moment, its save fails, is logged and is
+    /// made again with its next change.
     /// </summary>
-    public int RemoveStaleTemporaryFiles(Log log, TimeSpan minimumAge)
+    public int RemoveLeftOverTemporaryFiles(Log log)
     {
         if (!Directory.Exists(Root))
         {
             return 0;
         }
         var removed = 0;
-        var before = DateTime.UtcNow - minimumAge;
         foreach (var file in Directory.EnumerateFiles(Root, ".*"))
         {
-            if (!AtomicFile.IsTemporaryFileName(Path.GetFileName(file)) || File.GetLastWriteTimeUtc(file) > before)
+            if (!AtomicFile.IsTemporaryFileName(Path.GetFileName(file)))
             {
                 continue;
             }

@@ -3,6 +3,7 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Engine.Rendering;
+using StickRace.Game.Content.Screens;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.View;
@@ -38,7 +39,8 @@ public static partial class TestCourse
         RaceCamera.Build(world, new Vector3(0f, 10f, -12f), new Vector3(0f, 2f, 8f));
         var (finishZ, lowest) = LayCourse(world);
         Runners(world);
-        RaceHud.Build(world);
+        // The levels' own screens: a tap starts the race through them, the finish shows the place and time.
+        LevelCanvas.Build(world);
         TrackPieces.FallOut(world, new Vector3(0f, lowest - 30f, finishZ / 2f), new Vector3(400f, 10f, finishZ + 400f));
     }
 

@@ -86,7 +86,8 @@ public sealed partial class UIOperations : Component
     protected override void OnFirstFrame()
     {
         thisLevel = LevelNumberOf(World.Scenes.Active.Name);
-        levelText!.Value = "关卡 " + thisLevel.ToString(CultureInfo.InvariantCulture);
+        // A development scene with these screens (the test course) shows its own name.
+        levelText!.Value = IsLevel ? "关卡 " + thisLevel.ToString(CultureInfo.InvariantCulture) : World.Scenes.Active.Name;
         InstantiateLevels(SaveSystem.LoadPlayerData(World));
     }
 }

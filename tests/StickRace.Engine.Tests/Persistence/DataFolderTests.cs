@@ -78,31 +78,30 @@ public class DataFolderTests
     }
 
     [Fact]
-    public void Temporary_files_left_by_cut_writes_are_removed_once_they_are_old()
+    public void Temporary_files_left_by_cut_writes_are_removed_and_nothing_else()
     {
         using var temp = new TempFolder();
         var folder = new DataFolder(temp.Path);
-        var stale = temp.Write($".prefs.json.{Guid.NewGuid():N}.tmp", "{\"Lev");
-        var fresh = temp.Write($".prefs.json.{Guid.NewGuid():N}.tmp", "{\"Lev");
+        var leftOver = new[]
+        {
+            temp.Write($".prefs.json.{Guid.NewGuid():N}.tmp", "{\"Lev"),
+            temp.Write($".settings.json.{Guid.NewGuid():N}.tmp", ""),
+        };
         var lookalikes = new[]
         {
             temp.Write("prefs.json", "{}"),
             temp.Write(".prefs.json.notahexname000000000000000000000.tmp", "mine"),
+            temp.Write($".prefs.json.{Guid.NewGuid():N}.tmp.keep", "mine"),
             temp.Write("prefs.json.tmp", "mine"),
             temp.Write(".hidden.tmp", "mine"),
         };
-        foreach (var file in lookalikes.Append(stale))
-        {
-            File.SetLastWriteTimeUtc(file, DateTime.UtcNow.AddHours(-1));
-        }
         var log = new MemoryLogSink();
         var quiet = new Log(toConsole: false);
         quiet.AddSink(log);
 
-        Assert.Equal(1, folder.RemoveStaleTemporaryFiles(quiet, TimeSpan.FromMinutes(1)));
+        Assert.Equal(2, folder.RemoveLeftOverTemporaryFiles(quiet));
 
-        Assert.False(File.Exists(stale));
-        Assert.True(File.Exists(fresh));
+        Assert.All(leftOver, file => Assert.False(File.Exists(file), file));
         Assert.All(lookalikes, file => Assert.True(File.Exists(file), file));
         Assert.Empty(log.Lines);
     }

@@ -31,13 +31,9 @@ public sealed class KilledWriterTests
         }
         Assert.True(lastCounter > 0, "no save finished before any kill");
 
-        // What the kills left behind goes at the next start, once it is old enough to be nobody's write in progress.
+        // What the kills left behind goes at the next start.
         var leftOver = Directory.GetFiles(temp.Path, ".*.tmp");
-        foreach (var tmp in leftOver)
-        {
-            File.SetLastWriteTimeUtc(tmp, DateTime.UtcNow.AddHours(-1));
-        }
-        Assert.Equal(leftOver.Length, new DataFolder(temp.Path).RemoveStaleTemporaryFiles(new Log(toConsole: false), TimeSpan.FromMinutes(1)));
+        Assert.Equal(leftOver.Length, new DataFolder(temp.Path).RemoveLeftOverTemporaryFiles(new Log(toConsole: false)));
         Assert.Equal([file], Directory.GetFileSystemEntries(temp.Path));
     }
 

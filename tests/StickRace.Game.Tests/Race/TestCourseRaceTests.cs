@@ -126,7 +126,7 @@ public class TestCourseRaceTests(ITestOutputHelper output)
         // The player's place is on the screen, not over its head.
         var overhead = player.Transform.Find(OverheadCanvas.CanvasName)!.Find(OverheadCanvas.PlaceLabel)!.SceneObject.GetComponent<Text>()!;
         Assert.Equal("", overhead.Value);
-        Assert.Equal(records[0].finalPlace.ToString(System.Globalization.CultureInfo.InvariantCulture), world.FindObjectOfType<TestCourseStart>()!.placeText!.Value);
+        Assert.Equal(records[0].finalPlace.ToString(System.Globalization.CultureInfo.InvariantCulture), world.FindObjectOfType<StickRace.Game.UI.UIOperations>()!.playerPlace!.Value);
         var control = player.GetComponent<PlayerControl>()!;
         Assert.False(control.Enabled);
         Assert.Equal(new Vector3(0, -9, 25), control.lookAtF.LocalPosition);
