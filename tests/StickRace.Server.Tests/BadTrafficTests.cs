@@ -116,6 +116,7 @@ public sealed class BadTrafficTests(TestServer server) : IClassFixture<TestServe
 
     private static async Task AssertRelays(TestPeer first, TestPeer second)
     {
+        Assert.False(first.Disconnected.IsCompleted || second.Disconnected.IsCompleted, "a player of a live room lost its connection in the storm");
         var state = new ObjectState(ViewIds.Make(1, 1), 2f, new Vector3(0, 0, 7), Quaternion.Identity, Vector3.Zero, default);
         first.Send(w => state.Write(w), DeliveryMethod.ReliableOrdered);
         while ((await second.Next(MessageType.State)).State != state)

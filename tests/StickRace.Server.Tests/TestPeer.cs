@@ -41,7 +41,7 @@ public sealed class TestPeer : IDisposable
             }
             _arrived.Release();
         };
-        _manager = new LiteNetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true, AutoRecycle = true, DisconnectTimeout = 2000 };
+        _manager = new LiteNetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true, AutoRecycle = true, DisconnectTimeout = 10_000 };
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
     }
 

@@ -2,6 +2,7 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Bots;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Net;
@@ -25,6 +26,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     private bool _countdownStarted;
     private bool _clockStarted;
     private bool _finishReported;
+    private bool _autopilotEngaged;
 
     protected override void OnEnabled()
     {
@@ -44,6 +46,12 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         if (Camera.Main(World)?.GetComponent<MyPlayer>()?.player is not { IsAlive: true } local)
         {
             return;
+        }
+        if (!_autopilotEngaged && LobbyAutoplay.IsOn(World))
+        {
+            // Autoplay steers the player's runner by the bots' rules, as in the single-player levels.
+            _autopilotEngaged = true;
+            Autopilot.Engage(local);
         }
         var record = local.GetComponent<HandleClassement>()!;
         if (!_clockStarted && local.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0 && timeText is not null)
