@@ -79,8 +79,8 @@ internal static class LevelDesigner
         var t = (level - FirstMixed) / (float)(Levels.Count - FirstMixed);
         var count = 6 + (int)MathF.Round(14f * t) + r.Next(0, 3);
         var boosters = 1 + (int)MathF.Round(2f * t) + r.Next(0, 2);
-        // Most levels have the gun, on one side, in the last third: the bots its bullets slow down crawl the rest.
-        var gunAt = r.NextDouble() < 0.8 ? count * 2 / 3 + r.Next(0, Math.Max(1, count / 4)) : -1;
+        // Most levels have the gun, on one side, in the last quarter: the bots its bullets slow down crawl the rest.
+        var gunAt = r.NextDouble() < 0.8 ? count * 3 / 4 + r.Next(0, Math.Max(1, count / 6)) : -1;
         var boosterAt = new HashSet<int>();
         while (boosterAt.Count < Math.Min(boosters, count))
         {
@@ -167,8 +167,8 @@ internal static class LevelDesigner
         return MathF.Round(player * seconds / stepped, 2);
     }
 
-    /// <summary>How many seconds the average bot beats a player who never steers: behind it on the teaching levels, then ahead.</summary>
-    private static float Edge(int level) => level <= 5 ? -1.5f : level < FirstMixed ? 0.5f : 1f;
+    /// <summary>How many seconds the average bot beats a player who never steers: 1.5 s behind it on levels 1–5, then ahead.</summary>
+    private static float Edge(int level) => level <= 5 ? -1.5f : level < FirstMixed ? 1.5f : 1f;
 
     /// <summary>Behind the player on the first levels, then level with it, then a row ahead.</summary>
     private static float BotLead(int level) => level <= 5 ? -3f : level < 20 ? 0f : 2.5f;

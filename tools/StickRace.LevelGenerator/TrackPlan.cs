@@ -20,7 +20,25 @@ internal sealed class TrackPlan(Random random)
     private const float BoosterClearance = 1.25f + 0.6f + 0.35f;
     private const float GunClearance = 1f + 0.6f + 0.4f;
 
+    /// <summary>Furthest off the middle from where a runner sees both walls of a wall run (the side sensors reach 5.6).</summary>
+    private const float BothWallsSeen = 2.6f;
+
     private readonly List<LevelSegment> _segments = [];
+    private float _sinceBooster = float.PositiveInfinity;
+    private float _sinceSteer = float.PositiveInfinity;
+
+    /// <summary>
+    /// Plain floor a wall run or a climb wall needs after anything that steers the field sideways (a shift, a pad's
+    /// pull, a half-open stretch): a bot still steering away from the wall it takes jumps off it at once, and one
+    /// still drifting climbs off the edge of a climb wall. On plain floor the bots' course-holding cuts that steering.
+    /// </summary>
+    private const float SettleFloor = 16f;
+
+    /// <summary>
+    /// Floor between two booster pads: a bot boosted on boost doubles its factor again, and from a pad at 4 times
+    /// its speed came the 70 a second that ran through the finish line. Beyond a boost's reach the boosts never overlap.
+    /// </summary>
+    private const float BoosterSpacing = 45f;
 
     /// <summary>Middle of the track across, from here on.</summary>
     public float X { get; private set; }
@@ -46,23 +64,41 @@ internal sealed class TrackPlan(Random random)
 
     public void SlideBar() => Add(SegmentKind.SlideBar);
 
-    public void ClimbWall(float height) => Add(SegmentKind.ClimbWall, height: Round(height));
+    /// <summary>A climb wall, after floor enough to settle the field: a bot still drifting sideways climbed off its edge.</summary>
+    public void ClimbWall(float height)
+    {
+        Settle();
+        Add(SegmentKind.ClimbWall, height: Round(height));
+    }
 
     public void Glass() => Add(SegmentKind.Glass);
 
     public void Target() => Add(SegmentKind.Target);
 
     /// <summary>
-    /// A wall run, on the side of the middle the straight line is on (its wall must be within the side sensors'
-    /// reach), and the track moved back under the runner that comes off the wall.
+    /// A wall run with a wall on each side: runners take the one they see, the right one where they see both. A
+    /// single wall is out of the side sensors' reach from the far edge, and bots get there (after a shift, a booster's
+    /// pull, a half-open stretch): one that took the wall late sank below the far floor and hung on its end face.
+    /// Then the track moves back under the runner that comes off the wall.
     /// </summary>
     public void WallRunGap(float length)
     {
-        var side = Offset() is var r && MathF.Abs(r) >= 0.5f ? MathF.Sign(r) : random.Next(2) * 2 - 1;
-        Add(SegmentKind.WallRunGap, length: Round(length), side: side);
-        Line = X + side * WallRunLine;
+        Settle();
+        var r = Offset();
+        Add(SegmentKind.WallRunGap, length: Round(length), side: 0);
+        // The straight line sees both walls unless it is far over to one side, and then takes the right.
+        var taken = MathF.Abs(r) <= BothWallsSeen ? 1 : MathF.Sign(r);
+        Line = X + taken * WallRunLine;
         Floor(10f);
-        Shift(side * LevelTrackBuilder.MaxShift);
+        Shift(taken * LevelTrackBuilder.MaxShift);
+    }
+
+    private void Settle()
+    {
+        if (_sinceSteer < SettleFloor)
+        {
+            Floor(MathF.Max(2f, SettleFloor - _sinceSteer));
+        }
     }
 
     /// <summary>Moves the middle sideways by about <paramref name="dx"/>, as far as the straight line keeps its floor.</summary>
@@ -84,8 +120,13 @@ internal sealed class TrackPlan(Random random)
     /// <summary>A booster on the side of the middle away from the straight line, far enough from it.</summary>
     public void OffLineBooster(float length)
     {
+        if (_sinceBooster < BoosterSpacing)
+        {
+            Floor(MathF.Max(2f, BoosterSpacing - _sinceBooster));
+        }
         var side = AwaySide(LevelTrackBuilder.MaxBoosterX, BoosterClearance);
         Add(SegmentKind.Booster, length: Round(length), x: side * LevelTrackBuilder.MaxBoosterX);
+        _sinceBooster = 0f;
     }
 
     /// <summary>The gun pad on the side of the middle away from the straight line.</summary>
@@ -124,7 +165,7 @@ internal sealed class TrackPlan(Random random)
     private void Add(SegmentKind kind, float? length = null, int? side = null, float? x = null, float? height = null)
     {
         _segments.Add(new LevelSegment { Kind = kind, Length = length, Side = side, X = x, Height = height });
-        Length += kind switch
+        var laid = kind switch
         {
             SegmentKind.Vault => ObstacleCourse.RunBefore + ObstacleCourse.VaultBlockDepth + ObstacleCourse.RunAfter,
             SegmentKind.SlideBar => ObstacleCourse.RunBefore + ObstacleCourse.BarDepth + ObstacleCourse.RunAfter,
@@ -136,6 +177,9 @@ internal sealed class TrackPlan(Random random)
             SegmentKind.Shift => 0f,
             _ => length!.Value,
         };
+        Length += laid;
+        _sinceSteer = kind is SegmentKind.Shift or SegmentKind.Booster or SegmentKind.GunPad or SegmentKind.SideGap ? 0f : _sinceSteer + laid;
+        _sinceBooster += laid;
         if (kind == SegmentKind.ClimbWall)
         {
             Climbs++;

@@ -30,6 +30,7 @@ public sealed class BotStuckWatch : Component
     private AIMoving? ai;
     private PlayerControl? control;
     private float bestZ = float.NegativeInfinity;
+    private float lastZ = float.NegativeInfinity;
     private float stalled;
     private int stuckRevives;
 
@@ -63,13 +64,22 @@ public sealed class BotStuckWatch : Component
             return;
         }
         var z = Transform.Position.Z;
-        // Only ground gained counts: a bot pushed off the side goes on forward as it falls, and that distance it
-        // could never get back to after its revive.
+        var sinceLastLook = z - lastZ;
+        lastZ = z;
+        // Only ground gained moves the mark: a bot pushed off the side goes on forward as it falls, and that
+        // distance it could never get back to after its revive.
         if (z >= bestZ + progress && control.anim.GetBool(AnimatorParameters.Grounded))
         {
             bestZ = z;
             stalled = 0f;
             stuckRevives = 0;
+            return;
+        }
+        // In the air past the mark and still going forward: over a run of gaps a bot can be off the ground at every
+        // look. One hanging on a wall goes nowhere, and stays counted.
+        if (z >= bestZ + progress && sinceLastLook >= progress)
+        {
+            stalled = 0f;
             return;
         }
         stalled += CheckInterval;

@@ -33,6 +33,7 @@ public sealed class ObstacleCourse
     private readonly Transform _root;
     private readonly CourseLook _look;
     private int _pieces;
+    private float _bridge;
 
     public ObstacleCourse(World world, string name = "Course", float startZ = 0f, CourseLook? look = null)
     {
@@ -62,10 +63,15 @@ public sealed class ObstacleCourse
         return this;
     }
 
-    /// <summary>Moves the middle of the course sideways by <paramref name="dx"/> for the segments laid after this.</summary>
+    /// <summary>
+    /// Moves the middle of the course sideways by <paramref name="dx"/> for the segments laid after this. The next
+    /// runway piece spans the old width and the new: a runner on the strip the shift leaves behind has floor under
+    /// it while it steers back, instead of being revived on the edge it ran off, to run off it again.
+    /// </summary>
     public ObstacleCourse Shift(float dx)
     {
         X += dx;
+        _bridge += dx;
         return this;
     }
 
@@ -133,15 +139,19 @@ public sealed class ObstacleCourse
     public const float WallRunDrop = 2f;
 
     /// <summary>
-    /// A gap too long to jump, with a wall along one side (−1 left, 1 right) from <paramref name="runBefore"/> − 4 on,
-    /// run along; the far side is <see cref="WallRunDrop"/> lower, since a runner on a wall sinks.
+    /// A gap too long to jump, with a wall along one side (−1 left, 1 right; 0 both, and a runner takes the one it
+    /// sees, the right where it sees both) from <paramref name="runBefore"/> − 4 on, run along; the far side is
+    /// <see cref="WallRunDrop"/> lower, since a runner on a wall sinks.
     /// </summary>
     public ObstacleCourse WallRunGap(int side, float length = 18f, float runBefore = RunBefore, float drop = WallRunDrop)
     {
         Runway(runBefore);
         var wallStart = Z - 4f;
         var wallLength = Z + length - wallStart;
-        Solid("Side Wall", new Vector3(X + side * (Width / 2 + Thickness / 2), Level + 1f, wallStart + wallLength / 2), new Vector3(Thickness, 8f, wallLength), _look.Wall);
+        foreach (var wallSide in side == 0 ? [-1, 1] : new[] { side })
+        {
+            Solid("Side Wall", new Vector3(X + wallSide * (Width / 2 + Thickness / 2), Level + 1f, wallStart + wallLength / 2), new Vector3(Thickness, 8f, wallLength), _look.Wall);
+        }
         Z += length;
         Level -= drop;
         return this;
@@ -155,7 +165,11 @@ public sealed class ObstacleCourse
     /// runner gone over the edge falls past the floor's side with its side sensors at that height; on a full-depth
     /// track face they started a wall slide, which held it hanging there for seconds.
     /// </summary>
-    private void Floor(float z, float length) => Floor(z, length, X, Width);
+    private void Floor(float z, float length)
+    {
+        Floor(z, length, X - _bridge / 2f, Width + MathF.Abs(_bridge));
+        _bridge = 0f;
+    }
 
     private void Floor(float z, float length, float x, float width)
     {

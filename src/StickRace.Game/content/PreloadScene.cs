@@ -4,6 +4,7 @@ using StickRace.Engine.Rendering;
 using StickRace.Engine.UI;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Lobby;
+using StickRace.Game.Sound;
 using StickRace.Game.UI;
 
 namespace StickRace.Game.Content;
@@ -17,9 +18,6 @@ public static class PreloadScene
 {
     public const string Name = "_PreLoadScene";
 
-    /// <summary>The object <see cref="Audio"/> keeps across loads; the music plays on it.</summary>
-    public const string MusicObjectName = "Audio";
-
     public static void Build(World world)
     {
         world.RenderSettings.Reset();
@@ -27,9 +25,11 @@ public static class PreloadScene
         {
             new SceneObject(world, StartFromSceneZero.MarkerName).AddComponent<DontDestroy>();
         }
-        if (world.Find(MusicObjectName) is null)
+        // The music's object: the game's sound may have made it before the first scene; either way it is kept.
+        var music = world.Find(GameAudio.MusicObjectName) ?? new SceneObject(world, GameAudio.MusicObjectName);
+        if (music.GetComponent<Audio>() is null)
         {
-            new SceneObject(world, MusicObjectName).AddComponent<Audio>();
+            music.AddComponent<Audio>();
         }
         new SceneObject(world, "Launcher").AddComponent<LauncherOffline>();
         LoadingScreen(world);

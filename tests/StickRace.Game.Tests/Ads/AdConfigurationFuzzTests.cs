@@ -12,27 +12,28 @@ using Xunit.Abstractions;
 namespace StickRace.Game.Tests.Ads;
 
 /// <summary>
-/// The game's own ad configuration for a channel, with one field of one file damaged in turn (every field of every
-/// asset, the layer's configuration included): a value of the wrong type, a number out of range, an enumeration
+/// The game's own ad configuration of every channel, with one field of one file damaged in turn (every field of
+/// every asset, the layer's configuration included): a value of the wrong type, a number out of range, an enumeration
 /// value that names nothing, a period that is not positive. Each must give an error that names the file and the
 /// field, and every other unit must still be set up with the SDK.
 /// </summary>
 public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
 {
-    private const Channel Tried = Channel.OPPO;
-
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
     private static readonly string LayerFile = AdsSetup.LayerConfiguration + ".json";
 
-    private static readonly string[] UnitFiles = [.. Directory.GetFiles(Path.Combine(ContentRoot, ORVKelmAdManager.ConfigurationFolder + Tried), "*.json")
-        .Select(file => Path.GetRelativePath(ContentRoot, file).Replace('\\', '/')).Order(StringComparer.Ordinal)];
+    /// <summary>Every channel with ad units in the content, and its unit files.</summary>
+    private static readonly (Channel Channel, string[] Files)[] Channels = [.. Enum.GetValues<Channel>()
+        .Select(channel => (channel, Path.Combine(ContentRoot, ORVKelmAdManager.ConfigurationFolder + channel)))
+        .Where(c => Directory.Exists(c.Item2))
+        .Select(c => (c.channel, Directory.GetFiles(c.Item2, "*.json").Select(file => Path.GetRelativePath(ContentRoot, file).Replace('\\', '/')).Order(StringComparer.Ordinal).ToArray()))];
 
-    /// <summary>Every (file, field) pair, the layer's configuration first.</summary>
-    private static readonly (string File, FieldInfo Field)[] Targets =
+    /// <summary>Every (channel, file, field): the layer's configuration with the first channel, then each channel's units.</summary>
+    private static readonly (Channel Channel, string File, FieldInfo Field)[] Targets =
     [
-        .. Fields(typeof(ORVKelmAdEditor)).Select(f => (LayerFile, f)),
-        .. UnitFiles.SelectMany(file => Fields(typeof(OPPOData)).Select(f => (file, f))),
+        .. Fields(typeof(ORVKelmAdEditor)).Select(f => (Channels[0].Channel, LayerFile, f)),
+        .. Channels.SelectMany(c => c.Files.SelectMany(file => Fields(typeof(AdData)).Select(f => (c.Channel, file, f)))),
     ];
 
     private static readonly string Deep = new string('[', 70) + new string(']', 70);
@@ -40,8 +41,8 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
     [Fact]
     public void Each_damaged_field_is_an_error_naming_file_and_field_and_the_other_units_load()
     {
-        // Whole rounds, so every field of every file is damaged at least once.
-        var figures = FuzzRun.Run("ad configuration files", Targets.Length * 2, OneDamage);
+        // One whole round: every field of every file is damaged once.
+        var figures = FuzzRun.Run("ad configuration files", Targets.Length, OneDamage);
 
         output.WriteLine(figures.ToString());
         figures.AssertClean();
@@ -50,12 +51,13 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
     private static FuzzOutcome OneDamage(int seed)
     {
         var random = new Random(seed);
-        var (file, field) = Targets[(seed - 1) % Targets.Length];
+        var (channel, file, field) = Targets[(seed - 1) % Targets.Length];
+        var units = Channels.Single(c => c.Channel == channel).Files;
         var bad = BadValues(field)[random.Next(BadValues(field).Length)];
         var root = Directory.CreateTempSubdirectory("stickrace-adfuzz-");
         try
         {
-            foreach (var copy in UnitFiles.Append(LayerFile))
+            foreach (var copy in units.Append(LayerFile))
             {
                 var target = Path.Combine(root.FullName, copy);
                 Directory.CreateDirectory(Path.GetDirectoryName(target)!);
@@ -63,17 +65,17 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
                 File.WriteAllText(target, copy == file ? WithMember(text, field.Name, bad.Value, bad.Also) : text);
             }
 
-            var (log, activity) = StartLayer(root.FullName);
+            var (log, activity) = StartLayer(root.FullName, channel);
 
             var name = Path.GetFileNameWithoutExtension(file);
             var folder = Path.GetDirectoryName(file)!.Replace('\\', '/');
             var named = log.Lines.Any(l => l.Level != LogLevel.Info && l.Line.Contains($"{folder}/{name}", StringComparison.Ordinal)
                 && l.Line.Contains($"field '{field.Name}", StringComparison.Ordinal));
-            var missing = UnitFiles.Where(unit => unit != file || bad.UnitStays)
+            var missing = units.Where(unit => unit != file || bad.UnitStays)
                 .Select(unit => AdIdOf(Path.Combine(ContentRoot, unit)))
                 .Where(id => !activity.Calls.Any(call => call.Contains($"\"{id}\"", StringComparison.Ordinal)))
                 .ToList();
-            var what = $"{file} field '{field.Name}' = {bad.Value}";
+            var what = $"{channel}: {file} field '{field.Name}' = {bad.Value}";
             var failure = !named ? $"{what}: no error names the file and the field (log: {string.Join(" | ", log.Lines.Select(l => l.Line).Take(6))})"
                 : missing.Count > 0 ? $"{what}: units not set up: {string.Join(", ", missing)}"
                 : null;
@@ -99,7 +101,7 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
         _ => throw new InvalidOperationException($"no bad values for {field.FieldType.Name} fields"),
     };
 
-    private static (MemoryLogSink Log, RecordingActivity Activity) StartLayer(string contentRoot)
+    private static (MemoryLogSink Log, RecordingActivity Activity) StartLayer(string contentRoot, Channel channel)
     {
         var sink = new MemoryLogSink();
         var log = new Log(toConsole: false);
@@ -108,7 +110,7 @@ public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
         var world = new World(new WorldOptions { Log = log, Startup = startup, ContentRoot = contentRoot });
         var activity = new RecordingActivity();
         world.Platform.Android = activity;
-        AdsSetup.Install(world, Tried, startup);
+        AdsSetup.Install(world, channel, startup);
         world.Scenes.Add("Start", _ => { });
         world.Scenes.Start();
         world.RunFrames(3, 1.0 / 60);

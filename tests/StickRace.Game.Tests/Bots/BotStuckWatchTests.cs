@@ -52,6 +52,26 @@ public class BotStuckWatchTests
         Assert.True(r.Runner.Transform.Position.Z > 130f);
     }
 
+    /// <summary>Gap after gap with short floors between: the bot is in the air at most of the watch's looks, but always further on.</summary>
+    [Theory]
+    [InlineData(6f, 7f)]
+    [InlineData(5f, 4f)]
+    [InlineData(6.5f, 3f)]
+    public void A_bot_jumping_a_run_of_gaps_is_left_alone(float gap, float floor)
+    {
+        var r = new TemplateRunner(new Vector3(0, 0, 5));
+        var course = new ObstacleCourse(r.World, "Gaps", startZ: -5f).Runway(20f);
+        for (var i = 0; i < 40; i++)
+        {
+            course.Gap(gap).Runway(floor);
+        }
+        r.Frame();
+        RunnerRelease.Release(r.World);
+        r.World.RunFrames(60 * 12, 1.0 / 60);
+        Assert.False(r.Log.Contains("stuck"));
+        Assert.True(r.Runner.Transform.Position.Z > 150f, $"the bot got to z {r.Runner.Transform.Position.Z}");
+    }
+
     [Fact]
     public void Time_waiting_for_the_start_does_not_count()
     {

@@ -49,7 +49,19 @@ public sealed class BootstrapTests : IDisposable
         _level.Run(2);
 
         Assert.Single(_level.World.AllObjects, o => o.Name == StartFromSceneZero.MarkerName);
-        Assert.Single(_level.World.AllObjects, o => o.Name == PreloadScene.MusicObjectName);
+        Assert.Single(_level.World.AllObjects, o => o.Name == StickRace.Game.Sound.GameAudio.MusicObjectName);
         Assert.Equal(1, _level.World.AllObjects.Count(o => o.CompareTag("Player")));
+    }
+
+    [Fact]
+    public void The_music_made_before_the_first_scene_is_the_preload_scenes_music_object()
+    {
+        StickRace.Game.Sound.GameAudio.Install(_level.World);
+        _level.Launch();
+
+        var music = Assert.Single(_level.World.AllObjects, o => o.Name == StickRace.Game.Sound.GameAudio.MusicObjectName);
+        Assert.NotNull(music.GetComponent<Audio>());
+        Assert.NotNull(music.GetComponent<StickRace.Game.Sound.MusicPlayer>());
+        Assert.True(music.SurvivesSceneLoads);
     }
 }

@@ -89,7 +89,7 @@ public static class LevelFileReader
         Field(segment.Side, side is null ? null : (side.Value.Min, side.Value.Max), file, at, "side", kind);
         Field(segment.X, x, file, at, "x", kind);
         Field(segment.Height, height, file, at, "height", kind);
-        if (segment.Side is { } s && s == 0)
+        if (segment.Side is { } s && s == 0 && kind != SegmentKind.WallRunGap)
         {
             throw new AssetFormatException(file, at + ".side", "must be -1 (left) or 1 (right), is 0");
         }

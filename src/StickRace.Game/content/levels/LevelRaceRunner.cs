@@ -15,7 +15,7 @@ public static class LevelRaceRunner
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>Game time after which a race that has not ended counts its missing runners as not finished.</summary>
-    public const double TimeLimit = 150;
+    public const double TimeLimit = 200;
 
     /// <summary>Races <paramref name="level"/> with the draws of <paramref name="seed"/>; the player steers itself or, without <paramref name="autoplay"/>, never steers.</summary>
     public static LevelRaceResult Race(string contentRoot, LevelFile level, int seed, bool autoplay)

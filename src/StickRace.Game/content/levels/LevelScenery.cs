@@ -17,18 +17,32 @@ public static class LevelScenery
     private const float Spacing = 14f;
     private const float Bottom = -40f;
 
-    public static void Build(World world, Transform merged, Material material, int level, float fromZ, float toZ)
+    /// <summary>Towers beside every floor piece of <paramref name="course"/>, measured from that piece's middle, under <paramref name="merged"/>.</summary>
+    public static void Build(World world, Transform merged, Material material, int level, Transform course)
     {
         var state = (uint)level * 2654435761u + 1u;
-        for (var z = fromZ; z < toZ; z += Spacing)
+        var next = float.NegativeInfinity;
+        foreach (var piece in course.Children)
         {
-            foreach (var side in new[] { -1f, 1f })
+            if (!piece.SceneObject.Name.StartsWith("Runway", StringComparison.Ordinal))
             {
-                var width = 3f + Next(ref state) * 5f;
-                var height = 20f + Next(ref state) * (level % 2 == 0 ? 40f : 25f);
-                var x = side * (Clearance + width / 2f + Next(ref state) * 8f);
-                var mesh = Primitives.Box(new Vector3(width, height, 3f + Next(ref state) * 6f));
-                TrackSupports.Part(world, merged, mesh, material, new Vector3(x, Bottom + height / 2f, z + Next(ref state) * Spacing));
+                continue;
+            }
+            var length = piece.SceneObject.GetComponent<StickRace.Engine.Physics.BoxCollider>()!.Size.Z;
+            var front = piece.Position.Z - length / 2f;
+            next = MathF.Max(next, front);
+            // A half-open stretch's floor sits 2.25 off the middle: the clearance leaves room for it.
+            var middle = piece.Position.X;
+            for (; next < front + length; next += Spacing)
+            {
+                foreach (var side in new[] { -1f, 1f })
+                {
+                    var width = 3f + Next(ref state) * 5f;
+                    var height = 20f + Next(ref state) * (level % 2 == 0 ? 40f : 25f);
+                    var x = middle + side * (Clearance + width / 2f + Next(ref state) * 8f);
+                    var mesh = Primitives.Box(new Vector3(width, height, 3f + Next(ref state) * 6f));
+                    TrackSupports.Part(world, merged, mesh, material, new Vector3(x, Bottom + height / 2f, next + Next(ref state) * Spacing));
+                }
             }
         }
     }

@@ -12,7 +12,7 @@ public sealed class LevelSegment
     [JsonPropertyName("length")]
     public float? Length { get; set; }
 
-    /// <summary>−1 left, 1 right: the wall of a wall-run gap, the missing half of a side gap.</summary>
+    /// <summary>−1 left, 1 right: the wall of a wall-run gap (0: walls on both sides), the missing half of a side gap.</summary>
     [JsonPropertyName("side")]
     public int? Side { get; set; }
 

@@ -80,7 +80,7 @@ public static class LevelTrackBuilder
 
         var scenery = new Material("Scenery", theme.Scenery!.Value);
         var supports = TrackSupports.Build(world, course.Root, scenery);
-        LevelScenery.Build(world, supports.Transform, scenery, level.Level!.Value, -StartPad, course.Z);
+        LevelScenery.Build(world, supports.Transform, scenery, level.Level!.Value, course.Root);
         TrackPieces.FallOut(world, new Vector3(0f, lowest - 30f, course.Z / 2f), new Vector3(400f, 10f, course.Z + StartPad + 400f));
 
         RaceCamera.Build(world, SpawnPoint1 + new Vector3(0f, 10f, -12f), SpawnPoint1 + new Vector3(0f, 2f, 8f));

@@ -18,7 +18,7 @@ public enum SegmentKind
     /// <summary>A wall across the track of <c>height</c>, climbed; the track goes on on top of it.</summary>
     ClimbWall,
 
-    /// <summary>A gap too long to jump with a wall along one <c>side</c>, run along; the far side is lower.</summary>
+    /// <summary>A gap too long to jump with a wall along one <c>side</c> (0: both), run along; the far side is lower.</summary>
     WallRunGap,
 
     /// <summary>Floor of <c>length</c> with a booster pad at <c>x</c> and the volume that pulls bots to it.</summary>
