@@ -15,7 +15,8 @@ public class DrawingCacheTests
         try
         {
             var result = ProgramRunner.Run(
-                ["--scene", "Test Course", "--screenshot", Path.Combine(data.FullName, "shot.png"), "--frames", "10000"],
+                // A small window: the caches do not depend on its size, the software renderer's time does.
+                ["--scene", "Test Course", "--screenshot", Path.Combine(data.FullName, "shot.png"), "--frames", "10000", "--width", "135", "--height", "240"],
                 new Dictionary<string, string?> { ["SDL_VIDEODRIVER"] = "offscreen", ["STICKRACE_DATA_DIR"] = data.FullName },
                 timeoutSeconds: 240);
             Assert.True(result.ExitCode == 0, $"the program failed ({result.ExitCode}): {result.Output}\n{result.Error}");
