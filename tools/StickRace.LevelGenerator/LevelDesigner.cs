@@ -6,14 +6,14 @@ namespace StickRace.Tools.LevelGenerator;
 
 /// <summary>
 /// The difficulty curve. The first levels are short and teach one thing each: gaps, vault blocks, slide bars, a
-/// mix of those, a track that moves sideways, boosters, climb walls, glass, wall runs, the gun, targets, half-open
-/// stretches. From level 14 on the kinds are mixed, and the tracks grow longer and denser, with more boosters and
+/// mix of those, boosters (on a track that moves sideways), the gun, climb walls, glass, wall runs, targets,
+/// half-open stretches. From level 13 on the kinds are mixed, and the tracks grow longer and denser, with more boosters and
 /// half-open stretches off the straight line, more wall runs, and the gun on one side in most levels.
 /// </summary>
 internal static class LevelDesigner
 {
     /// <summary>First level whose track mixes every kind.</summary>
-    public const int FirstMixed = 14;
+    public const int FirstMixed = 13;
 
     public static LevelFile Design(int level, Random random)
     {
@@ -41,6 +41,11 @@ internal static class LevelDesigner
         };
     }
 
+    /// <summary>
+    /// A teaching level: one obstacle kind (or on 6 and 7 one track object) a few times. From level 7 on a booster
+    /// and the gun come along, off the straight line: the obstacles alone cost every runner the same, and only what
+    /// a player steers for can win the race.
+    /// </summary>
     private static void Introduce(int level, TrackPlan plan)
     {
         var r = plan.Random;
@@ -50,26 +55,34 @@ internal static class LevelDesigner
             3 => plan.Vault,
             4 => plan.SlideBar,
             5 => () => Pick(r, plan.Vault, plan.SlideBar, () => plan.Gap(4f + r.Next(0, 3)))(),
-            6 => () => plan.Shift(plan.X > 0 ? -1.5f : 1.5f),
-            7 => () => plan.OffLineBooster(20f),
+            6 => () => plan.OffLineBooster(20f),
+            7 => () => plan.Floor(12f),
             8 => () => plan.ClimbWall(5f + r.Next(0, 3)),
             9 => plan.Glass,
             10 => () => plan.WallRunGap(14f + r.Next(0, 4)),
-            11 => plan.OffLineGun,
-            12 => plan.Target,
+            11 => plan.Target,
             _ => () => plan.SideGap(12f + r.Next(0, 6)),
         };
         var count = level switch
         {
             1 => 3,
             2 => 4,
-            11 => 1,
             _ => 3 + level / 4,
         };
         for (var i = 0; i < count; i++)
         {
+            if (level >= 7 && i == count / 2)
+            {
+                plan.OffLineBooster(20f);
+                plan.Floor(10f);
+            }
             obstacle();
             plan.Floor(10f + r.Next(0, 5));
+        }
+        if (level >= 7)
+        {
+            plan.OffLineGun();
+            plan.Floor(12f);
         }
     }
 

@@ -1,8 +1,4 @@
 using BenchmarkDotNet.Attributes;
-using BenchmarkDotNet.Columns;
-using BenchmarkDotNet.Configs;
-using BenchmarkDotNet.Jobs;
-using Perfolizer.Mathematics.OutlierDetection;
 using StickRace.Engine.Core;
 
 namespace StickRace.Benchmarks.Simulation;
@@ -27,19 +23,4 @@ public class SimulationFrameBenchmarks
 
     [Benchmark]
     public void RaceFrame() => _world.RunFrame(1.0 / 60);
-
-    private sealed class PerFrameConfig : ManualConfig
-    {
-        public PerFrameConfig()
-        {
-            AddJob(Job.Default
-                .WithLaunchCount(1)
-                .WithWarmupCount(150)
-                .WithIterationCount(300)
-                .WithInvocationCount(1)
-                .WithUnrollFactor(1)
-                .WithOutlierMode(OutlierMode.DontRemove));
-            AddColumn(StatisticColumn.P95, StatisticColumn.Max);
-        }
-    }
 }

@@ -65,6 +65,12 @@ public sealed partial class UIOperations
     /// <summary>Leaves the offline room for the two-player lobby.</summary>
     public void MultiplayerButton()
     {
+        // Without the lobby in the build the offline room must stay: a level loaded outside a room has no runner.
+        if (!World.Scenes.Contains(LobbyScene))
+        {
+            World.Log.Error($"the two-player lobby \"{LobbyScene}\" is not in this build");
+            return;
+        }
         Network.Disconnect();
         World.Scenes.Load(LobbyScene);
     }

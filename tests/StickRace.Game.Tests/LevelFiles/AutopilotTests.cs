@@ -8,11 +8,11 @@ public class AutopilotTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
-    /// <summary>Level 7 teaches boosters: four pads, each off the straight line the player starts on.</summary>
+    /// <summary>Level 6 teaches boosters: four pads, each off the straight line the player starts on.</summary>
     [Fact]
     public void On_autoplay_the_player_takes_the_boosters_off_its_line_and_a_player_that_never_steers_takes_none()
     {
-        var level = LevelFileReader.Read(Levels.PathOf(ContentRoot, 7), "level-007.json");
+        var level = LevelFileReader.Read(Levels.PathOf(ContentRoot, 6), "level-006.json");
         var boosters = level.Segments!.Count(s => s.Kind == SegmentKind.Booster);
 
         var steered = LevelRaceRunner.Race(ContentRoot, level, seed: 1, autoplay: true);

@@ -27,16 +27,19 @@ public class LevelSetTests
     }
 
     [Fact]
-    public void Each_kind_of_obstacle_first_comes_alone_before_it_is_mixed_with_others()
+    public void Each_kind_first_comes_alone_with_at_most_the_pads_met_before()
     {
         var levels = All();
-        var kinds = Enum.GetValues<SegmentKind>().Where(k => k != SegmentKind.Floor);
-        foreach (var kind in kinds)
+        int First(SegmentKind kind) => levels.First(l => l.Segments!.Any(s => s.Kind == kind)).Level!.Value;
+        // Shifts move the track to put a pad or a half-open stretch off the straight line; boosters and the gun, once
+        // met, come along in later teaching levels, since only what a player steers for can win a race.
+        bool MetPad(SegmentKind k, int level) => k is SegmentKind.Booster or SegmentKind.GunPad && First(k) < level;
+        foreach (var kind in Enum.GetValues<SegmentKind>().Where(k => k is not (SegmentKind.Floor or SegmentKind.Shift)))
         {
-            var first = levels.First(l => l.Segments!.Any(s => s.Kind == kind));
-            // Shifts move the track to put a pad or a half-open stretch off the straight line: they may come with those.
-            var others = first.Segments!.Select(s => s.Kind!.Value).Where(k => k != SegmentKind.Floor && k != kind && k != SegmentKind.Shift).Distinct();
-            Assert.True(!others.Any(), $"{kind} first comes in level {first.Level}, together with {string.Join(", ", others)}");
+            var first = First(kind);
+            var others = levels[first - 1].Segments!.Select(s => s.Kind!.Value)
+                .Where(k => k is not (SegmentKind.Floor or SegmentKind.Shift) && k != kind && !MetPad(k, first)).Distinct().ToArray();
+            Assert.True(others.Length == 0, $"{kind} first comes in level {first}, together with {string.Join(", ", others)}");
         }
     }
 

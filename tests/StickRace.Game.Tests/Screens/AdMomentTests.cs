@@ -107,6 +107,18 @@ public sealed class AdMomentTests
         Assert.Equal("New Level 12", ads.World.Scenes.Active.Name);
     }
 
+    [Fact]
+    public void Without_the_lobby_in_the_build_two_players_keeps_the_offline_room()
+    {
+        var ads = LevelTwelve();
+        Ops(ads).MultiplayerButton();
+        ads.Run(2);
+
+        Assert.Equal("New Level 12", ads.World.Scenes.Active.Name);
+        Assert.True(NetworkClient.For(ads.World).InRoom);
+        Assert.Contains(ads.Log.Errors, e => e.Contains("\"MenuMulti\" is not in this build"));
+    }
+
     /// <summary>
     /// A unit locked for its first show answers within the request, with "lock for first": whether the scene load
     /// was already asked for at that moment tells on which side of the load request the key was asked for.

@@ -1,0 +1,62 @@
+using System.Numerics;
+using StickRace.Engine.Core;
+using StickRace.Engine.Input;
+using StickRace.Engine.Logging;
+using StickRace.Engine.Scenes;
+using StickRace.Game.Content;
+using StickRace.Game.Content.Levels;
+using StickRace.Game.Platform;
+using StickRace.Game.UI;
+
+namespace StickRace.Benchmarks.LevelScenes;
+
+/// <summary>Headless worlds of the single-player levels, built from their files under the benchmarks' content folder.</summary>
+public static class LevelWorlds
+{
+    public static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>Frames run after the start tap before measuring: the release and the first standings are behind.</summary>
+    public const int SettleFrames = 60;
+
+    /// <summary>Frames a warm-up world races first, dropped: enough for the JIT's hot tiers.</summary>
+    public const int WarmUpFrames = 900;
+
+    /// <summary>A world whose first scene is "New Level <paramref name="level"/>" as the game builds it, entered through the preload scene.</summary>
+    public static World LevelScene(int level)
+    {
+        var world = Quiet(1, new ScriptedInput());
+        // The preload scene leaves this marker; without it the level would send itself there.
+        world.KeepAcrossSceneLoads(new SceneObject(world, StartFromSceneZero.MarkerName));
+        var name = Levels.SceneName(level);
+        world.Scenes.Add(name, w => Game.Content.LevelScene.Build(w, level));
+        world.Scenes.Start(name);
+        return world;
+    }
+
+    /// <summary>The race of <paramref name="level"/> (its track and bots, the player on autoplay), <see cref="SettleFrames"/> after the start tap, on warm code.</summary>
+    public static World WarmRaceUnderWay(int level)
+    {
+        RaceUnderWay(level).RunFrames(WarmUpFrames, 1.0 / 60);
+        return RaceUnderWay(level);
+    }
+
+    private static World RaceUnderWay(int level)
+    {
+        var input = new ScriptedInput();
+        var world = Quiet(1, input);
+        var file = LevelFileReader.Read(Levels.PathOf(ContentRoot, level), Levels.FileName(level));
+        world.Scenes.Add(Levels.SceneName(level), w => LevelRace.Build(w, file, autoplay: true));
+        world.Scenes.Start(Levels.SceneName(level));
+        world.RunFrames(2, 1.0 / 60);
+        input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
+        world.RunFrames(SettleFrames, 1.0 / 60);
+        return world;
+    }
+
+    private static World Quiet(int seed, ScriptedInput input)
+    {
+        var world = new World(new WorldOptions { Log = new Log(toConsole: false), Startup = new StartupRegistry(), InputSource = input, ContentRoot = ContentRoot });
+        GameRandom.For(world).Seed(seed);
+        return world;
+    }
+}
