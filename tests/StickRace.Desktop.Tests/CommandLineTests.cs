@@ -18,7 +18,7 @@ public class CommandLineTests
         var (code, options, _) = Parse("--scene", "Test Course", "--screenshot", "shot.png", "--frames", "5", "--width", "800", "--height", "600", "--data-dir", "/tmp/sr", "--channel", "oppo", "--mute");
         Assert.Equal(0, code);
         Assert.Equal(
-            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr", Channel = ORVType.Channel.OPPO, Mute = true },
+            new LaunchOptions { Scene = "Test Course", ScreenshotPath = "shot.png", Frames = 5, Width = 800, Height = 600, DataDirectory = "/tmp/sr", Channel = ORVType.Channel.OPPO, Mute = true, WindowSizeGiven = true },
             options);
         Assert.Equal(new LaunchOptions(), Parse().Options);
         Assert.Equal(new LaunchOptions { Headless = true, Autoplay = true, Races = 3 }, Parse("--headless", "--autoplay", "--races", "3").Options);

@@ -51,6 +51,22 @@ public class ScreenshotTests
         Assert.False(picture.At(new Vector2(fill.X + fill.Width * 0.875f, y)).IsNear(255, 204, 0), "the end of the filled image is empty");
     }
 
+    /// <summary>Fullscreen fills the whole screen of the X server (1280 × 1024 here) at its own size, with no mode change.</summary>
+    [SkippableFact]
+    public void Fullscreen_fills_the_whole_screen_at_the_desktop_size()
+    {
+        var xvfb = ProgramRunner.FindOnPath("xvfb-run");
+        Skip.If(xvfb is null, "xvfb-run is not installed, so there is no screen to fill");
+        using var folder = new TempFolder("stickrace-full-");
+        var path = folder.File("shot.png");
+
+        var result = ProgramRunner.Run(["--scene", DrawingCheckScene.Name, "--fullscreen", "--screenshot", path, "--frames", "3"], wrapper: xvfb);
+
+        Assert.True(result.ExitCode == 0, $"the program failed ({result.ExitCode}): {result.Output}\n{result.Error}");
+        var image = ImageResult.FromMemory(File.ReadAllBytes(path), ColorComponents.RedGreenBlueAlpha);
+        Assert.Equal((1280, 1024), (image.Width, image.Height));
+    }
+
     private static Picture Render(string mode, int width, int height)
     {
         using var folder = new TempFolder("stickrace-shot-");

@@ -34,7 +34,7 @@ internal static class LaunchCommand
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR", Recursive = true };
         var width = new Option<int>("--width") { Description = "Window width in pixels", DefaultValueFactory = _ => 540, HelpName = "PIXELS" };
         var height = new Option<int>("--height") { Description = "Window height in pixels", DefaultValueFactory = _ => 960, HelpName = "PIXELS" };
-        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the screen" };
+        var fullscreen = new Option<bool>("--fullscreen") { Description = "Fill the whole screen (a borderless window at the desktop's size); F11 or Alt+Enter switch back and forth" };
         var verbose = new Option<bool>("--verbose") { Description = "Show every log line on the console too (by default it shows warnings and errors; the log file always has everything)" };
         var mute = new Option<bool>("--mute") { Description = "Play no sound or music in this run (the saved sound settings stay as they are)" };
         var channel = new Option<ORVType.Channel>("--channel")
@@ -108,6 +108,7 @@ internal static class LaunchCommand
             Width = result.GetValue(width),
             Height = result.GetValue(height),
             Fullscreen = result.GetValue(fullscreen),
+            WindowSizeGiven = result.GetResult(width) is { Implicit: false } || result.GetResult(height) is { Implicit: false },
             Mute = result.GetValue(mute),
             Channel = result.GetValue(channel),
             Verbose = result.GetValue(verbose),

@@ -32,6 +32,9 @@ internal sealed record LaunchOptions
 
     public bool Fullscreen { get; init; }
 
+    /// <summary>--width or --height was given: the window takes that size, not the one it was last left at.</summary>
+    public bool WindowSizeGiven { get; init; }
+
     /// <summary>No sound at all for this run, whatever the saved settings say.</summary>
     public bool Mute { get; init; }
 

@@ -14,6 +14,6 @@ internal static class CameraFinder
             return CameraView.Fallback;
         }
         var transform = camera.Transform;
-        return new CameraView(transform.Position, transform.Forward, transform.Up, camera.FieldOfView, camera.NearClip, camera.FarClip);
+        return new CameraView(transform.Position, transform.Forward, transform.Up, camera.VerticalFieldOfView, camera.NearClip, camera.FarClip);
     }
 }

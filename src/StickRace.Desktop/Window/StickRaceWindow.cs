@@ -6,6 +6,7 @@ using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Engine.Core;
+using StickRace.Game.Settings;
 using StickRace.Game.Race;
 using EngineKey = StickRace.Engine.Input.Key;
 
@@ -29,6 +30,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private DesktopSoundOutput? _sound;
     private RenderTarget2D? _target;
     private SpriteBatch? _blit;
+    private readonly WindowPlacement? _remembered;
+    private FullscreenToggle _fullscreen = null!;
+    private WindowPlacementKeeper? _placement;
+    private bool _fullscreenToggleAsked;
     private bool _debugView;
     private int _framesRun;
     private TimeSpan _lastFrame;
@@ -37,11 +42,13 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     {
         _options = options;
         _world = world;
+        // A play run opens the window as the player left it, unless the command line gives a size; runs that stop by
+        // themselves (pictures, measurements) always take the command line's.
+        _remembered = IsPlayRun && !options.WindowSizeGiven ? SettingsStore.For(world).Current.Window : null;
         _graphics = new GraphicsDeviceManager(this)
         {
-            PreferredBackBufferWidth = options.Width,
-            PreferredBackBufferHeight = options.Height,
-            IsFullScreen = options.Fullscreen,
+            PreferredBackBufferWidth = _remembered?.Width ?? options.Width,
+            PreferredBackBufferHeight = _remembered?.Height ?? options.Height,
             GraphicsProfile = GraphicsProfile.HiDef,
             PreferMultiSampling = false,
         };
@@ -61,9 +68,25 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     /// <summary>Called after each frame with its wall-clock duration and draw calls (the frame-cost harness listens).</summary>
     public event Action<TimeSpan, int>? FrameMeasured;
 
+    /// <summary>Played until the player closes the window (not a picture or a measured run).</summary>
+    private bool IsPlayRun => _options.ScreenshotPath is null && _options.Frames is null && _options.Races is null;
+
     protected override void Initialize()
     {
         base.Initialize();
+        _fullscreen = new FullscreenToggle(_graphics, Window);
+        if (_remembered is { } placement)
+        {
+            _fullscreen.Restore(placement);
+        }
+        if (_options.Fullscreen || _remembered is { Fullscreen: true })
+        {
+            _fullscreen.Enter();
+        }
+        if (IsPlayRun)
+        {
+            _placement = new WindowPlacementKeeper(_world, _fullscreen);
+        }
         _input = new WindowInput(this);
         if (!ClickLatch.Install())
         {
@@ -89,7 +112,15 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 
     protected override void Update(GameTime gameTime)
     {
-        // The engine runs its whole frame, input included, from Draw.
+        // The engine runs its whole frame, input included, from Draw; only the window's own switch waits for here,
+        // outside the frame's drawing.
+        if (_fullscreenToggleAsked)
+        {
+            _fullscreenToggleAsked = false;
+            _fullscreen.Toggle();
+            // Our own change of size sends no resize event: the picture's target follows the new back buffer here.
+            RemakeTarget();
+        }
     }
 
     protected override void Draw(GameTime gameTime)
@@ -109,13 +140,19 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         _world.RunFrame(delta);
         _framesRun++;
+        _placement?.Look(now.TotalSeconds);
         if (DrawingCaches.IsReportFrame(_framesRun))
         {
             _world.Log.Info($"drawing caches after {_framesRun} frames: {Caches}");
         }
-        if (_world.Input.KeyPressed(EngineKey.F3))
+        var keys = _world.Input;
+        if (keys.KeyPressed(EngineKey.F3))
         {
             _debugView = !_debugView;
+        }
+        if (keys.KeyPressed(EngineKey.F11) || keys.KeyHeld(EngineKey.Alt) && keys.KeyPressed(EngineKey.Enter))
+        {
+            _fullscreenToggleAsked = true;
         }
 
         if (_target is not null)
@@ -180,6 +217,11 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _graphics.PreferredBackBufferHeight = bounds.Height;
             _graphics.ApplyChanges();
         }
+        RemakeTarget();
+    }
+
+    private void RemakeTarget()
+    {
         if (_target is not null)
         {
             _target.Dispose();
@@ -194,6 +236,12 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         false,
         SurfaceFormat.Color,
         DepthFormat.Depth24);
+
+    protected override void OnExiting(object sender, ExitingEventArgs args)
+    {
+        _placement?.SaveNow();
+        base.OnExiting(sender, args);
+    }
 
     protected override void UnloadContent()
     {

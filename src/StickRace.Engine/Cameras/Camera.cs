@@ -20,8 +20,29 @@ public sealed class Camera : Component
 
     private static readonly Matrix4x4 FlipZ = Matrix4x4.CreateScale(1f, 1f, -1f);
 
-    /// <summary>Vertical field of view in degrees.</summary>
+    /// <summary>Vertical field of view in degrees (on screens up to <see cref="MaxHorizontalFieldOfView"/> wide).</summary>
     public float FieldOfView { get; set; } = 60f;
+
+    /// <summary>
+    /// The widest the view may get across, in degrees; null: no limit. On a wide (landscape) screen a fixed vertical
+    /// view would spread far to both sides and shrink the scene in the middle; past this width the vertical view
+    /// narrows instead, so the scene fills the width.
+    /// </summary>
+    public float? MaxHorizontalFieldOfView { get; set; }
+
+    /// <summary>The vertical field of view in force on this screen: <see cref="FieldOfView"/>, narrowed by <see cref="MaxHorizontalFieldOfView"/>.</summary>
+    public float VerticalFieldOfView
+    {
+        get
+        {
+            if (MaxHorizontalFieldOfView is not { } widest)
+            {
+                return FieldOfView;
+            }
+            var halfTan = MathF.Tan(Math.Clamp(widest, 1f, 179f) * MathF.PI / 360f) / Aspect;
+            return MathF.Min(FieldOfView, 2f * MathF.Atan(halfTan) * 180f / MathF.PI);
+        }
+    }
 
     public float NearClip { get; set; } = 0.3f;
 
@@ -49,14 +70,14 @@ public sealed class Camera : Component
 
     /// <summary>Left-handed perspective for <see cref="ViewMatrix"/>.</summary>
     public Matrix4x4 ProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
+        Matrix4x4.CreatePerspectiveFieldOfViewLeftHanded(VerticalFieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
 
     /// <summary>The view for a right-handed renderer: as <see cref="ViewMatrix"/>, then z flipped so the camera looks down -z.</summary>
     public Matrix4x4 RightHandedViewMatrix => ViewMatrix * FlipZ;
 
     /// <summary>Right-handed perspective for <see cref="RightHandedViewMatrix"/> (MonoGame's CreatePerspectiveFieldOfView has the same layout).</summary>
     public Matrix4x4 RightHandedProjectionMatrix =>
-        Matrix4x4.CreatePerspectiveFieldOfView(FieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
+        Matrix4x4.CreatePerspectiveFieldOfView(VerticalFieldOfView * MathF.PI / 180f, Aspect, NearClip, FarClip);
 
     /// <summary>
     /// Pixels from the bottom-left for x and y; z is the distance in front of the camera along its forward,
@@ -90,7 +111,7 @@ public sealed class Camera : Component
 
     protected internal override void OnDisabled() => World.Cameras.Remove(this);
 
-    private float HalfHeightAtUnitDistance => MathF.Tan(FieldOfView * MathF.PI / 360f);
+    private float HalfHeightAtUnitDistance => MathF.Tan(VerticalFieldOfView * MathF.PI / 360f);
 
     /// <summary>In view space, the point at depth 1 that projects onto the screen pixel.</summary>
     private Vector3 ViewDirection(Vector2 screenPoint)

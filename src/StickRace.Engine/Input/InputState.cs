@@ -41,8 +41,11 @@ public sealed class InputState
 
     public bool KeyHeld(Key key) => _held.Contains(key);
 
-    /// <summary>Space or Enter went down this frame: the keyboard's tap (start a race, press the screen's main button).</summary>
-    public bool SubmitPressed => KeyPressed(Key.Space) || KeyPressed(Key.Enter);
+    /// <summary>
+    /// Space or Enter went down this frame: the keyboard's tap (start a race, press the screen's main button). Alt+Enter
+    /// is the window's fullscreen switch, not a tap.
+    /// </summary>
+    public bool SubmitPressed => KeyPressed(Key.Space) || KeyPressed(Key.Enter) && !KeyHeld(Key.Alt);
 
     internal void BeginFrame()
     {

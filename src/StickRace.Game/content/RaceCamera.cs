@@ -15,6 +15,12 @@ public static class RaceCamera
     public static readonly Vector3 FollowOffset = new(0f, 9f, -13f);
 
     /// <summary>
+    /// How wide the race view gets in a landscape window, in degrees: the track and the runners beside the player fill
+    /// the width instead of a third of it between empty sky. A portrait window (36° across) never reaches it.
+    /// </summary>
+    public const float LandscapeViewWidth = 80f;
+
+    /// <summary>
     /// Places the camera at <paramref name="position"/>, turned toward <paramref name="lookAt"/> when given, until the
     /// rig takes over at the release; <paramref name="followOffset"/> replaces <see cref="FollowOffset"/>.
     /// </summary>
@@ -26,7 +32,11 @@ public static class RaceCamera
         {
             obj.Transform.LookAt(point);
         }
-        obj.AddComponent<Camera>(c => c.FieldOfView = 60f);
+        obj.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.MaxHorizontalFieldOfView = LandscapeViewWidth;
+        });
         obj.AddComponent<SoundListener>();
         var rig = obj.AddComponent<FollowRig>(r =>
         {

@@ -12,7 +12,7 @@ public static class RaceHud
     {
         var canvas = new SceneObject(world, "Canvas");
         canvas.AddComponent<UIRect>();
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>(c => c.Scaler.FitInside = true);
 
         var time = Label(world, canvas.Transform, "Time", new Vector2(0f, 1f), new Vector2(40f, -40f), Alignment.UpperLeft, 72f);
         var place = Label(world, canvas.Transform, "Place", new Vector2(1f, 1f), new Vector2(-40f, -40f), Alignment.UpperRight, 110f);
