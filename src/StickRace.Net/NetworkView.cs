@@ -5,7 +5,6 @@ namespace StickRace.Net;
 /// <summary>
 /// Makes its object a networked object: an id in the room and an owner. Objects made with the scene belong to the
 /// room (<see cref="RoomOwner"/>) and are run by the master client; objects a player creates belong to that player.
-/// The components of the object that implement <see cref="INetworkSynced"/> carry its state to the other peers.
 /// </summary>
 public sealed class NetworkView : Component
 {
@@ -42,24 +41,6 @@ public sealed class NetworkView : Component
                 return false;
             }
             return OwnerPlayerNumber == RoomOwner ? client.IsMasterClient : OwnerPlayerNumber == client.LocalPlayerNumber;
-        }
-    }
-
-    /// <summary>Writes the state of every synced component of the object, in component order (the owner's side).</summary>
-    public void WriteState(StateStream stream)
-    {
-        foreach (var synced in SceneObject.GetComponents<INetworkSynced>())
-        {
-            synced.WriteState(stream);
-        }
-    }
-
-    /// <summary>Reads what <see cref="WriteState"/> wrote on the owner's peer, in the same order (the other peers' side).</summary>
-    public void ReadState(StateStream stream)
-    {
-        foreach (var synced in SceneObject.GetComponents<INetworkSynced>())
-        {
-            synced.ReadState(stream);
         }
     }
 }

@@ -53,41 +53,4 @@ public sealed class NetworkObjectTests : IDisposable
         Assert.False(client.Destroy(plain));
         Assert.Contains(_net.Log.Errors, e => e.Contains("'Plain'") && e.Contains("not a networked object"));
     }
-
-    [Fact]
-    public void Synced_components_carry_their_state_from_one_copy_to_another()
-    {
-        var owner = new SceneObject(_net.World, "Owner");
-        owner.AddComponent<NetworkView>();
-        owner.AddComponent<SyncedPlace>(p => (p.Place, p.Running) = (new Vector3(1, 2, 3), true));
-        var copy = new SceneObject(_net.World, "Copy");
-        copy.AddComponent<NetworkView>();
-        var copied = copy.AddComponent<SyncedPlace>();
-
-        var stream = new StateStream();
-        owner.GetComponent<NetworkView>()!.WriteState(stream);
-        copy.GetComponent<NetworkView>()!.ReadState(new StateStream(stream.Written));
-
-        Assert.Equal((new Vector3(1, 2, 3), true), (copied.Place, copied.Running));
-        var shortMessage = new StateStream(stream.Written[..5]);
-        Assert.Throws<InvalidOperationException>(() => copy.GetComponent<NetworkView>()!.ReadState(shortMessage));
-    }
-
-    public sealed class SyncedPlace : Component, INetworkSynced
-    {
-        public Vector3 Place;
-        public bool Running;
-
-        public void WriteState(StateStream stream)
-        {
-            stream.Write(Place);
-            stream.Write(Running);
-        }
-
-        public void ReadState(StateStream stream)
-        {
-            Place = stream.ReadVector3();
-            Running = stream.ReadBool();
-        }
-    }
 }

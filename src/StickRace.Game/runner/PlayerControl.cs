@@ -138,9 +138,10 @@ public sealed partial class PlayerControl : NetworkBehaviour
         anim = GetComponent<Animator>()!;
         if (CompareTag("Player"))
         {
-            // Without a main camera (or its set-up) the runner still races; only the camera does not follow it.
+            // Without a main camera (or its set-up) the runner still races; only the camera set-up is skipped.
             var camera = Camera.Main(World);
-            if (camera?.GetComponent<SetUpCamera>() is { } setUp)
+            var setUp = camera?.GetComponent<SetUpCamera>();
+            if (setUp is not null)
             {
                 setUp.FollowPlayer();
             }
@@ -149,7 +150,8 @@ public sealed partial class PlayerControl : NetworkBehaviour
                 World.Log.Warning($"'{SceneObject.Name}': {(camera is null ? "no main camera" : "the main camera has no camera set-up")}, so no camera follows this runner");
             }
             GetComponent<HandleClassement>()!.classementText!.Value = "";
-            camera?.GetComponentInParent<Classement>()?.addNewPlayer(SceneObject);
+            // The standings sit with the camera set-up: the race camera carries both.
+            setUp?.GetComponentInParent<Classement>()!.addNewPlayer(SceneObject);
         }
         speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
     }
