@@ -15,6 +15,9 @@ public sealed partial class NetworkClient
     /// <summary>Player number of the local peer outside any room.</summary>
     public const int NoPlayer = -1;
 
+    /// <summary>The reason <see cref="INetworkCallbacks.OnDisconnected"/> gives after <see cref="Disconnect"/>: asked for, not lost.</summary>
+    public const string DisconnectedByClient = "disconnected by the client";
+
     private static readonly ConditionalWeakTable<World, NetworkClient> Clients = new();
 
     private readonly World _world;
@@ -61,6 +64,9 @@ public sealed partial class NetworkClient
     /// <summary>A scene the room's master loads for the room is loaded here too.</summary>
     public bool AutomaticallySyncScene { get; set; }
 
+    /// <summary>Where to connect instead of the stored settings (the command line's --server); null: the stored settings.</summary>
+    public NetworkSettings? SettingsOverride { get; set; }
+
     /// <summary>The settings of the last connection request.</summary>
     public NetworkSettings Settings { get; private set; } = NetworkSettings.Default;
 
@@ -100,7 +106,7 @@ public sealed partial class NetworkClient
             _world.Log.Warning("the networking client is already connected or connecting");
             return false;
         }
-        Settings = NetworkSettings.Load(_world.DataFolder, _world.Log);
+        Settings = SettingsOverride ?? NetworkSettings.Load(_world.DataFolder, _world.Log);
         var backend = _offlineMode ? new OfflineRoomBackend() : _onlineBackend?.Invoke();
         if (backend is null)
         {
@@ -122,7 +128,7 @@ public sealed partial class NetworkClient
             return;
         }
         Drop();
-        Enqueue(static c => c.Notify(static t => t.OnDisconnected("disconnected by the client")));
+        Enqueue(static c => c.Notify(static t => t.OnDisconnected(DisconnectedByClient)));
     }
 
     /// <summary>Joins the lobby, where room list notifications come.</summary>

@@ -37,6 +37,23 @@ public sealed record NetworkSettings(string Address, int Port)
         }
     }
 
+    /// <summary>Reads "HOST:PORT" (a command-line override); false with what is wrong with it.</summary>
+    public static bool TryParse(string text, out NetworkSettings settings, out string problem)
+    {
+        settings = Default;
+        var colon = text.LastIndexOf(':');
+        var host = colon > 0 ? text[..colon].Trim().Trim('[', ']') : "";
+        if (host.Length == 0 || !int.TryParse(text[(colon + 1)..], System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out var port)
+            || port is < 1 or > 65535)
+        {
+            problem = $"expected HOST:PORT with a port from 1 to 65535, such as {DefaultAddress}:{DefaultPort}, got '{text}'";
+            return false;
+        }
+        settings = new NetworkSettings(host, port);
+        problem = "";
+        return true;
+    }
+
     private static NetworkSettings Read(JsonElement root)
     {
         if (root.ValueKind != JsonValueKind.Object)

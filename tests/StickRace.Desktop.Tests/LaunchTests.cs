@@ -111,7 +111,7 @@ public class LaunchTests
         var result = ProgramRunner.Run(["--headless", "--frames", "1", "--scene", "Atlantis"], timeoutSeconds: 60);
 
         Assert.Equal(2, result.ExitCode);
-        Assert.Contains("There is no scene \"Atlantis\". Scenes: _PreLoadScene, New Level 1 … New Level 100, Shop, Test Course, Runner Check, AdTest, Straight Race, Showcase, Drawing Check.", result.Error);
+        Assert.Contains("There is no scene \"Atlantis\". Scenes: _PreLoadScene, New Level 1 … New Level 100, Shop, MenuMulti, New Level Multi, Test Course, Runner Check, AdTest, Straight Race, Showcase, Drawing Check.", result.Error);
     }
 
     [Fact]

@@ -45,9 +45,10 @@ public sealed class OnlineClientTests(TestServer server) : IClassFixture<TestSer
             secondRunner.Transform.Position += new Vector3(0, 0, 0.1f);
             Frames.For(TimeSpan.FromMilliseconds(16), first, second);
         }
-        Frames.For(TimeSpan.FromMilliseconds(300), first, second);
-        Assert.InRange(Vector3.Distance(firstRunner.Transform.Position, second.RunnerOf(firstId)!.Transform.Position), 0f, 1e-3f);
-        Assert.InRange(Vector3.Distance(secondRunner.Transform.Position, first.RunnerOf(secondId)!.Transform.Position), 0f, 1e-3f);
+        // Once the owners stop, each copy comes to rest where its owner did (however busy the machine).
+        Frames.Until(() =>
+            Vector3.Distance(firstRunner.Transform.Position, second.RunnerOf(firstId)!.Transform.Position) < 1e-3f
+            && Vector3.Distance(secondRunner.Transform.Position, first.RunnerOf(secondId)!.Transform.Position) < 1e-3f, first, second);
 
         Frames.Until(() => first.CountdownAt is not null && second.CountdownAt is not null, first, second);
         Assert.True((first.CountdownAt!.Value - second.CountdownAt!.Value).Duration() < TimeSpan.FromMilliseconds(50),

@@ -24,7 +24,8 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
     private readonly Stopwatch _clock = Stopwatch.StartNew();
     private TimeSpan _lastFrame;
 
-    public OnlinePeer(int port, string version = "0.1")
+    /// <param name="scenes">Registers the build list instead of the two empty levels and the bare runner.</param>
+    public OnlinePeer(int port, string version = "0.1", Action<World>? scenes = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "stickrace-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -32,16 +33,11 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
         var log = new Log(toConsole: false);
         log.AddSink(Log);
         World = new World(new WorldOptions { Log = log, Startup = new StartupRegistry(), DataFolder = new DataFolder(_folder) });
-        World.Scenes.Add("Lobby", static _ => { });
-        World.Scenes.Add("Race", static _ => { });
-        World.Resources.Register(RunnerResource, new Template(RunnerResource, static w =>
+        (scenes ?? BareScenes)(World);
+        if (scenes is null)
         {
-            var runner = new SceneObject(w, RunnerResource);
-            runner.AddComponent<Rigidbody>(b => b.UseGravity = false);
-            runner.AddComponent<NetworkObjectSync>();
-            return runner;
-        }));
-        World.Scenes.Start();
+            World.Scenes.Start();
+        }
         OnlineRoomBackend.Install(World);
         Client.GameVersion = version;
         Client.AutomaticallySyncScene = true;
@@ -50,6 +46,19 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
     }
 
     public World World { get; }
+
+    private static void BareScenes(World world)
+    {
+        world.Scenes.Add("Lobby", static _ => { });
+        world.Scenes.Add("Race", static _ => { });
+        world.Resources.Register(RunnerResource, new Template(RunnerResource, static w =>
+        {
+            var runner = new SceneObject(w, RunnerResource);
+            runner.AddComponent<Rigidbody>(b => b.UseGravity = false);
+            runner.AddComponent<NetworkObjectSync>();
+            return runner;
+        }));
+    }
 
     public MemoryLogSink Log { get; } = new();
 

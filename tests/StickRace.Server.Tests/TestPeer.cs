@@ -8,7 +8,8 @@ namespace StickRace.Server.Tests;
 /// <summary>A bare protocol client: sends messages as written and keeps every server message it gets, for tests to wait on.</summary>
 public sealed class TestPeer : IDisposable
 {
-    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(5);
+    // Generous: the suite runs beside seven others on one machine.
+    public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     private readonly LiteNetManager _manager;
     private readonly List<ServerMessage> _received = [];
@@ -40,7 +41,7 @@ public sealed class TestPeer : IDisposable
             }
             _arrived.Release();
         };
-        _manager = new LiteNetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true, AutoRecycle = true, DisconnectTimeout = 2000 };
+        _manager = new LiteNetManager(listener) { IPv6Enabled = false, UnsyncedEvents = true, AutoRecycle = true, DisconnectTimeout = 10_000 };
         _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0);
     }
 

@@ -26,7 +26,7 @@ public sealed class TestServer : IAsyncLifetime
 
     public static ServerOptions Options(FrontEndOptions? frontEnd = null) => new()
     {
-        FrontEnd = (frontEnd ?? new FrontEndOptions()) with { BindAddress = IPAddress.Loopback, Port = 0, DisconnectTimeoutMs = 2000 },
+        FrontEnd = (frontEnd ?? new FrontEndOptions()) with { BindAddress = IPAddress.Loopback, Port = 0, DisconnectTimeoutMs = 10_000 },
         Cluster = new ClusterOptions { SiloPort = FreePorts.Take(), GatewayPort = FreePorts.Take(), ClusterId = $"test-{Guid.NewGuid():N}" },
         LogLevel = LogLevel.Warning,
     };

@@ -1,4 +1,5 @@
 using System.CommandLine;
+using StickRace.Net;
 
 namespace StickRace.Desktop.CommandLine;
 
@@ -11,7 +12,7 @@ internal static class LaunchCommand
         var scene = new Option<string?>("--scene")
         {
             Description = "Open this scene by name instead of the preload scene: \"New Level 1\" … \"New Level 100\" (a level opened so goes "
-                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\"; development scenes: "
+                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\", \"New Level Multi\"; development scenes: "
                 + "\"Test Course\", \"Runner Check\", \"Straight Race\", \"AdTest\", \"Showcase\", \"Drawing Check\" (names match in any case)",
             HelpName = "NAME",
         };
@@ -54,6 +55,22 @@ internal static class LaunchCommand
             },
         };
 
+        var server = new Option<NetworkSettings?>("--server")
+        {
+            Description = "Room server for the two-player race, instead of network.json in the data folder",
+            HelpName = "HOST:PORT",
+            CustomParser = result =>
+            {
+                var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+                if (NetworkSettings.TryParse(text, out var parsed, out var problem))
+                {
+                    return parsed;
+                }
+                result.AddError("--server: " + problem);
+                return null;
+            },
+        };
+
         frames.CustomParser = result => OptionValues.WholeNumber(result, "--frames", 1);
         races.CustomParser = result => OptionValues.WholeNumber(result, "--races", 1, 10_000);
         width.CustomParser = result => OptionValues.WholeNumber(result, "--width", 64, 8192) ?? 0;
@@ -65,7 +82,7 @@ internal static class LaunchCommand
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel, verbose,
+            scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel, verbose, server,
         };
         root.Subcommands.Add(SaveCommand.Create(dataDir));
         // Which options need or exclude which: one line a rule, checked before anything runs.
@@ -95,6 +112,7 @@ internal static class LaunchCommand
             Mute = result.GetValue(mute),
             Channel = result.GetValue(channel),
             Verbose = result.GetValue(verbose),
+            Server = result.GetValue(server),
         }));
 
         var configuration = new InvocationConfiguration();

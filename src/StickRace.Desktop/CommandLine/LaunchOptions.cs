@@ -43,4 +43,7 @@ internal sealed record LaunchOptions
 
     /// <summary>Every log line on the console, not only warnings and errors.</summary>
     public bool Verbose { get; init; }
+
+    /// <summary>The room server to use instead of the stored settings.</summary>
+    public StickRace.Net.NetworkSettings? Server { get; init; }
 }

@@ -4,8 +4,11 @@ using StickRace.Engine.Persistence;
 using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Platform;
+using StickRace.Game.Lobby;
 using StickRace.Game.Sound;
 using StickRace.Game.UI;
+using StickRace.Net;
+using StickRace.Net.Online;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -33,6 +36,13 @@ internal static class GameWorld
             GameRandom.For(world).Seed(seed);
         }
         SceneCatalog.Register(world);
+        OnlineRoomBackend.Install(world);
+        NetworkClient.For(world).SettingsOverride = options.Server;
+        LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
+        if (options.Autoplay)
+        {
+            LobbyAutoplay.TurnOn(world);
+        }
         GameAudio.Install(world);
         PauseMenu.Install(world);
         if (options.Autoplay)

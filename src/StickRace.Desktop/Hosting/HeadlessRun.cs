@@ -6,6 +6,7 @@ using StickRace.Engine.Input;
 using StickRace.Engine.Persistence;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
+using StickRace.Net;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -23,6 +24,27 @@ internal static class HeadlessRun
             $"Ran {frames} frames headless in scene \"{world.Scenes.Active.Name}\" " +
             $"({frames * FrameSeconds:0.##} s of game time in {clock.Elapsed.TotalSeconds:0.###} s).");
         return 0;
+    }
+
+    /// <summary>
+    /// Online, frames run no faster than the clock: the other peer, the server's start moment and the playback of the
+    /// other runner all count in real time. Offline a headless race runs as fast as it can.
+    /// </summary>
+    private static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
+    {
+        if (NetworkClient.For(world).OfflineMode)
+        {
+            pace.Reset();
+            pacedFrames = 0;
+            return;
+        }
+        pace.Start();
+        pacedFrames++;
+        var ahead = pacedFrames * FrameSeconds - pace.Elapsed.TotalSeconds;
+        if (ahead > 0.001)
+        {
+            Thread.Sleep(TimeSpan.FromSeconds(ahead));
+        }
     }
 
     /// <summary>
@@ -47,18 +69,28 @@ internal static class HeadlessRun
         var limit = maxFrames ?? races!.Value * FramesPerRaceLimit;
         RaceReport? report = null;
         SceneObject? watched = null;
+        var watchedPlayers = 0;
         var frames = 0;
+        var pace = new Stopwatch();
+        var pacedFrames = 0;
         while (frames < limit)
         {
             // A new runner of the player's is a new race: watch its field, and start it as a player would.
             if (Camera.Main(world)?.GetComponent<MyPlayer>()?.player is { } player && player != watched)
             {
                 watched = player;
+                watchedPlayers = world.FindAllWithTag("Player").Length;
                 report = RaceReport.Observe(world);
                 if (!autoplay)
                 {
                     input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
                 }
+            }
+            else if (watched is not null && world.FindAllWithTag("Player").Length > watchedPlayers)
+            {
+                // Online the other player's runner arrives after this one: its race is watched too.
+                watchedPlayers = world.FindAllWithTag("Player").Length;
+                report = RaceReport.Observe(world);
             }
             if (report is not null)
             {
@@ -69,6 +101,7 @@ internal static class HeadlessRun
                 world.RunFrame(FrameSeconds);
             }
             frames++;
+            KeepPaceOnline(world, pace, ref pacedFrames);
             if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true })
             {
                 break;

@@ -18,6 +18,8 @@ public static class GameScenes
             world.Scenes.Add(LevelFiles.SceneName(number), w => LevelScene.Build(w, number));
         }
         world.Scenes.Add(ShopScene.Name, ShopScene.Build);
+        world.Scenes.Add(Lobby.MenuMultiScene.Name, Lobby.MenuMultiScene.Build);
+        world.Scenes.Add(Lobby.MultiLevelScene.Name, Lobby.MultiLevelScene.Build);
         world.Scenes.Add(TestCourse.Name, TestCourse.Build);
         world.Scenes.Add(RunnerCheckScene.Name, static w => RunnerCheckScene.Build(w));
         world.Scenes.Add(ORVAdManager.AdTestScene.Definition);

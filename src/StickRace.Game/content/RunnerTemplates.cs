@@ -12,6 +12,7 @@ using StickRace.Game.Runner;
 using StickRace.Game.Sound;
 using StickRace.Game.Track;
 using StickRace.Net;
+using StickRace.Net.Sync;
 
 namespace StickRace.Game.Content;
 
@@ -54,6 +55,11 @@ public static class RunnerTemplates
         var t = runner.Transform;
 
         runner.AddComponent<NetworkView>();
+        if (!isBot)
+        {
+            // Online, the other peer sees this runner move: each peer runs its own bots.
+            runner.AddComponent<NetworkObjectSync>();
+        }
         runner.AddComponent<Rigidbody>(rb =>
         {
             rb.Friction = 0f;

@@ -9,7 +9,7 @@ namespace StickRace.Game.Race;
 
 /// <summary>
 /// The finish line: records the place of every runner that crosses, hides its overhead canvas and plays its
-/// finish; the player's crossing runs the finish camera, which opens the finish screen; a bot stops steering.
+/// finish; the local player's crossing runs the finish camera, which opens the finish screen; a bot stops steering.
 /// </summary>
 public sealed class FinishLineSc : Component
 {
@@ -24,7 +24,9 @@ public sealed class FinishLineSc : Component
             runner.GetComponent<HandleClassement>()!.canvasAnim!.SceneObject.SetActive(false);
             runner.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Finish);
         }
-        if (isPlayer)
+        // Online the other peer's runner is tagged "Player" too: its crossing counts in the standings, but the
+        // finish camera and screen are this peer's own runner's.
+        if (isPlayer && runner.GetComponent<PlayerControl>()!.IsMine())
         {
             runner.GetComponent<PlayerControl>()!.Camerafinish();
         }

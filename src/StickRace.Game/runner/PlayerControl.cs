@@ -130,12 +130,14 @@ public sealed partial class PlayerControl : NetworkBehaviour
 
     protected override void OnCreate()
     {
+        // The other peer's runner gets its clip events and track volumes too: they need its body and animator.
+        rb = GetComponent<Rigidbody>()!;
+        anim = GetComponent<Animator>()!;
+        speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
         if (!IsMine())
         {
             return;
         }
-        rb = GetComponent<Rigidbody>()!;
-        anim = GetComponent<Animator>()!;
         if (CompareTag("Player"))
         {
             // Without a main camera (or its set-up) the runner still races; only the camera set-up is skipped.
@@ -153,7 +155,6 @@ public sealed partial class PlayerControl : NetworkBehaviour
             // The standings sit with the camera set-up: the race camera carries both.
             setUp?.GetComponentInParent<Classement>()!.addNewPlayer(SceneObject);
         }
-        speedAdjust = GetComponent<PlayerSpeedAdjust>()!;
     }
 
     protected override void OnDestroyed()

@@ -44,6 +44,10 @@ internal sealed class ServerConnection : IDisposable
             IPv6Enabled = false,
             AutoRecycle = true,
             DisconnectTimeout = timeoutMs,
+            // About two seconds of asking before "does not answer": long enough for a lost datagram or two, short
+            // enough that a game with no server on its machine starts one without a long wait.
+            MaxConnectAttempts = 8,
+            ReconnectDelay = 250,
         };
     }
 

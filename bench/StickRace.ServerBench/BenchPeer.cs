@@ -1,0 +1,130 @@
+using System.Collections.Concurrent;
+using System.Net;
+using LiteNetLib;
+using StickRace.Net.Protocol;
+
+namespace StickRace.ServerBench;
+
+/// <summary>
+/// A bare protocol client with no thread of its own: its owner polls it. Messages that arrive go to
+/// <see cref="Received"/>, in order, with the moment they were read.
+/// </summary>
+internal sealed class BenchPeer : IDisposable
+{
+    private readonly LiteNetManager _manager;
+    private readonly MessageWriter _writer = new();
+    private LiteNetPeer? _server;
+    private readonly bool _threaded;
+    private readonly System.Diagnostics.Stopwatch _sinceUpdate = System.Diagnostics.Stopwatch.StartNew();
+
+    /// <param name="onMessage">Takes the state messages instead of the queue (the load run counts them as they come).</param>
+    /// <param name="threaded">LiteNetLib's own receive thread hands each message over the moment it arrives (the load run);
+    /// otherwise the owner polls (the round trips, where one thread drives both ends).</param>
+    public BenchPeer(Action<BenchPeer, ServerMessage>? onMessage = null, bool threaded = false)
+    {
+        _threaded = threaded;
+        var listener = new EventBasedLiteNetListener();
+        listener.PeerConnectedEvent += peer => _server = peer;
+        listener.PeerDisconnectedEvent += (_, info) => Closed = info.Reason.ToString();
+        listener.NetworkReceiveEvent += (_, reader, _) =>
+        {
+            if (ServerMessage.TryRead(reader.GetRemainingBytesSpan(), out _) is { } message)
+            {
+                if (onMessage is not null && message.Type == MessageType.State)
+                {
+                    onMessage(this, message);
+                }
+                else
+                {
+                    Received.Enqueue(message);
+                }
+            }
+        };
+        _manager = new LiteNetManager(listener) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 15000, UnsyncedEvents = threaded };
+        _manager.Start(IPAddress.Loopback, IPAddress.IPv6Loopback, 0, manualMode: !threaded);
+    }
+
+    public ConcurrentQueue<ServerMessage> Received { get; } = new();
+
+    public string? Closed { get; private set; }
+
+    public bool Connected => _server is { ConnectionState: ConnectionState.Connected };
+
+    public void Connect(int port) => _manager.Connect(new IPEndPoint(IPAddress.Loopback, port), Handshake.Request("0.1"));
+
+    /// <summary>Reads what came and sends what waits.</summary>
+    public void Poll()
+    {
+        Update();
+        if (!_threaded)
+        {
+            _manager.PollEvents();
+        }
+    }
+
+    /// <summary>The manager's timers (resends, time-outs) run on the time that really passed.</summary>
+    private void Update()
+    {
+        if (_threaded)
+        {
+            _manager.TriggerUpdate();
+            return;
+        }
+        var elapsed = (float)_sinceUpdate.Elapsed.TotalMilliseconds;
+        _sinceUpdate.Restart();
+        _manager.ManualUpdate(elapsed);
+    }
+
+    public void Send(Action<MessageWriter> write, DeliveryMethod delivery = DeliveryMethod.ReliableOrdered)
+    {
+        write(_writer);
+        _server!.Send(_writer.Buffer, 0, _writer.Length, delivery);
+        Update();
+    }
+
+    /// <summary>Polls until a message of <paramref name="type"/> comes (others are dropped); throws after 10 s.</summary>
+    public ServerMessage Await(MessageType type) =>
+        TryAwait(type, 10_000) ?? throw new TimeoutException($"no {type} within 10 s");
+
+    /// <summary>Polls until a message of <paramref name="type"/> comes, or null after <paramref name="milliseconds"/> (a lost datagram).</summary>
+    public ServerMessage? TryAwait(MessageType type, int milliseconds)
+    {
+        var deadline = Environment.TickCount64 + milliseconds;
+        while (Environment.TickCount64 < deadline)
+        {
+            Poll();
+            if (Received.IsEmpty)
+            {
+                // Many waiting peers must not starve the server of the machine's cores.
+                Thread.Yield();
+            }
+            while (Received.TryDequeue(out var message))
+            {
+                if (message.Type == type)
+                {
+                    return message;
+                }
+                if (message.Type is MessageType.CreateRoomFailed or MessageType.JoinRoomFailed)
+                {
+                    throw new InvalidOperationException($"{message.Type}: {message.Text}");
+                }
+            }
+        }
+        return null;
+    }
+
+    public void AwaitConnected()
+    {
+        var deadline = Environment.TickCount64 + 10_000;
+        while (!Connected)
+        {
+            if (Environment.TickCount64 > deadline || Closed is not null)
+            {
+                throw new TimeoutException($"not connected: {Closed}");
+            }
+            Poll();
+        }
+    }
+
+    public void Dispose() => _manager.Stop(sendDisconnectMessages: true);
+}

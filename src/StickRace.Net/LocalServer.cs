@@ -1,0 +1,34 @@
+using System.Net;
+using System.Runtime.CompilerServices;
+using StickRace.Engine.Core;
+
+namespace StickRace.Net;
+
+/// <summary>
+/// A room server this game can start on its own machine, when the settings name this machine and none answers:
+/// two windows on one computer then meet without anyone starting a server. The program says how
+/// (<see cref="Starter"/>); a build that cannot start one leaves it unset.
+/// </summary>
+public sealed class LocalServer
+{
+    private static readonly ConditionalWeakTable<World, LocalServer> Servers = new();
+
+    public static LocalServer For(World world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        return Servers.GetValue(world, static _ => new LocalServer());
+    }
+
+    /// <summary>Starts a server on this machine on the given UDP port; completes with null once it listens, or with what went wrong.</summary>
+    public Func<int, Task<string?>>? Starter { get; set; }
+
+    public bool CanStart => Starter is not null;
+
+    public Task<string?> Start(int port) =>
+        Starter?.Invoke(port) ?? Task.FromResult<string?>("this build cannot start a server of its own");
+
+    /// <summary>The address is this machine's: a loopback address or "localhost".</summary>
+    public static bool IsThisMachine(string address) =>
+        string.Equals(address, "localhost", StringComparison.OrdinalIgnoreCase)
+        || (IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip));
+}
