@@ -6,8 +6,8 @@ namespace StickRace.Game.Content.Levels;
 
 /// <summary>
 /// A level's track raced on its own: the track and bots of the level file, the player's runner at the first spawn
-/// point, and the bare race screen whose tap starts the race. The level check races these headless; the full level
-/// scene adds the level screens and spawns the player through the networking client.
+/// point, and the bare race screen whose tap starts the race: a level's race with nothing else, for measuring its
+/// frames. The game's level scene adds the level screens and spawns the player through the networking client.
 /// </summary>
 public static class LevelRace
 {

@@ -4,22 +4,31 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
+using StickRace.Engine.Persistence;
+using StickRace.Game.Bots;
 using StickRace.Game.Platform;
+using StickRace.Game.Profile;
 using StickRace.Game.Race;
 
 namespace StickRace.Game.Content.Levels;
 
-/// <summary>Races one level headless, start tap to the last finisher, at a fixed 1/60 s a frame.</summary>
+/// <summary>Races one level headless, as the game opens it, start tap to the last finisher, at a fixed 1/60 s a frame.</summary>
 public static class LevelRaceRunner
 {
     public const double FrameSeconds = 1.0 / 60.0;
 
     /// <summary>Game time after which a race that has not ended counts its missing runners as not finished.</summary>
-    public const double TimeLimit = 200;
+    public const double TimeLimit = 300;
 
-    /// <summary>Races <paramref name="level"/> with the draws of <paramref name="seed"/>; the player steers itself or, without <paramref name="autoplay"/>, never steers.</summary>
+    /// <summary>
+    /// Races <paramref name="level"/> with the draws of <paramref name="seed"/> as the game does: a save record whose
+    /// last level is this one, the game's build list from the preload scene on, the spawner's runner; the start
+    /// screen tapped. The player steers itself or, without <paramref name="autoplay"/>, never steers. The level's file
+    /// is the one under <paramref name="contentRoot"/>.
+    /// </summary>
     public static LevelRaceResult Race(string contentRoot, LevelFile level, int seed, bool autoplay)
     {
+        var number = level.Level!.Value;
         var input = new ScriptedInput();
         var sink = new MemoryLogSink();
         var log = new Log(toConsole: false);
@@ -27,33 +36,48 @@ public static class LevelRaceRunner
         var dataFolder = Directory.CreateTempSubdirectory("stickrace-levelcheck-");
         try
         {
-            var world = new World(new WorldOptions
-            {
-                Log = log,
-                InputSource = input,
-                Startup = new StartupRegistry(),
-                ContentRoot = contentRoot,
-                DataFolder = new Engine.Persistence.DataFolder(dataFolder.FullName),
-            });
+            var folder = new DataFolder(dataFolder.FullName);
+            SaveSystem.SavePlayerData(folder, RecordAt(number));
+            var world = new World(new WorldOptions { Log = log, InputSource = input, Startup = new StartupRegistry(), ContentRoot = contentRoot, DataFolder = folder });
             GameRandom.For(world).Seed(seed);
-            var name = Levels.SceneName(level.Level!.Value);
-            LevelTrack? track = null;
-            world.Scenes.Add(name, w => track = LevelRace.Build(w, level, autoplay));
-            world.Scenes.Start(name);
+            GameScenes.Register(world);
+            world.Scenes.Start();
+            var name = Levels.SceneName(number);
+            var maxFrames = (int)(TimeLimit / FrameSeconds);
+            for (var frame = 0; frame < maxFrames && (world.Scenes.Active.Name != name || world.FindWithTag("Player") is null); frame++)
+            {
+                world.RunFrame(FrameSeconds);
+            }
+            var player = world.FindWithTag("Player") ?? throw new InvalidOperationException($"{name} did not spawn the player's runner");
+            if (autoplay)
+            {
+                Autopilot.Engage(player);
+            }
             world.RunFrames(2, FrameSeconds);
             input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
             var report = RaceReport.Observe(world);
-            var maxFrames = (int)(TimeLimit / FrameSeconds);
             while (report.Frames < maxFrames && !report.RaceOver)
             {
                 report.RunFrame(FrameSeconds);
             }
-            return Result(level.Level!.Value, seed, autoplay, track!.Length, report, sink);
+            var track = world.FindWithTag(TrackPieces.FinishTag)!.Transform.Position.Z - world.FindWithTag(TrackPieces.StartTag)!.Transform.Position.Z;
+            return Result(number, seed, autoplay, track, report, sink);
         }
         finally
         {
             dataFolder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>A record that has reached <paramref name="level"/>, with no best times: the preload scene opens that level.</summary>
+    private static Data RecordAt(int level)
+    {
+        var record = new Data { lastLevel = level.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        while (record.levelsUnlocked.Count < level)
+        {
+            record.levelsUnlocked.Add(LevelItemData.NoTime());
+        }
+        return record;
     }
 
     private static LevelRaceResult Result(int level, int seed, bool autoplay, float length, RaceReport report, MemoryLogSink log)

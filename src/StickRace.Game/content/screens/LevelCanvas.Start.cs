@@ -3,6 +3,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using StickRace.Game.Race;
 using StickRace.Game.UI;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Content.Screens;
 
@@ -27,7 +28,9 @@ public static partial class LevelCanvas
 
         var hint = UiKit.Box(world, screen.Transform, "TapToStart", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1080f, 250f));
         UiKit.Paint(hint, UiKit.Shade);
-        UiKit.Write(hint, "点击开始", 140f, Color.White);
+        var tap = UiKit.Fill(world, hint.Transform, "Text");
+        UiKit.Write(tap, "点击开始", 140f, Color.White);
+        tap.AddComponent<Pulse>();
         var steer = UiKit.Box(world, screen.Transform, "SteerHint", new Vector2(0.5f, 0.5f), new Vector2(0f, -445f), new Vector2(620f, 100f));
         UiKit.Paint(steer, UiKit.Shade);
         UiKit.Write(steer, "左右拖动 控制方向", 54f, Color.White);
