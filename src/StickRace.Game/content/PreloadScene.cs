@@ -31,6 +31,10 @@ public static class PreloadScene
         {
             music.AddComponent<Audio>();
         }
+        if (music.GetComponent<MusicPlayer>() is null)
+        {
+            music.AddComponent<MusicPlayer>();
+        }
         new SceneObject(world, "Launcher").AddComponent<LauncherOffline>();
         LoadingScreen(world);
     }

@@ -1,6 +1,7 @@
 using ORVAdManager;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.UI;
 
@@ -46,10 +47,12 @@ public sealed class ItemShopPL : Component
     {
         if (IsLocked)
         {
+            GameSounds.PlayMenu(World, GameSounds.Lock);
             ORVGlobal.StartAds(World).CallAds(UnlockAdKey, () =>
             {
                 World.Preferences.SetInt(UnlockKey, 1);
                 Init();
+                GameSounds.PlayMenu(World, GameSounds.Unlock);
             }, null);
             return;
         }

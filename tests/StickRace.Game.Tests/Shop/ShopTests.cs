@@ -11,6 +11,7 @@ using StickRace.Game.Profile;
 using StickRace.Game.Tests.Ads;
 using StickRace.Game.Tests.Support;
 using StickRace.Game.UI;
+using StickRace.Game.Sound;
 
 namespace StickRace.Game.Tests.Shop;
 
@@ -62,6 +63,7 @@ public sealed class ShopTests : IDisposable
 
         Assert.Equal(1, ads.World.Preferences.GetInt("Skill2"));
         Assert.False(LockMarker(red).ActiveSelf);
+        Assert.Equal([GameSounds.Lock, GameSounds.Unlock], ads.World.Sound.History.Select(p => p.Clip[GameSounds.Folder.Length..]));
         Assert.Equal("TottalyTransparent", WornShirt(ads.World));
 
         ads.Tap(red.GetComponent<Button>()!);
