@@ -13,23 +13,21 @@ internal static class EmbeddedServerProcess
     /// <summary>Where the build puts the server, beside the game's own files.</summary>
     private static readonly string ServerAssembly = Path.Combine("server", "StickRace.Server.dll");
 
+    /// <summary>A player's build ships the server self-contained: it starts without a .NET install.</summary>
+    private static readonly string ServerProgram =
+        Path.Combine("server", OperatingSystem.IsWindows() ? "StickRace.Server.exe" : "StickRace.Server");
+
     /// <summary>Completes with null once the server listens on <paramref name="port"/>, or with why it did not start.</summary>
     public static Task<string?> Start(int port)
     {
-        var path = Path.Combine(AppContext.BaseDirectory, ServerAssembly);
-        if (!File.Exists(path))
+        var info = StartInfo();
+        if (info is null)
         {
-            return Task.FromResult<string?>($"{path} is missing");
+            return Task.FromResult<string?>($"{Path.Combine(AppContext.BaseDirectory, ServerAssembly)} is missing");
         }
-        var info = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-            UseShellExecute = false,
-        };
         foreach (var argument in new[]
         {
-            path, "--port", port.ToString(), "--bind", "127.0.0.1",
+            "--port", port.ToString(), "--bind", "127.0.0.1",
             "--silo-port", FreeTcpPort().ToString(), "--gateway-port", FreeTcpPort().ToString(),
             // It ends with this game even when the game is killed and cannot stop it.
             "--exit-with", Environment.ProcessId.ToString(),
@@ -45,7 +43,7 @@ internal static class EmbeddedServerProcess
         }
         catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException)
         {
-            return Task.FromResult<string?>($"dotnet could not be started: {e.Message}");
+            return Task.FromResult<string?>($"{info.FileName} could not be started: {e.Message}");
         }
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(process);
         var lastLines = new Queue<string>();
@@ -84,6 +82,38 @@ internal static class EmbeddedServerProcess
             t => t.IsCompletedSuccessfully ? t.Result : "the server did not start listening within 30 s",
             TaskScheduler.Default);
     }
+
+    /// <summary>
+    /// The self-contained server where a player's build put one, else the development build's assembly run by the
+    /// dotnet host; null when neither is there.
+    /// </summary>
+    private static ProcessStartInfo? StartInfo()
+    {
+        var program = Path.Combine(AppContext.BaseDirectory, ServerProgram);
+        var assembly = Path.Combine(AppContext.BaseDirectory, ServerAssembly);
+        ProcessStartInfo info;
+        if (File.Exists(program) && IsSelfContained(program))
+        {
+            info = new ProcessStartInfo(program);
+        }
+        else if (File.Exists(assembly))
+        {
+            info = new ProcessStartInfo("dotnet");
+            info.ArgumentList.Add(assembly);
+        }
+        else
+        {
+            return null;
+        }
+        info.RedirectStandardOutput = true;
+        info.RedirectStandardError = true;
+        info.UseShellExecute = false;
+        return info;
+    }
+
+    /// <summary>A self-contained server carries the runtime beside it; a development build's apphost would need one installed.</summary>
+    private static bool IsSelfContained(string program) =>
+        File.Exists(Path.Combine(Path.GetDirectoryName(program)!, OperatingSystem.IsWindows() ? "coreclr.dll" : "libcoreclr.so"));
 
     private static void Stop(Process process)
     {
