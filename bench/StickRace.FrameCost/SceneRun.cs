@@ -1,5 +1,6 @@
 using System.Globalization;
 using StickRace.Desktop.CommandLine;
+using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Desktop.Window;
 using StickRace.Engine.Persistence;
@@ -51,7 +52,7 @@ internal static class SceneRun
         world.Scenes.Start(scene);
         var times = new List<double>();
         var calls = new List<int>();
-        using (var window = new StickRaceWindow(options, world))
+        using (var window = new StickRaceWindow(options, world, UIFont.Read(world.Resources.ContentRoot)))
         {
             var seen = 0;
             window.FrameMeasured += (time, drawCalls) =>

@@ -1,7 +1,9 @@
 using Microsoft.Xna.Framework.Graphics;
 using StickRace.Desktop.CommandLine;
+using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Desktop.Window;
+using StickRace.Engine.Resources;
 
 return LaunchCommand.Run(args, Launch);
 
@@ -30,9 +32,20 @@ static int Launch(LaunchOptions options)
             : HeadlessRun.Run(world, options.Frames!.Value, Console.Out);
     }
 
+    // Read before MonoGame starts, so that a missing font ends the run with one line naming it.
+    UIFont font;
     try
     {
-        using var window = new StickRaceWindow(options, world);
+        font = UIFont.Read(world.Resources.ContentRoot);
+    }
+    catch (AssetFormatException e)
+    {
+        world.Log.Error(e.Message);
+        return 1;
+    }
+    try
+    {
+        using var window = new StickRaceWindow(options, world, font);
         window.Run();
         return window.ExitCode;
     }

@@ -6,7 +6,8 @@ return ServerCommand.Run(args, options =>
     try
     {
         var server = ServerHost.StartAsync(options).GetAwaiter().GetResult();
-        server.WaitForShutdownAsync().GetAwaiter().GetResult();
+        var gameGone = options.ExitWithProcess is { } pid ? ParentWatch.Ended(pid) : Task.Delay(Timeout.Infinite);
+        Task.WaitAny(server.WaitForShutdownAsync(), gameGone);
         server.DisposeAsync().AsTask().GetAwaiter().GetResult();
         return 0;
     }

@@ -17,7 +17,7 @@ public sealed class ServerProcess : IDisposable
     public int SiloPort { get; private init; }
 
     /// <summary>Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster.</summary>
-    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null)
+    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null, int? exitWith = null)
     {
         var port = FreeUdpPort();
         var siloPort = FreePorts.Take();
@@ -30,6 +30,10 @@ public sealed class ServerProcess : IDisposable
         if (primarySilo is { } primary)
         {
             arguments.AddRange(["--primary-silo", $"127.0.0.1:{primary}"]);
+        }
+        if (exitWith is { } pid)
+        {
+            arguments.AddRange(["--exit-with", pid.ToString()]);
         }
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         arguments.ForEach(info.ArgumentList.Add);
@@ -50,6 +54,9 @@ public sealed class ServerProcess : IDisposable
         }
         return server;
     }
+
+    /// <summary>True when the process ends within <paramref name="patience"/>.</summary>
+    public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
 
     public IReadOnlyList<string> Output
     {

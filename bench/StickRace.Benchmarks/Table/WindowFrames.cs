@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Numerics;
 using StickRace.Desktop.CommandLine;
+using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Desktop.Scenes;
 using StickRace.Desktop.Window;
@@ -44,7 +45,7 @@ internal static class WindowFrames
         var drawing = new List<double>();
         var calls = new List<double>();
         var seen = 0;
-        using (var window = new StickRaceWindow(options, world))
+        using (var window = new StickRaceWindow(options, world, UIFont.Read(world.Resources.ContentRoot)))
         {
             window.FrameMeasured += (time, drawCalls) =>
             {

@@ -33,6 +33,8 @@ internal static class EmbeddedServerProcess
         {
             path, "--port", port.ToString(), "--bind", "127.0.0.1",
             "--silo-port", FreeTcpPort().ToString(), "--gateway-port", FreeTcpPort().ToString(),
+            // It ends with this game even when the game is killed and cannot stop it.
+            "--exit-with", Environment.ProcessId.ToString(),
         })
         {
             info.ArgumentList.Add(argument);

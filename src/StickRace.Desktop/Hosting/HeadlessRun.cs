@@ -18,7 +18,13 @@ internal static class HeadlessRun
     public static int Run(World world, int frames, TextWriter output)
     {
         var clock = Stopwatch.StartNew();
-        world.RunFrames(frames, FrameSeconds);
+        var pace = new Stopwatch();
+        var pacedFrames = 0;
+        for (var i = 0; i < frames; i++)
+        {
+            world.RunFrame(FrameSeconds);
+            KeepPaceOnline(world, pace, ref pacedFrames);
+        }
         clock.Stop();
         output.WriteLine(
             $"Ran {frames} frames headless in scene \"{world.Scenes.Active.Name}\" " +

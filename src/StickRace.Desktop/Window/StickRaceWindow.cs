@@ -21,6 +21,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
     private readonly World _world;
+    private readonly UIFont _font;
     private readonly Stopwatch _clock = new();
     private readonly FrameTimes _frameTimes = new();
     private WindowInput _input = null!;
@@ -38,10 +39,12 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private TimeSpan _lastFrame;
 
-    public StickRaceWindow(LaunchOptions options, World world)
+    /// <summary>Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the run before MonoGame starts.</summary>
+    public StickRaceWindow(LaunchOptions options, World world, UIFont font)
     {
         _options = options;
         _world = world;
+        _font = font;
         // A play run opens the window as the player left it, unless the command line gives a size; runs that stop by
         // themselves (pictures, measurements) always take the command line's.
         _remembered = IsPlayRun && !options.WindowSizeGiven ? SettingsStore.For(world).Current.Window : null;
@@ -97,7 +100,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _world.Input.Source = _input;
         _textures = new TextureCache(GraphicsDevice, _world.Log.Error);
         _scene = new SceneDrawer(GraphicsDevice, _textures);
-        _ui = new UIDrawer(GraphicsDevice, Path.Combine(_world.Resources.ContentRoot, "fonts", "NotoSansSC-Subset.otf"), _textures);
+        _ui = new UIDrawer(GraphicsDevice, _font, _textures);
         _scene.GroundBelow = GroundProbe.For(_world);
         _world.Renderer = this;
         _sound = DesktopSoundOutput.TryOpen(_world.Log);

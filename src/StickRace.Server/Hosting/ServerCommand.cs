@@ -62,9 +62,14 @@ internal static class ServerCommand
             DefaultValueFactory = _ => "stickrace",
             HelpName = "NAME",
         };
+        var exitWith = new Option<int?>("--exit-with")
+        {
+            Description = "Stop when the process with this id ends (a game that started this server for itself)",
+            HelpName = "PID",
+        };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, clusterId,
+            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, clusterId, exitWith,
         };
         root.SetAction(result => run(new ServerOptions
         {
@@ -82,6 +87,7 @@ internal static class ServerCommand
                 ClusterId = result.GetValue(clusterId)!,
             },
             LogLevel = result.GetValue(logLevel),
+            ExitWithProcess = result.GetValue(exitWith),
         }));
         var configuration = new InvocationConfiguration();
         if (output is not null)

@@ -11,4 +11,7 @@ public sealed record ServerOptions
     public ClusterOptions Cluster { get; init; } = new();
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>The process (a game that started this server for itself) whose end ends this server too; null: none.</summary>
+    public int? ExitWithProcess { get; init; }
 }

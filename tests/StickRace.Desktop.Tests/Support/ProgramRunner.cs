@@ -11,11 +11,12 @@ internal static class ProgramRunner
     public static string ProgramPath => Path.Combine(AppContext.BaseDirectory, "StickRace.dll");
 
     /// <summary>
-    /// Runs "dotnet StickRace.dll args"; <paramref name="wrapper"/> (such as xvfb-run) goes in front. The display
+    /// Runs "dotnet StickRace.dll args" (<paramref name="program"/>, or the one next to the tests); <paramref name="wrapper"/>
+    /// (such as xvfb-run) goes in front. The display
     /// variables are removed unless <paramref name="environment"/> sets them. The program keeps its data in a folder
     /// of its own, deleted when it has ended.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? wrapper = null, int timeoutSeconds = 120)
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? wrapper = null, int timeoutSeconds = 120, string? program = null)
     {
         var start = new ProcessStartInfo
         {
@@ -31,7 +32,7 @@ internal static class ProgramRunner
             start.ArgumentList.Add("-screen 0 1280x1024x24");
             start.ArgumentList.Add("dotnet");
         }
-        start.ArgumentList.Add(ProgramPath);
+        start.ArgumentList.Add(program ?? ProgramPath);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);

@@ -24,11 +24,11 @@ internal sealed class TextPainter : IDisposable
     private readonly Func<int, int, float> _measure;
     private (string Value, SpriteFontBase Font) _measuring = ("", null!);
 
-    public TextPainter(UIBatch batch, string fontPath, TextureCache textures)
+    public TextPainter(UIBatch batch, UIFont font, TextureCache textures)
     {
         _batch = batch;
         _textures = textures;
-        _fonts.AddFont(File.ReadAllBytes(fontPath));
+        _fonts.AddFont(font.Data);
         _measure = Measure;
     }
 

@@ -19,12 +19,12 @@ internal sealed class UIDrawer : IDisposable
     private readonly ImagePainter _images;
     private readonly TextPainter _texts;
 
-    public UIDrawer(GraphicsDevice device, string fontPath, TextureCache textures)
+    public UIDrawer(GraphicsDevice device, UIFont font, TextureCache textures)
     {
         _device = device;
         _batch = new UIBatch(device);
         _images = new ImagePainter(_batch, textures);
-        _texts = new TextPainter(_batch, fontPath, textures);
+        _texts = new TextPainter(_batch, font, textures);
     }
 
     public void Draw(World world)
