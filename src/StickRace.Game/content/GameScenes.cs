@@ -4,8 +4,8 @@ using LevelFiles = StickRace.Game.Content.Levels.Levels;
 namespace StickRace.Game.Content;
 
 /// <summary>
-/// The game's build list: the preload scene at index 0, the hundred levels, the shop (the two-player lobby and its
-/// level belong right after it), then the development scenes (test course, runner check, ad test, straight race).
+/// The game's build list: the preload scene at index 0, the hundred levels, the shop, the two-player lobby and its
+/// level, then the development scenes (test course, runner check, ad test, straight race).
 /// </summary>
 public static class GameScenes
 {
