@@ -17,16 +17,13 @@ public sealed class RaceSignals
     /// <summary>The race countdown begins now (on both peers at the same moment, up to the network's jitter).</summary>
     public event Action? CountdownStarted;
 
-    /// <summary>The other peer's runner finished, in the place and time its owner saw.</summary>
-    public event Action<RemoteFinish>? RemoteFinished;
-
     public static RaceSignals For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
         return Signals.GetValue(world, static _ => new RaceSignals());
     }
 
-    /// <summary>The finishes the other peers reported, by view id.</summary>
+    /// <summary>The finishes the other peers reported, by view id: the place and time each runner's owner saw.</summary>
     public IReadOnlyDictionary<int, RemoteFinish> RemoteFinishes => _remoteFinishes;
 
     /// <summary>Tells the other peer that this peer's runner finished; online only, reliably.</summary>
@@ -46,7 +43,6 @@ public sealed class RaceSignals
     internal void RaiseRemoteFinish(RemoteFinish finish)
     {
         _remoteFinishes[finish.ViewId] = finish;
-        RemoteFinished?.Invoke(finish);
     }
 
     /// <summary>Forgets the last race's finishes (a new room, a new level).</summary>

@@ -13,8 +13,6 @@ internal static class EmbeddedServerProcess
     /// <summary>Where the build puts the server, beside the game's own files.</summary>
     private static readonly string ServerAssembly = Path.Combine("server", "StickRace.Server.dll");
 
-    private static Process? _running;
-
     /// <summary>Completes with null once the server listens on <paramref name="port"/>, or with why it did not start.</summary>
     public static Task<string?> Start(int port)
     {
@@ -49,7 +47,6 @@ internal static class EmbeddedServerProcess
         {
             return Task.FromResult<string?>($"dotnet could not be started: {e.Message}");
         }
-        _running = process;
         AppDomain.CurrentDomain.ProcessExit += (_, _) => Stop(process);
         var lastLines = new Queue<string>();
         void Heard(string? line)
@@ -86,15 +83,6 @@ internal static class EmbeddedServerProcess
         return listening.Task.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(
             t => t.IsCompletedSuccessfully ? t.Result : "the server did not start listening within 30 s",
             TaskScheduler.Default);
-    }
-
-    /// <summary>Ends the server this game started, if it still runs.</summary>
-    public static void StopRunning()
-    {
-        if (_running is { } process)
-        {
-            Stop(process);
-        }
     }
 
     private static void Stop(Process process)

@@ -106,18 +106,10 @@ public static class TrackPieces
         return volume.AddComponent<NearFinishSc>(n => n.finishPoint = point.Transform);
     }
 
-    /// <summary>
-    /// How far past the line the finish trigger reaches. A runner is seen in a trigger only at the end of a physics
-    /// step, and one boosted on boost (bots' boosts multiply) covers more than the line's own depth in a step: it
-    /// ran through the line unfinished and was stopped in the run-out for good.
-    /// </summary>
-    public const float FinishTriggerBeyond = 4f;
-
-    /// <summary>The finish line: a white stripe with two posts, and a tall trigger across the track from the line on.</summary>
+    /// <summary>The finish line: a white stripe with two posts, and a tall trigger across the track.</summary>
     public static FinishLineSc FinishLine(World world, Vector3 at, float width)
     {
-        var line = Volume(world, "Finish Line", at + new Vector3(0, 3f, 0), new Vector3(width + 2f, 6f, 1f + FinishTriggerBeyond));
-        line.GetComponent<BoxCollider>()!.Center = new Vector3(0f, 0f, FinishTriggerBeyond / 2f);
+        var line = Volume(world, "Finish Line", at + new Vector3(0, 3f, 0), new Vector3(width + 2f, 6f, 1f));
         Plate(world, "Finish Stripe", line.Transform, at + new Vector3(0, 0.02f, 0), new Vector3(width, 0.04f, 1f), RaceMaterials.FinishLine);
         foreach (var side in new[] { -1f, 1f })
         {

@@ -45,9 +45,6 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     /// <summary>Makes <paramref name="world"/>'s networking client connect online through this backend.</summary>
     public static void Install(World world) => NetworkClient.For(world).UseOnlineBackend(() => new OnlineRoomBackend(world));
 
-    /// <summary>Server messages that did not read as ours, for tests and the log.</summary>
-    public int DroppedMessages => _connection?.DroppedMessages ?? 0;
-
     public void Connect(NetworkSettings settings, string gameVersion, IRoomEvents events)
     {
         _events = events;
@@ -168,7 +165,8 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     {
         _connection?.Close();
         _connection = new ServerConnection(_timeoutMs);
-        _connection.Open(server, _gameVersion, Opened, OnMessage, Closed);
+        _connection.Open(server, _gameVersion, Opened, OnMessage, Closed,
+            fault => _world.Log.Warning($"room server: dropped a message that is not ours ({fault})"));
         RaceSignals.For(_world).Sender = SendFinished;
     }
 

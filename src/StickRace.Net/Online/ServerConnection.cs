@@ -17,6 +17,7 @@ internal sealed class ServerConnection : IDisposable
     private Action<ServerMessage>? _onMessage;
     private Action<string>? _onClosed;
     private Action? _onOpened;
+    private Action<string>? _onBadMessage;
 
     public ServerConnection(int timeoutMs)
     {
@@ -35,8 +36,7 @@ internal sealed class ServerConnection : IDisposable
             }
             else
             {
-                DroppedMessages++;
-                LastFault = fault;
+                _onBadMessage?.Invoke(fault);
             }
         };
         _manager = new LiteNetManager(listener)
@@ -51,20 +51,13 @@ internal sealed class ServerConnection : IDisposable
         };
     }
 
-    /// <summary>Messages from the server that did not read as any message of ours (a server of another make, damage).</summary>
-    public int DroppedMessages { get; private set; }
-
-    public string? LastFault { get; private set; }
-
     public bool IsOpen => _server is { ConnectionState: ConnectionState.Connected };
 
-    /// <summary>The one-way delay to the server in milliseconds, as the connection measures it.</summary>
-    public int Latency => _server?.Ping ?? 0;
-
     /// <summary>Starts connecting; the outcome arrives through <paramref name="opened"/> or <paramref name="closed"/> while polling.</summary>
-    public void Open(IPEndPoint server, string gameVersion, Action opened, Action<ServerMessage> message, Action<string> closed)
+    /// <param name="badMessage">A message that did not read as any of ours (a server of another make, damage): dropped, with why.</param>
+    public void Open(IPEndPoint server, string gameVersion, Action opened, Action<ServerMessage> message, Action<string> closed, Action<string> badMessage)
     {
-        (_onOpened, _onMessage, _onClosed) = (opened, message, closed);
+        (_onOpened, _onMessage, _onClosed, _onBadMessage) = (opened, message, closed, badMessage);
         if (!_manager.IsRunning && !_manager.Start(IPAddress.Any, IPAddress.IPv6Any, 0))
         {
             closed("no UDP socket could be opened on this machine");
@@ -91,7 +84,7 @@ internal sealed class ServerConnection : IDisposable
     /// <summary>Closes the connection without a word more to the game.</summary>
     public void Close()
     {
-        (_onOpened, _onMessage, _onClosed) = (null, null, null);
+        (_onOpened, _onMessage, _onClosed, _onBadMessage) = (null, null, null, null);
         _server = null;
         _manager.Stop(sendDisconnectMessages: true);
     }

@@ -33,9 +33,6 @@ public sealed class NetworkObjectSync : NetworkBehaviour
     /// <summary>The synced objects of <paramref name="world"/> that are enabled now.</summary>
     internal static IReadOnlyList<NetworkObjectSync> In(Engine.Core.World world) => Live.GetOrCreateValue(world);
 
-    /// <summary>Samples received and not yet dropped, for tests.</summary>
-    internal int BufferedSamples => _samples.Count;
-
     protected override void OnEnabled() => Live.GetOrCreateValue(World).Add(this);
 
     protected override void OnDisabled() => Live.GetOrCreateValue(World).Remove(this);

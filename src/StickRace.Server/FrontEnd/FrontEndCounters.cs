@@ -7,17 +7,14 @@ public sealed class FrontEndCounters
     private long _rateLimited;
     private long _refusedConnections;
     private long _kicked;
-    private long _relayed;
 
     public long BadMessages => Interlocked.Read(ref _badMessages);
     public long RateLimited => Interlocked.Read(ref _rateLimited);
     public long RefusedConnections => Interlocked.Read(ref _refusedConnections);
     public long Kicked => Interlocked.Read(ref _kicked);
-    public long Relayed => Interlocked.Read(ref _relayed);
 
     internal void BadMessage() => Interlocked.Increment(ref _badMessages);
     internal void RateLimit() => Interlocked.Increment(ref _rateLimited);
     internal void RefusedConnection() => Interlocked.Increment(ref _refusedConnections);
     internal void Kick() => Interlocked.Increment(ref _kicked);
-    internal void Relay() => Interlocked.Increment(ref _relayed);
 }

@@ -75,30 +75,6 @@ public sealed partial class RoomFrontEnd : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>Clients connected now.</summary>
-    public int ClientCount
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _sessions.Count;
-            }
-        }
-    }
-
-    /// <summary>Rooms this node hosts now.</summary>
-    public int RoomCount
-    {
-        get
-        {
-            lock (_gate)
-            {
-                return _rooms.Count;
-            }
-        }
-    }
-
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
         var version = Handshake.ReadRequest(request.Data.GetRemainingBytesSpan(), out var fault);
@@ -216,7 +192,6 @@ public sealed partial class RoomFrontEnd : IDisposable
             if (member != except && !member.Closed)
             {
                 member.Peer.Send(data, delivery);
-                Counters.Relay();
             }
         }
         _manager.TriggerUpdate();
