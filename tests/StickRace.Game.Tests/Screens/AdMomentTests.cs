@@ -78,6 +78,26 @@ public sealed class AdMomentTests
     }
 
     [Fact]
+    public void Two_taps_before_the_start_ad_answers_ask_twice_and_release_once()
+    {
+        var ads = LevelTwelve();
+        var ops = Ops(ads);
+
+        Assert.Equal([$"showInterstitialAd({Start})", $"showInterstitialAd({Start})"], ShowsAfter(ads, () =>
+        {
+            ops.StartPlaying();
+            ops.StartPlaying();
+        }));
+        ads.Report("onAdClose", "30", Start.ToString());
+        ads.Report("onAdClose", "30", Start.ToString());
+        ads.RunSeconds(1);
+
+        var player = ads.World.FindWithTag("Player")!;
+        Assert.InRange(player.GetComponent<HandleClassement>()!.time, 0.9f, 1.05f);
+        Assert.Single(ads.World.AllObjects, o => o.Name == player.Name + " RPoint");
+    }
+
+    [Fact]
     public void Each_button_asks_for_its_ads_in_order()
     {
         var ads = LevelTwelve();
