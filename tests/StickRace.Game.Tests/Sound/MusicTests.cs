@@ -3,6 +3,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Game.Content;
 using StickRace.Game.Sound;
+using StickRace.Game.Tests.Support;
 
 namespace StickRace.Game.Tests.Sound;
 
@@ -36,5 +37,31 @@ public class MusicTests
         world.RunFrames(2);
         Assert.False(music.Race.IsPlaying);
         Assert.True(music.Menu!.IsPlaying);
+    }
+
+    [Fact]
+    public void The_preload_scene_carries_the_music_on_its_Audio_object_and_it_plays_on_from_level_to_level()
+    {
+        using var data = TestDataFolder.Create();
+        var world = data.World(out _);
+        GameScenes.Register(world);
+        world.Scenes.Start();
+        Assert.True(world.RunUntil(() => world.Scenes.Active.Name == "New Level 1", 60 * 5, 1.0 / 60));
+        world.RunFrames(5);
+        var music = world.Find(GameAudio.MusicObjectName)!;
+        Assert.NotNull(music.GetComponent<StickRace.Game.UI.Audio>());
+        var voice = music.GetComponent<MusicPlayer>()!.Race!.Voice;
+        Assert.NotNull(voice);
+
+        foreach (var level in new[] { "New Level 2", "New Level 3", "New Level 4" })
+        {
+            world.Scenes.Load(level);
+            world.RunFrames(10);
+            Assert.Equal(level, world.Scenes.Active.Name);
+        }
+
+        Assert.Same(music, world.Find(GameAudio.MusicObjectName));
+        Assert.Same(voice, music.GetComponent<MusicPlayer>()!.Race!.Voice);
+        Assert.Single(world.Sound.History, p => p.Clip == GameSounds.Folder + GameSounds.RaceMusic);
     }
 }
