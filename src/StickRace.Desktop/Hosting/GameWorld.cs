@@ -15,10 +15,11 @@ namespace StickRace.Desktop.Hosting;
 /// <summary>Makes the world the program runs: its log (console and a file in the data folder), content, scenes and sound.</summary>
 internal static class GameWorld
 {
-    public static World Create(LaunchOptions options)
+    /// <summary>Makes the world; <paramref name="toConsole"/> false keeps its lines to its log file.</summary>
+    public static World Create(LaunchOptions options, bool toConsole = true)
     {
         var dataFolder = options.DataDirectory is { } dir ? new DataFolder(dir) : DataFolder.FromEnvironment();
-        var log = new Log { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
+        var log = new Log(toConsole) { ConsoleLevel = options.Verbose ? LogLevel.Info : LogLevel.Warning };
         try
         {
             dataFolder.AddLogFile(log);

@@ -5,6 +5,7 @@ using StickRace.Desktop.Audio;
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
+using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
 using StickRace.Game.Settings;
 using StickRace.Game.Race;
@@ -110,6 +111,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _target = MakeTarget();
             _blit = new SpriteBatch(GraphicsDevice);
         }
+        // Drawn through this window too, so the first upload of a level's meshes is not a player's frame either.
+        ColdStart.Warm(_options, this);
         _clock.Start();
     }
 
