@@ -3,6 +3,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Game.Content;
 using StickRace.Game.Platform;
+using StickRace.Game.UI;
 
 namespace StickRace.Benchmarks.Simulation;
 
@@ -46,10 +47,13 @@ public static class RaceWorlds
         world.Scenes.Add(TestCourse.Name, TestCourse.Build);
         world.Scenes.Start(TestCourse.Name);
         world.RunFrames(10);
-        world.FindObjectOfType<TestCourseStart>()!.StartRace();
+        StartTestCourse(world);
         world.RunFrames(SettleFrames);
         return world;
     }
+
+    /// <summary>Starts the test course's race as a tap on its start screen does.</summary>
+    public static void StartTestCourse(World world) => world.FindObjectOfType<UIOperations>()!.StartPlaying();
 
     /// <summary>The straight race with <paramref name="runners"/> runners, <see cref="SettleFrames"/> after its release.</summary>
     public static World StraightUnderWay(int runners, int seed = 1)

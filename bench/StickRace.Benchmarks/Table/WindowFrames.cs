@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using StickRace.Benchmarks.Simulation;
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
@@ -12,14 +13,17 @@ namespace StickRace.Benchmarks.Table;
 
 /// <summary>
 /// Drawn frames in a real window of this fresh process (run it under Xvfb): time from the launch of the process
-/// to the first drawn frame, the longest frame of the first ten seconds, and over the frames after a warm-up the
-/// frame time, the drawing step (scene and UI) and its draw calls. The test course's race is started as its tap
-/// does; "empty" is a camera over nothing. Frames go as fast as they can with a fixed 1/60 s game step.
+/// to the first drawn frame, the longest frame of the first ten seconds, and over ten seconds of the race under
+/// way the frame time, the drawing step (scene and UI) and its draw calls. The test course's race is started as
+/// its tap does; "empty" is a camera over nothing. Frames go as fast as they can with a fixed 1/60 s game step.
 /// </summary>
 internal static class WindowFrames
 {
     public const string Empty = "empty";
     private const int FirstSeconds = 600;
+    private const int StartFrame = 10;
+    // Measured from 2 s after the start, when the field has spread out, until the player, who finishes the
+    // course in some 13 s, is still running: the finish screen is not what a race frame costs.
     private const int WarmUp = 120;
     private const int Measured = 600;
     private const string EmptyScene = "Table: Empty";
@@ -32,7 +36,7 @@ internal static class WindowFrames
         var options = new LaunchOptions
         {
             Scene = name,
-            Frames = FirstSeconds + WarmUp + Measured,
+            Frames = StartFrame + WarmUp + Measured,
             ScreenshotPath = Path.Combine(pictureFolder, scene.Replace(' ', '-') + ".png"),
             DataDirectory = data.FullName,
             Seed = 1,
@@ -57,15 +61,15 @@ internal static class WindowFrames
                     timed.Inner = world.Renderer;
                     world.Renderer = timed;
                 }
-                else if (seen == 10 && scene != Empty)
+                else if (seen == StartFrame && scene != Empty)
                 {
-                    world.FindObjectOfType<TestCourseStart>()!.StartRace();
+                    RaceWorlds.StartTestCourse(world);
                 }
                 if (seen <= FirstSeconds)
                 {
                     values["longest frame of first 10 s ms"] = Math.Max(values.GetValueOrDefault("longest frame of first 10 s ms"), time.TotalMilliseconds);
                 }
-                else if (seen > FirstSeconds + WarmUp)
+                if (seen > StartFrame + WarmUp)
                 {
                     frames.Add(time.TotalMilliseconds);
                     drawing.Add(timed.LastMs);

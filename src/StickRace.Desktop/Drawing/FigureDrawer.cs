@@ -1,3 +1,4 @@
+using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
 using StickRace.Engine.Rendering;
 using NMatrix = System.Numerics.Matrix4x4;
@@ -58,29 +59,33 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
         return false;
     }
 
-    /// <summary>Draws the opaque or the see-through parts of the figure; returns the draw calls made.</summary>
-    public int Draw(SkinnedRenderer renderer, GpuFigure figure, NMatrix correction, bool transparent)
+    /// <summary>
+    /// Draws the opaque or the see-through parts of the figure, from the first part in the index buffer that shows to
+    /// the last; nothing when none shows or none is in <paramref name="view"/>. Returns the draw calls made.
+    /// </summary>
+    public int Draw(SkinnedRenderer renderer, GpuFigure figure, NMatrix correction, bool transparent, BoundingFrustum view)
     {
         var parts = renderer.Parts;
         var bones = figure.Bones;
-        var any = false;
+        var inView = false;
         for (var p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
             if (Shows(renderer, part, transparent))
             {
                 bones[p] = ViewConvention.ToXnaWorld(part.Bone.LocalToWorld * correction);
-                any = true;
+                inView = inView || view.Intersects(WorldSphere(figure.Bounds[p], bones[p]));
             }
             else
             {
                 bones[p] = default;
             }
         }
-        if (!any)
+        if (!inView)
         {
             return 0;
         }
+        var (first, end) = ShownSpan(figure, bones);
         _effect.SetBoneTransforms(bones);
         _effect.Texture = figure.Palette;
         device.SamplerStates[0] = SamplerState.PointClamp;
@@ -90,11 +95,34 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
         foreach (var pass in _effect.CurrentTechnique.Passes)
         {
             pass.Apply();
-            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, 0, figure.TriangleCount);
+            device.DrawIndexedPrimitives(PrimitiveType.TriangleList, 0, first, (end - first) / 3);
             calls++;
         }
         device.SamplerStates[0] = SamplerState.LinearWrap;
         return calls;
+    }
+
+    /// <summary>The indices from the first shown part to the end of the last, in index-buffer order (a hidden part has a zero bone).</summary>
+    private static (int First, int End) ShownSpan(GpuFigure figure, XMatrix[] bones)
+    {
+        var first = int.MaxValue;
+        var end = 0;
+        foreach (var p in figure.IndexOrder)
+        {
+            var range = figure.Ranges[p];
+            if (bones[p] != default && range.Count > 0)
+            {
+                first = Math.Min(first, range.Start);
+                end = Math.Max(end, range.Start + range.Count);
+            }
+        }
+        return (first, end);
+    }
+
+    private static BoundingSphere WorldSphere(GpuFigure.PartBounds bounds, XMatrix bone)
+    {
+        var scale = MathF.Sqrt(MathF.Max(bone.Right.LengthSquared(), MathF.Max(bone.Up.LengthSquared(), bone.Backward.LengthSquared())));
+        return new BoundingSphere(Vector3.Transform(bounds.Centre, bone), bounds.Radius * scale);
     }
 
     /// <summary>Ends a frame; figures not drawn for a few seconds are released.</summary>

@@ -10,7 +10,8 @@ namespace StickRace.Desktop.Drawing;
 /// <summary>
 /// A jointed figure on the GPU as one mesh: every part's triangles in one buffer, each vertex tied to its part's
 /// bone and placed by the part's offset already, its colour read from a palette texture with one texel per
-/// material slot. So the whole figure is one draw call whatever its number of parts.
+/// material slot. So the whole figure is one draw call whatever its number of parts. The triangles go slot by slot,
+/// so a call can leave out a slot that shows nothing (no shirt) at either end instead of shading it to nothing.
 /// </summary>
 internal sealed class GpuFigure : IDisposable
 {
@@ -27,9 +28,14 @@ internal sealed class GpuFigure : IDisposable
         _colors = new Microsoft.Xna.Framework.Color[SlotCount];
         var vertices = new List<SkinnedVertex>();
         var indices = new List<int>();
-        for (var p = 0; p < parts.Count; p++)
+        Ranges = new IndexRange[parts.Count];
+        Bounds = new PartBounds[parts.Count];
+        IndexOrder = [.. Enumerable.Range(0, parts.Count).OrderBy(p => parts[p].Slot)];
+        foreach (var p in IndexOrder)
         {
-            AddPart(parts[p], (byte)p, vertices, indices);
+            var start = indices.Count;
+            Bounds[p] = AddPart(parts[p], (byte)p, vertices, indices);
+            Ranges[p] = new IndexRange(start, indices.Count - start);
         }
         Vertices = new VertexBuffer(device, SkinnedVertex.Declaration, Math.Max(1, vertices.Count), BufferUsage.WriteOnly);
         Vertices.SetData(vertices.Count == 0 ? [default(SkinnedVertex)] : vertices.ToArray());
@@ -39,6 +45,15 @@ internal sealed class GpuFigure : IDisposable
         Palette = new Texture2D(device, SlotCount, 1);
         Bones = new Microsoft.Xna.Framework.Matrix[parts.Count];
     }
+
+    /// <summary>Where each part's triangles are in the index buffer.</summary>
+    public IndexRange[] Ranges { get; }
+
+    /// <summary>The parts in the order of their triangles in the index buffer (by slot).</summary>
+    public int[] IndexOrder { get; }
+
+    /// <summary>Each part's bounding sphere around its bone, for leaving out figures outside the view.</summary>
+    public PartBounds[] Bounds { get; }
 
     /// <summary>The bone palette of the current call, one matrix per part.</summary>
     public Microsoft.Xna.Framework.Matrix[] Bones { get; }
@@ -116,7 +131,7 @@ internal sealed class GpuFigure : IDisposable
         }
     }
 
-    private void AddPart(SkinnedPart part, byte bone, List<SkinnedVertex> vertices, List<int> indices)
+    private PartBounds AddPart(SkinnedPart part, byte bone, List<SkinnedVertex> vertices, List<int> indices)
     {
         var mesh = part.Mesh;
         var offset = part.Offset;
@@ -137,6 +152,36 @@ internal sealed class GpuFigure : IDisposable
             {
                 indices.Add(first + index);
             }
+        }
+        return PartBounds.Of(vertices, first);
+    }
+
+    /// <summary>Indices of one part: <see cref="Count"/> of them from <see cref="Start"/>.</summary>
+    public readonly record struct IndexRange(int Start, int Count);
+
+    /// <summary>A sphere in bone space holding a part's vertices.</summary>
+    public readonly record struct PartBounds(XVector3 Centre, float Radius)
+    {
+        public static PartBounds Of(List<SkinnedVertex> vertices, int first)
+        {
+            if (first == vertices.Count)
+            {
+                return new PartBounds(XVector3.Zero, 0f);
+            }
+            var min = new XVector3(float.MaxValue);
+            var max = new XVector3(float.MinValue);
+            for (var v = first; v < vertices.Count; v++)
+            {
+                min = XVector3.Min(min, vertices[v].Position);
+                max = XVector3.Max(max, vertices[v].Position);
+            }
+            var centre = (min + max) * 0.5f;
+            var radius = 0f;
+            for (var v = first; v < vertices.Count; v++)
+            {
+                radius = MathF.Max(radius, XVector3.Distance(centre, vertices[v].Position));
+            }
+            return new PartBounds(centre, radius);
         }
     }
 

@@ -24,6 +24,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MeshBatcher _batcher;
     private readonly Action<Material> _useMaterial;
     private readonly Action<Mesh, int, System.Numerics.Matrix4x4, Material> _drawSingle;
+    private readonly Microsoft.Xna.Framework.BoundingFrustum _view = new(XMatrix.Identity);
     private World? _drawing;
     private float _stepFraction;
 
@@ -57,6 +58,7 @@ internal sealed class SceneDrawer : IDisposable
         var aspect = viewport.Height == 0 ? 1f : (float)viewport.Width / viewport.Height;
         var view = camera.View;
         var projection = camera.Projection(aspect);
+        _view.Matrix = view * projection;
 
         _device.Clear(ViewConvention.ToXna(settings.FogEnabled ? settings.FogColor : settings.Background));
         _device.DepthStencilState = DepthStencilState.Default;
@@ -98,7 +100,7 @@ internal sealed class SceneDrawer : IDisposable
         {
             if (part.Figure is { } figure)
             {
-                DrawCalls += _figures.Draw(part.Skinned!, figure, part.World, transparent: true);
+                DrawCalls += _figures.Draw(part.Skinned!, figure, part.World, transparent: true, _view);
             }
             else
             {
@@ -156,7 +158,7 @@ internal sealed class SceneDrawer : IDisposable
         var correction = DrawCorrection(renderer);
         if (_figures.Prepare(renderer) is { } figure)
         {
-            DrawCalls += _figures.Draw(renderer, figure, correction, transparent: false);
+            DrawCalls += _figures.Draw(renderer, figure, correction, transparent: false, _view);
             if (FigureDrawer.HasSeeThroughParts(renderer))
             {
                 var centre = NVector3.Transform(renderer.Transform.Position, correction);

@@ -178,6 +178,12 @@ public sealed partial class UISystem
             }
         }
         var childClip = rect is { ClipsChildren: true } ? clip.Intersect(frame.Pixels) : clip;
+        if (childClip.Width <= 0 || childClip.Height <= 0)
+        {
+            // Nothing under a viewport that is off the screen can show or be hit; a level list of hundreds of
+            // entries waiting below the screen is not walked every frame.
+            return;
+        }
         var children = transform.Children;
         for (var i = 0; i < children.Count; i++)
         {

@@ -105,4 +105,23 @@ public class HitTestTests
         Assert.Equal(Enumerable.Range(0, 5), list.Select(e => e.DrawOrder));
         Assert.Same(back, backImage.Canvas);
     }
+
+    [Fact]
+    public void A_viewport_moved_off_the_screen_leaves_its_content_out_of_the_draw_list_until_it_comes_back()
+    {
+        var scene = new UIScene();
+        var viewport = scene.Rect("viewport", 100, -2200, 200, 200);
+        var content = scene.Rect("content", 0, 0, 200, 600, viewport);
+        var frame = viewport.SceneObject.AddComponent<Image>();
+        viewport.SceneObject.AddComponent<ScrollArea>(a => a.Content = content);
+        var item = scene.Image("item", 0, 0, 200, 100, content);
+
+        Assert.Equal(["viewport"], scene.UI.DrawList().Select(e => e.Name));
+        Assert.Null(item.Canvas);
+
+        viewport.AnchoredPosition = new Vector2(100, 100);
+        Assert.Equal(["viewport", "item"], scene.UI.DrawList().Select(e => e.Name));
+        Assert.Same(item, scene.UI.HitTest(new Vector2(150, 150)));
+        Assert.Same(scene.Canvas, frame.Canvas);
+    }
 }
