@@ -33,7 +33,9 @@ internal sealed class SceneDrawer : IDisposable
         _device = device;
         _textures = textures;
         _meshes = new GpuMeshCache(device);
-        _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = true };
+        // Lit per vertex: the track's faces are flat and the light has no highlight, so the picture is the one per-pixel
+        // lighting gives, while a software renderer shades each pixel with far less work.
+        _lit = new BasicEffect(device) { LightingEnabled = true, PreferPerPixelLighting = false };
         _unlit = new BasicEffect(device) { LightingEnabled = false, VertexColorEnabled = true };
         _effects = new EffectsDrawer(device, _unlit, textures);
         _figures = new FigureDrawer(device);
