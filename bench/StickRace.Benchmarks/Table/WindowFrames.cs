@@ -13,17 +13,21 @@ namespace StickRace.Benchmarks.Table;
 
 /// <summary>
 /// Drawn frames in a real window of this fresh process (run it under Xvfb): time from the launch of the process
-/// to the first drawn frame, the longest frame of the first ten seconds, and over ten seconds of the race under
-/// way the frame time, the drawing step (scene and UI) and its draw calls. The test course's race is started as
-/// its tap does; "empty" is a camera over nothing. Frames go as fast as they can with a fixed 1/60 s game step.
+/// to the first drawn frame, the longest frame of the first ten seconds, and, over ten seconds of a second race
+/// under way, the frame time, the drawing step (scene and UI) and its draw calls: the first race warms the code,
+/// since frames that go as fast as they can would otherwise be measured while the JIT is still at work. The test
+/// course's races are started as its tap does; "empty" is a camera over nothing, measured over the same frames.
+/// Frames go as fast as they can with a fixed 1/60 s game step.
 /// </summary>
 internal static class WindowFrames
 {
     public const string Empty = "empty";
     private const int FirstSeconds = 600;
     private const int StartFrame = 10;
-    // Measured from 2 s after the start, when the field has spread out, until the player, who finishes the
-    // course in some 13 s, is still running: the finish screen is not what a race frame costs.
+    // The player finishes the course in some 13 s: the warm-up race is over by then and the scene loads again.
+    private const int SecondRace = 900;
+    // Measured from 2 s after the second start, when the field has spread out, while the player is still
+    // running: the finish screen is not what a race frame costs.
     private const int WarmUp = 120;
     private const int Measured = 600;
     private const string EmptyScene = "Table: Empty";
@@ -36,7 +40,7 @@ internal static class WindowFrames
         var options = new LaunchOptions
         {
             Scene = name,
-            Frames = StartFrame + WarmUp + Measured,
+            Frames = SecondRace + StartFrame + WarmUp + Measured,
             ScreenshotPath = Path.Combine(pictureFolder, scene.Replace(' ', '-') + ".png"),
             DataDirectory = data.FullName,
             Seed = 1,
@@ -61,7 +65,11 @@ internal static class WindowFrames
                     timed.Inner = world.Renderer;
                     world.Renderer = timed;
                 }
-                else if (seen == StartFrame && scene != Empty)
+                else if (scene != Empty && seen == SecondRace)
+                {
+                    world.Scenes.Load(TestCourse.Name);
+                }
+                else if (scene != Empty && (seen == StartFrame || seen == SecondRace + StartFrame))
                 {
                     RaceWorlds.StartTestCourse(world);
                 }
@@ -69,7 +77,7 @@ internal static class WindowFrames
                 {
                     values["longest frame of first 10 s ms"] = Math.Max(values.GetValueOrDefault("longest frame of first 10 s ms"), time.TotalMilliseconds);
                 }
-                if (seen > StartFrame + WarmUp)
+                if (seen > SecondRace + StartFrame + WarmUp)
                 {
                     frames.Add(time.TotalMilliseconds);
                     drawing.Add(timed.LastMs);

@@ -24,6 +24,9 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
 
     public CacheSize Size => new(_figures.Count, _bytes);
 
+    /// <summary>Figures smaller than this on the screen, in pixels across, are drawn with their parts' distant meshes.</summary>
+    public const float DistantBelowPixels = 120f;
+
     /// <summary>
     /// The figure for this frame (made or remade as needed, its palette up to date), or null when the renderer needs
     /// the part-by-part path.
@@ -61,20 +64,26 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
 
     /// <summary>
     /// Draws the opaque or the see-through parts of the figure, from the first part in the index buffer that shows to
-    /// the last; nothing when none shows or none is in <paramref name="view"/>. Returns the draw calls made.
+    /// the last, with the distant meshes when the figure is under <see cref="DistantBelowPixels"/> tall on the screen;
+    /// nothing when no part shows or none is in the view. Returns the draw calls made.
     /// </summary>
-    public int Draw(SkinnedRenderer renderer, GpuFigure figure, NMatrix correction, bool transparent, BoundingFrustum view)
+    public int Draw(SkinnedRenderer renderer, GpuFigure figure, NMatrix correction, bool transparent, FigureView view)
     {
         var parts = renderer.Parts;
         var bones = figure.Bones;
         var inView = false;
+        var low = new Vector3(float.MaxValue);
+        var high = new Vector3(float.MinValue);
         for (var p = 0; p < parts.Count; p++)
         {
             var part = parts[p];
             if (Shows(renderer, part, transparent))
             {
                 bones[p] = ViewConvention.ToXnaWorld(part.Bone.LocalToWorld * correction);
-                inView = inView || view.Intersects(WorldSphere(figure.Bounds[p], bones[p]));
+                var sphere = WorldSphere(figure.Bounds[p], bones[p]);
+                inView = inView || view.Frustum.Intersects(sphere);
+                low = Vector3.Min(low, sphere.Center - new Vector3(sphere.Radius));
+                high = Vector3.Max(high, sphere.Center + new Vector3(sphere.Radius));
             }
             else
             {
@@ -85,7 +94,11 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
         {
             return 0;
         }
-        var (first, end) = ShownSpan(figure, bones);
+        var extent = high - low;
+        var centre = (low + high) * 0.5f;
+        // Distances are the same in either handedness: only z turns round between MonoGame's space and the engine's.
+        var distant = view.PixelsAcross(new System.Numerics.Vector3(centre.X, centre.Y, -centre.Z), MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z))) < DistantBelowPixels;
+        var (first, end) = ShownSpan(figure, distant ? figure.DistantRanges : figure.Ranges, bones);
         _effect.SetBoneTransforms(bones);
         _effect.Texture = figure.Palette;
         device.SamplerStates[0] = SamplerState.PointClamp;
@@ -103,20 +116,20 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
     }
 
     /// <summary>The indices from the first shown part to the end of the last, in index-buffer order (a hidden part has a zero bone).</summary>
-    private static (int First, int End) ShownSpan(GpuFigure figure, XMatrix[] bones)
+    private static (int First, int End) ShownSpan(GpuFigure figure, GpuFigure.IndexRange[] ranges, XMatrix[] bones)
     {
         var first = int.MaxValue;
         var end = 0;
         foreach (var p in figure.IndexOrder)
         {
-            var range = figure.Ranges[p];
+            var range = ranges[p];
             if (bones[p] != default && range.Count > 0)
             {
                 first = Math.Min(first, range.Start);
                 end = Math.Max(end, range.Start + range.Count);
             }
         }
-        return (first, end);
+        return first == int.MaxValue ? (0, 0) : (first, end);
     }
 
     private static BoundingSphere WorldSphere(GpuFigure.PartBounds bounds, XMatrix bone)

@@ -12,11 +12,14 @@ namespace StickRace.Desktop.Drawing;
 /// bone and placed by the part's offset already, its colour read from a palette texture with one texel per
 /// material slot. So the whole figure is one draw call whatever its number of parts. The triangles go slot by slot,
 /// so a call can leave out a slot that shows nothing (no shirt) at either end instead of shading it to nothing.
+/// The buffers hold the figure twice: as it is, and with each part's distant mesh for when it is small on the screen.
 /// </summary>
 internal sealed class GpuFigure : IDisposable
 {
     private readonly Mesh[] _meshes;
     private readonly int[] _versions;
+    private readonly Mesh[] _distantMeshes;
+    private readonly int[] _distantVersions;
     private readonly Microsoft.Xna.Framework.Color[] _colors;
 
     private GpuFigure(SkinnedRenderer renderer, GraphicsDevice device)
@@ -24,18 +27,27 @@ internal sealed class GpuFigure : IDisposable
         var parts = renderer.Parts;
         _meshes = [.. parts.Select(p => p.Mesh)];
         _versions = [.. parts.Select(p => p.Mesh.Version)];
+        _distantMeshes = [.. parts.Select(DistantMeshOf)];
+        _distantVersions = [.. _distantMeshes.Select(m => m.Version)];
         SlotCount = Math.Max(1, renderer.SlotNames.Count);
         _colors = new Microsoft.Xna.Framework.Color[SlotCount];
         var vertices = new List<SkinnedVertex>();
         var indices = new List<int>();
         Ranges = new IndexRange[parts.Count];
+        DistantRanges = new IndexRange[parts.Count];
         Bounds = new PartBounds[parts.Count];
         IndexOrder = [.. Enumerable.Range(0, parts.Count).OrderBy(p => parts[p].Slot)];
         foreach (var p in IndexOrder)
         {
             var start = indices.Count;
-            Bounds[p] = AddPart(parts[p], (byte)p, vertices, indices);
+            Bounds[p] = AddPart(parts[p], parts[p].Mesh, (byte)p, vertices, indices);
             Ranges[p] = new IndexRange(start, indices.Count - start);
+        }
+        foreach (var p in IndexOrder)
+        {
+            var start = indices.Count;
+            AddPart(parts[p], _distantMeshes[p], (byte)p, vertices, indices);
+            DistantRanges[p] = new IndexRange(start, indices.Count - start);
         }
         Vertices = new VertexBuffer(device, SkinnedVertex.Declaration, Math.Max(1, vertices.Count), BufferUsage.WriteOnly);
         Vertices.SetData(vertices.Count == 0 ? [default(SkinnedVertex)] : vertices.ToArray());
@@ -48,6 +60,9 @@ internal sealed class GpuFigure : IDisposable
 
     /// <summary>Where each part's triangles are in the index buffer.</summary>
     public IndexRange[] Ranges { get; }
+
+    /// <summary>Where each part's distant triangles are in the index buffer.</summary>
+    public IndexRange[] DistantRanges { get; }
 
     /// <summary>The parts in the order of their triangles in the index buffer (by slot).</summary>
     public int[] IndexOrder { get; }
@@ -103,13 +118,16 @@ internal sealed class GpuFigure : IDisposable
         }
         for (var p = 0; p < parts.Count; p++)
         {
-            if (parts[p].Mesh != _meshes[p] || parts[p].Mesh.Version != _versions[p])
+            var distant = DistantMeshOf(parts[p]);
+            if (parts[p].Mesh != _meshes[p] || parts[p].Mesh.Version != _versions[p] || distant != _distantMeshes[p] || distant.Version != _distantVersions[p])
             {
                 return false;
             }
         }
         return true;
     }
+
+    private static Mesh DistantMeshOf(SkinnedPart part) => part.DistantMesh ?? part.Mesh;
 
     /// <summary>Writes the slots' colours into the palette when one has changed.</summary>
     public void UpdatePalette(SkinnedRenderer renderer)
@@ -131,9 +149,8 @@ internal sealed class GpuFigure : IDisposable
         }
     }
 
-    private PartBounds AddPart(SkinnedPart part, byte bone, List<SkinnedVertex> vertices, List<int> indices)
+    private PartBounds AddPart(SkinnedPart part, Mesh mesh, byte bone, List<SkinnedVertex> vertices, List<int> indices)
     {
-        var mesh = part.Mesh;
         var offset = part.Offset;
         // Normals go through the inverse transpose, so a part scaled unevenly keeps the shading it had on its own.
         var normalMatrix = NMatrix.Invert(offset, out var inverse) ? NMatrix.Transpose(inverse) : NMatrix.Identity;

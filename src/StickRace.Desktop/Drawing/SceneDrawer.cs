@@ -24,7 +24,7 @@ internal sealed class SceneDrawer : IDisposable
     private readonly MeshBatcher _batcher;
     private readonly Action<Material> _useMaterial;
     private readonly Action<Mesh, int, System.Numerics.Matrix4x4, Material> _drawSingle;
-    private readonly Microsoft.Xna.Framework.BoundingFrustum _view = new(XMatrix.Identity);
+    private readonly FigureView _view = new();
     private World? _drawing;
     private float _stepFraction;
 
@@ -60,7 +60,7 @@ internal sealed class SceneDrawer : IDisposable
         var aspect = viewport.Height == 0 ? 1f : (float)viewport.Width / viewport.Height;
         var view = camera.View;
         var projection = camera.Projection(aspect);
-        _view.Matrix = view * projection;
+        _view.Set(camera, aspect, viewport.Height);
 
         _device.Clear(ViewConvention.ToXna(settings.FogEnabled ? settings.FogColor : settings.Background));
         _device.DepthStencilState = DepthStencilState.Default;

@@ -20,6 +20,12 @@ public sealed class SkinnedPart
 
     public Mesh Mesh { get; }
 
+    /// <summary>
+    /// A coarser mesh of the same shape, drawn in place of <see cref="Mesh"/> while the figure is small on the screen
+    /// (a runner far down the track); null draws <see cref="Mesh"/> at every size.
+    /// </summary>
+    public Mesh? DistantMesh { get; set; }
+
     /// <summary>Index of the material slot, into the renderer's <see cref="Renderer.SharedMaterials"/>.</summary>
     public int Slot { get; }
 

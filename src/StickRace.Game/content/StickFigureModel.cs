@@ -94,31 +94,38 @@ public static class StickFigureModel
         });
         // The body is skin all over; shirt and short are a slightly larger layer over it, so a fully transparent
         // shirt or short shows the skin beneath instead of a gap.
-        var upperArm = Primitives.Capsule(0.14f, UpperArmLength + 0.28f, 10);
-        var foreArm = Primitives.Capsule(0.13f, ForeArmLength + 0.26f, 10);
-        var thigh = Primitives.Capsule(0.17f, ThighLength + 0.34f, 10);
-        var shin = Primitives.Capsule(0.14f, ShinLength + 0.28f, 10);
-        renderer.AddPart(Spine, Primitives.Capsule(0.32f, 1.5f, 12), SkinSlot, new Vector3(0, 0.65f, 0));
-        renderer.AddPart(Head, Primitives.Sphere(0.36f, 16), SkinSlot, new Vector3(0, 0.25f, 0));
-        renderer.AddPart(LeftArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
-        renderer.AddPart(RightArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
-        renderer.AddPart(LeftForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
-        renderer.AddPart(RightForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
-        renderer.AddPart(LeftUpLeg, thigh, SkinSlot, new Vector3(0, -ThighLength / 2, 0));
-        renderer.AddPart(RightUpLeg, thigh, SkinSlot, new Vector3(0, -ThighLength / 2, 0));
-        renderer.AddPart(LeftLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
-        renderer.AddPart(RightLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
+        var upperArm = Capsule(0.14f, UpperArmLength + 0.28f, 10);
+        var foreArm = Capsule(0.13f, ForeArmLength + 0.26f, 10);
+        var thigh = Capsule(0.17f, ThighLength + 0.34f, 10);
+        var shin = Capsule(0.14f, ShinLength + 0.28f, 10);
+        AddPart(renderer, Spine, Capsule(0.32f, 1.5f, 12), SkinSlot, new Vector3(0, 0.65f, 0));
+        AddPart(renderer, Head, (Primitives.Sphere(0.36f, 16), Primitives.Sphere(0.36f, 8)), SkinSlot, new Vector3(0, 0.25f, 0));
+        AddPart(renderer, LeftArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
+        AddPart(renderer, RightArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
+        AddPart(renderer, LeftForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
+        AddPart(renderer, RightForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
+        AddPart(renderer, LeftUpLeg, thigh, SkinSlot, new Vector3(0, -ThighLength / 2, 0));
+        AddPart(renderer, RightUpLeg, thigh, SkinSlot, new Vector3(0, -ThighLength / 2, 0));
+        AddPart(renderer, LeftLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
+        AddPart(renderer, RightLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
 
-        var sleeve = Primitives.Capsule(0.17f, UpperArmLength * 0.7f + 0.34f, 10);
-        var leg = Primitives.Capsule(0.2f, ThighLength * 0.65f + 0.4f, 10);
-        renderer.AddPart(Spine, Primitives.Capsule(0.35f, 1.45f, 12), ShirtSlot, new Vector3(0, 0.62f, 0));
-        renderer.AddPart(LeftArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
-        renderer.AddPart(RightArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
-        renderer.AddPart(Hips, Primitives.Capsule(0.22f, 0.9f, 10), ShortSlot, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
-        renderer.AddPart(LeftUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
-        renderer.AddPart(RightUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
+        var sleeve = Capsule(0.17f, UpperArmLength * 0.7f + 0.34f, 10);
+        var leg = Capsule(0.2f, ThighLength * 0.65f + 0.4f, 10);
+        AddPart(renderer, Spine, Capsule(0.35f, 1.45f, 12), ShirtSlot, new Vector3(0, 0.62f, 0));
+        AddPart(renderer, LeftArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
+        AddPart(renderer, RightArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
+        AddPart(renderer, Hips, Capsule(0.22f, 0.9f, 10), ShortSlot, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        AddPart(renderer, LeftUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
+        AddPart(renderer, RightUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
         return renderer;
     }
+
+    /// <summary>A capsule as seen close up, and the coarser one drawn while the runner is small on the screen.</summary>
+    private static (Mesh Near, Mesh Distant) Capsule(float radius, float height, int segments) =>
+        (Primitives.Capsule(radius, height, segments), Primitives.Capsule(radius, height, segments / 2 + 1));
+
+    private static void AddPart(SkinnedRenderer renderer, string bone, (Mesh Near, Mesh Distant) shape, string slot, Vector3 position, Quaternion? rotation = null) =>
+        renderer.AddPart(bone, shape.Near, slot, position, rotation).DistantMesh = shape.Distant;
 
     private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition)
     {
