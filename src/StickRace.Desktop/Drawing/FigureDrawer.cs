@@ -24,8 +24,11 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
 
     public CacheSize Size => new(_figures.Count, _bytes);
 
-    /// <summary>Figures smaller than this on the screen, in pixels across, are drawn with their parts' distant meshes.</summary>
-    public const float DistantBelowPixels = 120f;
+    /// <summary>
+    /// Below each of these sizes on the screen, in pixels across, a figure is drawn one level coarser (with its parts'
+    /// next smaller meshes): close-ups keep the finest, the race view and the far field take fewer triangles.
+    /// </summary>
+    public static readonly float[] DetailBelowPixels = [400f, 120f];
 
     /// <summary>
     /// The figure for this frame (made or remade as needed, its palette up to date), or null when the renderer needs
@@ -64,8 +67,8 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
 
     /// <summary>
     /// Draws the opaque or the see-through parts of the figure, from the first part in the index buffer that shows to
-    /// the last, with the distant meshes when the figure is under <see cref="DistantBelowPixels"/> tall on the screen;
-    /// nothing when no part shows or none is in the view. Returns the draw calls made.
+    /// the last, at the level of detail its size on the screen calls for (<see cref="DetailBelowPixels"/>); nothing when
+    /// no part shows or none is in the view. Returns the draw calls made.
     /// </summary>
     public int Draw(SkinnedRenderer renderer, GpuFigure figure, NMatrix correction, bool transparent, FigureView view)
     {
@@ -97,8 +100,8 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
         var extent = high - low;
         var centre = (low + high) * 0.5f;
         // Distances are the same in either handedness: only z turns round between MonoGame's space and the engine's.
-        var distant = view.PixelsAcross(new System.Numerics.Vector3(centre.X, centre.Y, -centre.Z), MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z))) < DistantBelowPixels;
-        var (first, end) = ShownSpan(figure, distant ? figure.DistantRanges : figure.Ranges, bones);
+        var pixels = view.PixelsAcross(new System.Numerics.Vector3(centre.X, centre.Y, -centre.Z), MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
+        var (first, end) = ShownSpan(figure, figure.Ranges[Math.Min(DetailLevel(pixels), figure.Ranges.Length - 1)], bones);
         _effect.SetBoneTransforms(bones);
         _effect.Texture = figure.Palette;
         device.SamplerStates[0] = SamplerState.PointClamp;
@@ -113,6 +116,17 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
         }
         device.SamplerStates[0] = SamplerState.LinearWrap;
         return calls;
+    }
+
+    /// <summary>The level of detail for a figure <paramref name="pixels"/> across on the screen: 0 is the finest.</summary>
+    public static int DetailLevel(float pixels)
+    {
+        var level = 0;
+        while (level < DetailBelowPixels.Length && pixels < DetailBelowPixels[level])
+        {
+            level++;
+        }
+        return level;
     }
 
     /// <summary>The indices from the first shown part to the end of the last, in index-buffer order (a hidden part has a zero bone).</summary>

@@ -12,42 +12,36 @@ namespace StickRace.Desktop.Drawing;
 /// bone and placed by the part's offset already, its colour read from a palette texture with one texel per
 /// material slot. So the whole figure is one draw call whatever its number of parts. The triangles go slot by slot,
 /// so a call can leave out a slot that shows nothing (no shirt) at either end instead of shading it to nothing.
-/// The buffers hold the figure twice: as it is, and with each part's distant mesh for when it is small on the screen.
+/// The buffers hold the figure once for each level of detail: as it is, and with each part's smaller meshes.
 /// </summary>
 internal sealed class GpuFigure : IDisposable
 {
-    private readonly Mesh[] _meshes;
-    private readonly int[] _versions;
-    private readonly Mesh[] _distantMeshes;
-    private readonly int[] _distantVersions;
+    private readonly Mesh[][] _meshes;
+    private readonly int[][] _versions;
     private readonly Microsoft.Xna.Framework.Color[] _colors;
 
     private GpuFigure(SkinnedRenderer renderer, GraphicsDevice device)
     {
         var parts = renderer.Parts;
-        _meshes = [.. parts.Select(p => p.Mesh)];
-        _versions = [.. parts.Select(p => p.Mesh.Version)];
-        _distantMeshes = [.. parts.Select(DistantMeshOf)];
-        _distantVersions = [.. _distantMeshes.Select(m => m.Version)];
+        _meshes = MeshesOf(renderer);
+        _versions = [.. _meshes.Select(level => level.Select(m => m.Version).ToArray())];
         SlotCount = Math.Max(1, renderer.SlotNames.Count);
         _colors = new Microsoft.Xna.Framework.Color[SlotCount];
         var vertices = new List<SkinnedVertex>();
         var indices = new List<int>();
-        Ranges = new IndexRange[parts.Count];
-        DistantRanges = new IndexRange[parts.Count];
+        Ranges = new IndexRange[_meshes.Length][];
         Bounds = new PartBounds[parts.Count];
         IndexOrder = [.. Enumerable.Range(0, parts.Count).OrderBy(p => parts[p].Slot)];
-        foreach (var p in IndexOrder)
+        for (var level = 0; level < _meshes.Length; level++)
         {
-            var start = indices.Count;
-            Bounds[p] = AddPart(parts[p], parts[p].Mesh, (byte)p, vertices, indices);
-            Ranges[p] = new IndexRange(start, indices.Count - start);
-        }
-        foreach (var p in IndexOrder)
-        {
-            var start = indices.Count;
-            AddPart(parts[p], _distantMeshes[p], (byte)p, vertices, indices);
-            DistantRanges[p] = new IndexRange(start, indices.Count - start);
+            Ranges[level] = new IndexRange[parts.Count];
+            foreach (var p in IndexOrder)
+            {
+                var start = indices.Count;
+                var bounds = AddPart(parts[p], _meshes[level][p], (byte)p, vertices, indices);
+                Bounds[p] = level == 0 ? bounds : Bounds[p];
+                Ranges[level][p] = new IndexRange(start, indices.Count - start);
+            }
         }
         Vertices = new VertexBuffer(device, SkinnedVertex.Declaration, Math.Max(1, vertices.Count), BufferUsage.WriteOnly);
         Vertices.SetData(vertices.Count == 0 ? [default(SkinnedVertex)] : vertices.ToArray());
@@ -58,11 +52,8 @@ internal sealed class GpuFigure : IDisposable
         Bones = new Microsoft.Xna.Framework.Matrix[parts.Count];
     }
 
-    /// <summary>Where each part's triangles are in the index buffer.</summary>
-    public IndexRange[] Ranges { get; }
-
-    /// <summary>Where each part's distant triangles are in the index buffer.</summary>
-    public IndexRange[] DistantRanges { get; }
+    /// <summary>Where each part's triangles are in the index buffer, for each level of detail (0: the parts' own meshes).</summary>
+    public IndexRange[][] Ranges { get; }
 
     /// <summary>The parts in the order of their triangles in the index buffer (by slot).</summary>
     public int[] IndexOrder { get; }
@@ -112,22 +103,33 @@ internal sealed class GpuFigure : IDisposable
     public bool Fits(SkinnedRenderer renderer)
     {
         var parts = renderer.Parts;
-        if (parts.Count != _meshes.Length || Math.Max(1, renderer.SlotNames.Count) != SlotCount)
+        if (parts.Count != Bones.Length || Math.Max(1, renderer.SlotNames.Count) != SlotCount || LevelsOf(renderer) != _meshes.Length)
         {
             return false;
         }
-        for (var p = 0; p < parts.Count; p++)
+        for (var level = 0; level < _meshes.Length; level++)
         {
-            var distant = DistantMeshOf(parts[p]);
-            if (parts[p].Mesh != _meshes[p] || parts[p].Mesh.Version != _versions[p] || distant != _distantMeshes[p] || distant.Version != _distantVersions[p])
+            for (var p = 0; p < parts.Count; p++)
             {
-                return false;
+                var mesh = MeshAt(parts[p], level);
+                if (mesh != _meshes[level][p] || mesh.Version != _versions[level][p])
+                {
+                    return false;
+                }
             }
         }
         return true;
     }
 
-    private static Mesh DistantMeshOf(SkinnedPart part) => part.DistantMesh ?? part.Mesh;
+    private static int LevelsOf(SkinnedRenderer renderer) => 1 + renderer.Parts.Max(p => p.SmallerMeshes.Count);
+
+    /// <summary>The meshes of each level of detail, part by part.</summary>
+    private static Mesh[][] MeshesOf(SkinnedRenderer renderer) =>
+        [.. Enumerable.Range(0, LevelsOf(renderer)).Select(level => renderer.Parts.Select(p => MeshAt(p, level)).ToArray())];
+
+    /// <summary>A part's mesh at a level of detail: its own at 0, then its smaller ones, its coarsest for levels beyond.</summary>
+    private static Mesh MeshAt(SkinnedPart part, int level) =>
+        level == 0 || part.SmallerMeshes.Count == 0 ? part.Mesh : part.SmallerMeshes[Math.Min(level, part.SmallerMeshes.Count) - 1];
 
     /// <summary>Writes the slots' colours into the palette when one has changed.</summary>
     public void UpdatePalette(SkinnedRenderer renderer)

@@ -21,10 +21,11 @@ public sealed class SkinnedPart
     public Mesh Mesh { get; }
 
     /// <summary>
-    /// A coarser mesh of the same shape, drawn in place of <see cref="Mesh"/> while the figure is small on the screen
-    /// (a runner far down the track); null draws <see cref="Mesh"/> at every size.
+    /// Coarser meshes of the same shape, finest first, drawn in place of <see cref="Mesh"/> as the figure gets
+    /// smaller on the screen: the first once it is no close-up, the next once it is far down the track. Empty draws
+    /// <see cref="Mesh"/> at every size; a part with fewer than its figure's others keeps its coarsest.
     /// </summary>
-    public Mesh? DistantMesh { get; set; }
+    public IReadOnlyList<Mesh> SmallerMeshes { get; set; } = [];
 
     /// <summary>Index of the material slot, into the renderer's <see cref="Renderer.SharedMaterials"/>.</summary>
     public int Slot { get; }

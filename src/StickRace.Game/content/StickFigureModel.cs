@@ -94,12 +94,12 @@ public static class StickFigureModel
         });
         // The body is skin all over; shirt and short are a slightly larger layer over it, so a fully transparent
         // shirt or short shows the skin beneath instead of a gap.
-        var upperArm = Capsule(0.14f, UpperArmLength + 0.28f, 10);
-        var foreArm = Capsule(0.13f, ForeArmLength + 0.26f, 10);
-        var thigh = Capsule(0.17f, ThighLength + 0.34f, 10);
-        var shin = Capsule(0.14f, ShinLength + 0.28f, 10);
-        AddPart(renderer, Spine, Capsule(0.32f, 1.5f, 12), SkinSlot, new Vector3(0, 0.65f, 0));
-        AddPart(renderer, Head, (Primitives.Sphere(0.36f, 16), Primitives.Sphere(0.36f, 8)), SkinSlot, new Vector3(0, 0.25f, 0));
+        var upperArm = Limb(0.14f, UpperArmLength + 0.28f);
+        var foreArm = Limb(0.13f, ForeArmLength + 0.26f);
+        var thigh = Limb(0.17f, ThighLength + 0.34f);
+        var shin = Limb(0.14f, ShinLength + 0.28f);
+        AddPart(renderer, Spine, Torso(0.32f, 1.5f), SkinSlot, new Vector3(0, 0.65f, 0));
+        AddPart(renderer, Head, HeadShape(0.36f), SkinSlot, new Vector3(0, 0.25f, 0));
         AddPart(renderer, LeftArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
         AddPart(renderer, RightArm, upperArm, SkinSlot, new Vector3(0, -UpperArmLength / 2, 0));
         AddPart(renderer, LeftForeArm, foreArm, SkinSlot, new Vector3(0, -ForeArmLength / 2, 0));
@@ -109,23 +109,33 @@ public static class StickFigureModel
         AddPart(renderer, LeftLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
         AddPart(renderer, RightLeg, shin, SkinSlot, new Vector3(0, -ShinLength / 2, 0));
 
-        var sleeve = Capsule(0.17f, UpperArmLength * 0.7f + 0.34f, 10);
-        var leg = Capsule(0.2f, ThighLength * 0.65f + 0.4f, 10);
-        AddPart(renderer, Spine, Capsule(0.35f, 1.45f, 12), ShirtSlot, new Vector3(0, 0.62f, 0));
+        var sleeve = Limb(0.17f, UpperArmLength * 0.7f + 0.34f);
+        var leg = Limb(0.2f, ThighLength * 0.65f + 0.4f);
+        AddPart(renderer, Spine, Torso(0.35f, 1.45f), ShirtSlot, new Vector3(0, 0.62f, 0));
         AddPart(renderer, LeftArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
         AddPart(renderer, RightArm, sleeve, ShirtSlot, new Vector3(0, -UpperArmLength * 0.3f, 0));
-        AddPart(renderer, Hips, Capsule(0.22f, 0.9f, 10), ShortSlot, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
+        AddPart(renderer, Hips, Limb(0.22f, 0.9f), ShortSlot, Vector3.Zero, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 2));
         AddPart(renderer, LeftUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
         AddPart(renderer, RightUpLeg, leg, ShortSlot, new Vector3(0, -ThighLength * 0.3f, 0));
         return renderer;
     }
 
-    /// <summary>A capsule as seen close up, and the coarser one drawn while the runner is small on the screen.</summary>
-    private static (Mesh Near, Mesh Distant) Capsule(float radius, float height, int segments) =>
-        (Primitives.Capsule(radius, height, segments), Primitives.Capsule(radius, height, segments / 2 + 1));
+    /// <summary>
+    /// A limb as seen close up, and the coarser ones drawn while the runner is smaller on the screen: in the race view
+    /// (its outline still under a pixel off the round) and far down the track.
+    /// </summary>
+    private static Mesh[] Limb(float radius, float height) =>
+        [Primitives.Capsule(radius, height, 10), Primitives.Capsule(radius, height, 8), Primitives.Capsule(radius, height, 6)];
 
-    private static void AddPart(SkinnedRenderer renderer, string bone, (Mesh Near, Mesh Distant) shape, string slot, Vector3 position, Quaternion? rotation = null) =>
-        renderer.AddPart(bone, shape.Near, slot, position, rotation).DistantMesh = shape.Distant;
+    /// <summary>The torso keeps its shape in the race view (the shirt's neckline follows its cap) and is coarser only far off.</summary>
+    private static Mesh[] Torso(float radius, float height) =>
+        [Primitives.Capsule(radius, height, 12), Primitives.Capsule(radius, height, 12), Primitives.Capsule(radius, height, 8)];
+
+    private static Mesh[] HeadShape(float radius) =>
+        [Primitives.Sphere(radius, 16), Primitives.Sphere(radius, 12), Primitives.Sphere(radius, 8)];
+
+    private static void AddPart(SkinnedRenderer renderer, string bone, Mesh[] shape, string slot, Vector3 position, Quaternion? rotation = null) =>
+        renderer.AddPart(bone, shape[0], slot, position, rotation).SmallerMeshes = shape[1..];
 
     private static Transform Bone(World world, string name, Transform parent, Vector3 localPosition)
     {
