@@ -97,11 +97,16 @@ internal sealed class FigureDrawer(GraphicsDevice device) : IDisposable
         {
             return 0;
         }
+        // Sized by the box round the shown parts' spheres: its largest side on the screen picks the level of detail.
         var extent = high - low;
         var centre = (low + high) * 0.5f;
-        // Distances are the same in either handedness: only z turns round between MonoGame's space and the engine's.
+        // Distances are the same in either space: only z turns round between MonoGame's and the engine's.
         var pixels = view.PixelsAcross(new System.Numerics.Vector3(centre.X, centre.Y, -centre.Z), MathF.Max(extent.X, MathF.Max(extent.Y, extent.Z)));
         var (first, end) = ShownSpan(figure, figure.Ranges[Math.Min(DetailLevel(pixels), figure.Ranges.Length - 1)], bones);
+        if (end <= first)
+        {
+            return 0;
+        }
         _effect.SetBoneTransforms(bones);
         _effect.Texture = figure.Palette;
         device.SamplerStates[0] = SamplerState.PointClamp;
