@@ -38,9 +38,13 @@ internal sealed class GpuFigure : IDisposable
             foreach (var p in IndexOrder)
             {
                 var start = indices.Count;
-                var bounds = AddPart(parts[p], _meshes[level][p], (byte)p, vertices, indices);
-                Bounds[p] = level == 0 ? bounds : Bounds[p];
+                var firstVertex = vertices.Count;
+                AddPart(parts[p], _meshes[level][p], (byte)p, vertices, indices);
                 Ranges[level][p] = new IndexRange(start, indices.Count - start);
+                if (level == 0)
+                {
+                    Bounds[p] = PartBounds.Of(vertices, firstVertex);
+                }
             }
         }
         Vertices = new VertexBuffer(device, SkinnedVertex.Declaration, Math.Max(1, vertices.Count), BufferUsage.WriteOnly);
@@ -151,7 +155,7 @@ internal sealed class GpuFigure : IDisposable
         }
     }
 
-    private PartBounds AddPart(SkinnedPart part, Mesh mesh, byte bone, List<SkinnedVertex> vertices, List<int> indices)
+    private void AddPart(SkinnedPart part, Mesh mesh, byte bone, List<SkinnedVertex> vertices, List<int> indices)
     {
         var offset = part.Offset;
         // Normals go through the inverse transpose, so a part scaled unevenly keeps the shading it had on its own.
@@ -172,7 +176,6 @@ internal sealed class GpuFigure : IDisposable
                 indices.Add(first + index);
             }
         }
-        return PartBounds.Of(vertices, first);
     }
 
     /// <summary>Indices of one part: <see cref="Count"/> of them from <see cref="Start"/>.</summary>
