@@ -1,6 +1,7 @@
 using System.Globalization;
 using StickRace.Engine.Core;
 using StickRace.Engine.Resources;
+using StickRace.Game.Profile;
 
 namespace StickRace.Game.Content.Levels;
 
@@ -14,6 +15,12 @@ public static class Levels
 
     /// <summary>Folder of the level files under the content folder.</summary>
     public const string Folder = "levels";
+
+    /// <summary>
+    /// The level a saved last level opens: that level, the last one when it names a level past it (a damaged or
+    /// edited record), level 1 when it is no level number.
+    /// </summary>
+    public static int ToOpen(string? lastLevel) => LevelNumber.TryParse(lastLevel, out var level) ? Math.Min(level, Count) : 1;
 
     public static string SceneName(int level) => ScenePrefix + level.ToString(CultureInfo.InvariantCulture);
 
