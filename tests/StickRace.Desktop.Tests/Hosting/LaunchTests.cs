@@ -50,6 +50,11 @@ public class LaunchTests
             var won = race.GetProperty("place").GetInt32() == 1;
             Assert.Equal(won ? level + 1 : level, int.Parse(race.GetProperty("lastLevelAfter").GetString()!, System.Globalization.CultureInfo.InvariantCulture));
             Assert.Equal(won, race.GetProperty("timeText").GetString()!.EndsWith(" 秒", StringComparison.Ordinal));
+            // Each race carries the cost of its own frames.
+            var mean = race.GetProperty("frameCostMeanMs").GetDouble();
+            Assert.True(mean > 0, $"race {i}: mean frame cost {mean}");
+            Assert.InRange(race.GetProperty("frameCostP95Ms").GetDouble(), 0, race.GetProperty("frameCostMaxMs").GetDouble());
+            Assert.True(race.GetProperty("frameCostMaxMs").GetDouble() >= mean);
             if (i + 1 < races.Length)
             {
                 // After a win the next level, after a loss the same one again.
