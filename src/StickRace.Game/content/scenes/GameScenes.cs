@@ -1,5 +1,5 @@
 using StickRace.Engine.Core;
-using LevelFiles = StickRace.Game.Content.Levels.Levels;
+using StickRace.Game.Content.Levels;
 
 namespace StickRace.Game.Content;
 
@@ -12,10 +12,10 @@ public static class GameScenes
     public static void Register(World world)
     {
         world.Scenes.Add(PreloadScene.Name, PreloadScene.Build);
-        for (var level = 1; level <= LevelFiles.Count; level++)
+        for (var level = 1; level <= LevelCatalog.Count; level++)
         {
             var number = level;
-            world.Scenes.Add(LevelFiles.SceneName(number), w => LevelScene.Build(w, number));
+            world.Scenes.Add(LevelCatalog.SceneName(number), w => LevelScene.Build(w, number));
         }
         world.Scenes.Add(ShopScene.Name, ShopScene.Build);
         world.Scenes.Add(Lobby.MenuMultiScene.Name, Lobby.MenuMultiScene.Build);

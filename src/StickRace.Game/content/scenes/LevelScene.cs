@@ -1,6 +1,5 @@
 using StickRace.Engine.Core;
 using StickRace.Game.Content.Levels;
-using LevelFiles = StickRace.Game.Content.Levels.Levels;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Lobby;
 using StickRace.Game.UI;
@@ -22,7 +21,7 @@ public static class LevelScene
     /// </summary>
     public static void Build(World world, int level)
     {
-        var track = LevelTrackBuilder.Build(world, LevelFiles.Read(world, level));
+        var track = LevelTrackBuilder.Build(world, LevelCatalog.Read(world, level));
         Compose(world, track.SpawnPos1, track.SpawnPos2);
     }
 
