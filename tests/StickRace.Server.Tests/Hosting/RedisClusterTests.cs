@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using StickRace.Net.Protocol;
 
-namespace StickRace.Server.Tests;
+namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>Three nodes whose membership is in Redis: no node is special, and any one of them may die.</summary>
 public sealed class RedisClusterTests

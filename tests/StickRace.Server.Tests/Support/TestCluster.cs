@@ -1,4 +1,4 @@
-namespace StickRace.Server.Tests;
+namespace StickRace.Server.Tests.Support;
 
 /// <summary>A Redis of its own and server nodes in processes of their own, all with their membership in it; everything killed on dispose.</summary>
 public sealed class TestCluster : IDisposable

@@ -1,6 +1,6 @@
 using StickRace.Server.Hosting;
 
-namespace StickRace.Server.Tests;
+namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>The server's command line and its settings file: what a node is started with, and clear refusals.</summary>
 public sealed class ServerCommandTests : IDisposable

@@ -3,7 +3,7 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace StickRace.Server.Tests;
+namespace StickRace.Server.Tests.Support;
 
 /// <summary>
 /// A Redis of the test's own (Debian's redis-server) on a free port on loopback, keeping nothing on disk; killed,
