@@ -26,6 +26,7 @@ public sealed partial class RoomFrontEnd
                 if (task.Exception is { } failure)
                 {
                     _log.LogError(failure.InnerException, "{Session}: {Request} failed", session, request.Type);
+                    AnswerBrokenRequest(session, request.Type);
                 }
                 session.Busy = false;
                 if (session.Closed)
@@ -125,6 +126,34 @@ public sealed partial class RoomFrontEnd
                 Fault(session, $"{what}: not in a room");
             }
             return (session.Room, session.Player);
+        }
+    }
+
+    /// <summary>
+    /// A request the cluster could not serve (a node that died a moment ago, the directory moving) still gets its
+    /// answer, so the player is never left waiting; asking again finds the cluster whole.
+    /// </summary>
+    private void AnswerBrokenRequest(ClientSession session, MessageType request)
+    {
+        const string reason = "the server could not reach the room it needed, try again";
+        switch (request)
+        {
+            case MessageType.CreateRoom:
+                Fail(session, MessageType.CreateRoomFailed, reason);
+                break;
+            case MessageType.JoinRoom:
+                Fail(session, MessageType.JoinRoomFailed, reason);
+                break;
+            case MessageType.JoinRandomRoom:
+                Fail(session, MessageType.JoinRandomFailed, reason);
+                break;
+            case MessageType.JoinLobby:
+                // In the lobby all the same: the list follows as soon as the directory answers again.
+                session.InLobby = true;
+                _listedVersion = -1;
+                ServerMessage.WriteEmpty(_writer, MessageType.JoinedLobby);
+                Send(session, DeliveryMethod.ReliableOrdered);
+                break;
         }
     }
 

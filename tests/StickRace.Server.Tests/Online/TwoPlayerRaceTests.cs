@@ -32,24 +32,27 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
     private OnlinePeer Player() => new(server.Port, scenes: w => GameScenes(w, autoplay: true));
 
     [Fact]
-    public async Task A_full_room_in_the_list_can_be_tapped_and_the_failed_join_changes_nothing()
+    public async Task A_room_that_filled_after_it_was_listed_can_still_be_tapped_and_the_failed_join_changes_nothing()
     {
         var name = "full " + Guid.NewGuid().ToString("N")[..8];
         using var a = await TestPeer.ConnectAsync(server.Port);
         using var b = await TestPeer.ConnectAsync(server.Port);
         await a.CreateAsync(name);
-        await b.JoinAsync(name);
         using var lobby = new OnlinePeer(server.Port, scenes: w => GameScenes(w, autoplay: false));
-        Frames.Until(() => EntryText(lobby, name, "Players") == "2 /2", lobby);
+        Frames.Until(() => EntryText(lobby, name, "Players") == "1 /2", lobby);
 
+        // The room fills before this lobby hears of it (it runs no frame meanwhile), so the tap finds it full.
+        await b.JoinAsync(name);
         Entry(lobby, name)!.GetComponent<Engine.UI.Button>()!.OnClick.Invoke();
         Frames.Until(() => lobby.Heard.Any(h => h.StartsWith("join failed", StringComparison.Ordinal)), lobby);
         Frames.For(TimeSpan.FromMilliseconds(300), lobby);
 
         Assert.False(lobby.Client.InRoom);
         Assert.Equal(MenuMultiScene.Name, lobby.World.Scenes.Active.Name);
-        Assert.Equal("2 /2", EntryText(lobby, name, "Players"));
+        Assert.Contains(lobby.Heard, h => h.Contains("is full", StringComparison.Ordinal));
         Assert.True(lobby.World.FindObjectOfType<Launcher>()!.menu!.ActiveSelf);
+        // A full room is not open: the list the lobby is sent next leaves it out.
+        Frames.Until(() => Entry(lobby, name) is null, lobby);
     }
 
     private static SceneObject? Entry(OnlinePeer peer, string room) =>

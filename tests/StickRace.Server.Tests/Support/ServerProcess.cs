@@ -16,8 +16,11 @@ public sealed class ServerProcess : IDisposable
 
     public int SiloPort { get; private init; }
 
-    /// <summary>Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster.</summary>
-    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null, int? exitWith = null)
+    /// <summary>
+    /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
+    /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null)
     {
         var port = FreeUdpPort();
         var siloPort = FreePorts.Take();
@@ -30,6 +33,10 @@ public sealed class ServerProcess : IDisposable
         if (primarySilo is { } primary)
         {
             arguments.AddRange(["--primary-silo", $"127.0.0.1:{primary}"]);
+        }
+        if (redis is not null)
+        {
+            arguments.AddRange(["--redis", redis]);
         }
         if (exitWith is { } pid)
         {
@@ -53,6 +60,13 @@ public sealed class ServerProcess : IDisposable
             throw new TimeoutException("the server process did not start listening: " + string.Join(Environment.NewLine, server.Output));
         }
         return server;
+    }
+
+    /// <summary>Ends the node as a crash would (SIGKILL): no goodbye to its clients or to the cluster.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit(10_000);
     }
 
     /// <summary>True when the process ends within <paramref name="patience"/>.</summary>
