@@ -74,6 +74,7 @@ public static class SettingsFile
         MusicVolume = Volume(s.MusicVolume),
         EffectsVolume = Volume(s.EffectsVolume),
         Window = s.Window is { } w && Fits(w.Width) && Fits(w.Height) ? w : null,
+        SeenHints = s.SeenHints ?? [],
     };
 
     private static float Volume(float value) => float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 1f;
