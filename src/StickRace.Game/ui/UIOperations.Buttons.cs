@@ -3,6 +3,7 @@ using ORVAdManager;
 using StickRace.Engine.Core;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Tweens;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 
 namespace StickRace.Game.UI;
@@ -34,7 +35,7 @@ public sealed partial class UIOperations
         ORVGlobal.StartAds(World).CallAds("cpat", null, null);
         if (thisLevel < MaxLevel)
         {
-            Network.LoadLevel(LevelSceneName(thisLevel + 1));
+            Network.LoadLevel(LevelCatalog.SceneName(thisLevel + 1));
         }
         else
         {
@@ -59,7 +60,7 @@ public sealed partial class UIOperations
             playerData.data = data;
         }
         SaveSystem.SavePlayerData(World, data);
-        Network.LoadLevel(LevelSceneName(1));
+        Network.LoadLevel(LevelCatalog.SceneName(1));
     }
 
     /// <summary>Leaves the offline room for the two-player lobby.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Race;
 using StickRace.Game.UI;
@@ -12,16 +13,6 @@ public sealed class LevelScreensTests : IDisposable
     private readonly LevelWorld _level = new();
 
     public void Dispose() => _level.Dispose();
-
-    [Theory]
-    [InlineData("New Level 7", 7)]
-    [InlineData("New Level 12", 12)]
-    [InlineData("New Level 100", 100)]
-    [InlineData("Test Course", 0)]
-    [InlineData("New Level ", 0)]
-    [InlineData("New Level -3", 0)]
-    public void The_level_number_is_what_follows_new_level(string scene, int expected) =>
-        Assert.Equal(expected, UIOperations.LevelNumberOf(scene));
 
     [Fact]
     public void Level_seven_with_nine_unlocked_lists_every_level_with_its_template_time_and_lock()

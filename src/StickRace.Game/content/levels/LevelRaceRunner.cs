@@ -42,7 +42,7 @@ public static class LevelRaceRunner
             GameRandom.For(world).Seed(seed);
             GameScenes.Register(world);
             world.Scenes.Start();
-            var name = Levels.SceneName(number);
+            var name = LevelCatalog.SceneName(number);
             var maxFrames = (int)(TimeLimit / FrameSeconds);
             for (var frame = 0; frame < maxFrames && (world.Scenes.Active.Name != name || world.FindWithTag("Player") is null); frame++)
             {
