@@ -36,6 +36,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     /// <summary>The room a redirect leads to, joined once the connection to its node is open.</summary>
     private string? _redirectedJoin;
 
+    /// <summary>The room this peer last asked to create, and whether a redirect sent that creation to another node.</summary>
+    private (string Name, byte MaxPlayers)? _creating;
+    private bool _redirectedCreate;
+
     public OnlineRoomBackend(World world, int timeoutMs = 5000)
     {
         _world = world;
@@ -66,6 +70,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     public void Disconnect()
     {
         _redirectedJoin = null;
+        _redirectedCreate = false;
         _world.Scenes.SceneLoaded -= OnSceneLoaded;
         RaceSignals.For(_world).Sender = null;
         _connection?.Close();
@@ -85,6 +90,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
             _events?.CreateRoomFailed(problem);
             return;
         }
+        _creating = (roomName, options.MaxPlayers);
         Send(w => ClientRequest.WriteCreateRoom(w, roomName, options.MaxPlayers));
     }
 
@@ -172,6 +178,11 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     private void Opened()
     {
+        if (_redirectedCreate && _creating is { } creating)
+        {
+            Send(w => ClientRequest.WriteCreateRoom(w, creating.Name, creating.MaxPlayers));
+            return;
+        }
         if (_redirectedJoin is { } room)
         {
             Send(w => ClientRequest.WriteJoinRoom(w, room));
@@ -185,7 +196,12 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     {
         _world.Log.Warning($"room server: {reason}");
         var events = _events;
-        if (_redirectedJoin is not null)
+        if (_redirectedCreate)
+        {
+            _redirectedCreate = false;
+            events?.CreateRoomFailed($"the room's server does not answer: {reason}");
+        }
+        else if (_redirectedJoin is not null)
         {
             _redirectedJoin = null;
             JoinFailed($"the room's server does not answer: {reason}");
@@ -207,11 +223,18 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         }
     }
 
-    /// <summary>The room lives on another node: leave this one, connect there and ask for the room again.</summary>
+    /// <summary>
+    /// The room lives on another node, or a new room is to be made there: leave this one, connect there and ask for
+    /// the room again.
+    /// </summary>
     private void Redirected(string host, int port, string room)
     {
-        _world.Log.Info($"room \"{room}\" is hosted at {host}:{port}: going there");
-        _redirectedJoin = room;
+        _redirectedCreate = _redirectedJoin is null && _creating?.Name == room;
+        _world.Log.Info(_redirectedCreate ? $"room \"{room}\" is to be made at {host}:{port}: going there" : $"room \"{room}\" is hosted at {host}:{port}: going there");
+        if (!_redirectedCreate)
+        {
+            _redirectedJoin = room;
+        }
         _port = port;
         if (IPAddress.TryParse(host, out var address))
         {

@@ -28,6 +28,17 @@ public sealed partial class RoomFrontEnd
         {
             return;
         }
+        var host = await Place(name);
+        if (host != Node)
+        {
+            lock (_gate)
+            {
+                // Another node holds fewer rooms: the creator goes there and asks again, as a joiner follows a room.
+                ServerMessage.WriteRedirect(_writer, host.Host, host.Port, new RoomEntry(name, 0, maxPlayers));
+                Send(session, DeliveryMethod.ReliableOrdered);
+            }
+            return;
+        }
         var reply = await _grains.GetGrain<IRoomGrain>(name).Create(Node, maxPlayers);
         lock (_gate)
         {
@@ -39,6 +50,20 @@ public sealed partial class RoomFrontEnd
             ServerMessage.WriteEmpty(_writer, MessageType.CreatedRoom);
             Send(session, DeliveryMethod.ReliableOrdered);
             Enter(session, name, reply);
+        }
+    }
+
+    /// <summary>Where the directory places a new room; here when the directory cannot be reached (a room made is better than none).</summary>
+    private async Task<NodeAddress> Place(string name)
+    {
+        try
+        {
+            return await Directory.Place(name, Node);
+        }
+        catch (Exception e) when (e is OrleansException or TimeoutException)
+        {
+            _log.LogInformation("room {Room} is made here: the directory cannot place it ({Reason})", name, e.Message);
+            return Node;
         }
     }
 

@@ -17,6 +17,13 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     /// <summary>A room that still has a free place, or null; the oldest first, so waiting players meet soonest.</summary>
     Task<RoomListing?> FindOpen();
 
+    /// <summary>
+    /// The node a new room goes to: the live node, not draining, with the fewest rooms (then players), counting the
+    /// rooms just placed there that have not opened yet; <paramref name="asking"/> on a tie. A room already placed
+    /// gets the same answer, so its creator, sent there, creates it there.
+    /// </summary>
+    Task<NodeAddress> Place(string room, NodeAddress asking);
+
     /// <summary>The live nodes and what each holds.</summary>
     Task<IReadOnlyList<NodeLoad>> Nodes();
 }

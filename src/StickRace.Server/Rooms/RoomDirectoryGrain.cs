@@ -13,7 +13,11 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
     /// <summary>Four missed heartbeats: a node this quiet is gone, even before the cluster has declared it dead.</summary>
     public static readonly TimeSpan Silence = NodeHeartbeatTiming.Interval * 4;
 
+    /// <summary>How long a placed room waits for its creator to arrive before it no longer counts as its node's load.</summary>
+    private static readonly TimeSpan PlacementHold = TimeSpan.FromSeconds(10);
+
     private readonly Dictionary<SiloAddress, NodeEntry> _nodes = [];
+    private readonly Dictionary<string, (NodeAddress Node, DateTime Until)> _placed = new(StringComparer.Ordinal);
 
     // Unique across activations: a directory rebuilt on another node never repeats a version a node has listed.
     private long _version = DateTime.UtcNow.Ticks;
@@ -30,6 +34,7 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         }
         var wasOpen = known.Room?.IsOpen == true;
         node.Rooms[change.Name] = (change.Sequence, change.Room);
+        _placed.Remove(change.Name);
         if (wasOpen || change.Room?.IsOpen == true)
         {
             _version++;
@@ -74,11 +79,38 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         return Task.FromResult(Open().FirstOrDefault());
     }
 
+    public Task<NodeAddress> Place(string room, NodeAddress asking)
+    {
+        Forget();
+        var now = DateTime.UtcNow;
+        foreach (var (name, placed) in _placed.ToList())
+        {
+            if (placed.Until < now)
+            {
+                _placed.Remove(name);
+            }
+        }
+        if (_placed.TryGetValue(room, out var earlier))
+        {
+            return Task.FromResult(earlier.Node);
+        }
+        var chosen = _nodes.Values
+            .Where(n => !n.Draining)
+            .MinBy(n => (RoomCount(n) + _placed.Values.Count(p => p.Node == n.Node), PlayerCount(n), n.Node == asking ? 0 : 1));
+        var node = chosen?.Node ?? asking;
+        _placed[room] = (node, now + PlacementHold);
+        return Task.FromResult(node);
+    }
+
+    private static int RoomCount(NodeEntry node) => node.Rooms.Values.Count(r => r.Room is not null);
+
+    private static int PlayerCount(NodeEntry node) => node.Rooms.Values.Sum(r => r.Room?.PlayerCount ?? 0);
+
     public Task<IReadOnlyList<NodeLoad>> Nodes()
     {
         Forget();
         IReadOnlyList<NodeLoad> nodes = _nodes.Values
-            .Select(n => new NodeLoad(n.Node, n.Rooms.Values.Count(r => r.Room is not null), n.Rooms.Values.Sum(r => r.Room?.PlayerCount ?? 0), n.Draining))
+            .Select(n => new NodeLoad(n.Node, RoomCount(n), PlayerCount(n), n.Draining))
             .ToList();
         return Task.FromResult(nodes);
     }

@@ -56,6 +56,56 @@ public sealed class RedisClusterTests
         Assert.Fail($"{since.Elapsed.TotalSeconds:F1} s on, the lobby lists [{last}], not [{string.Join(", ", rooms)}]");
     }
 
+    [Fact]
+    public async Task New_rooms_asked_for_through_one_node_are_spread_evenly_over_the_three_and_the_game_follows_to_where_its_room_is_made()
+    {
+        using var cluster = await TestCluster.StartAsync(3);
+        var ports = cluster.Nodes.Select(n => n.Port).ToList();
+        var holders = new List<TestPeer>();
+        var hosts = new List<int>();
+        try
+        {
+            // 31: the node asked, first among equals, ends with one more than the others.
+            for (var i = 0; i < 31; i++)
+            {
+                var (holder, port) = await CreateFollowing(ports[0], $"spread {i}");
+                holders.Add(holder);
+                hosts.Add(port);
+            }
+            var perNode = ports.Select(p => hosts.Count(h => h == p)).ToList();
+            Assert.All(perNode, count => Assert.InRange(count, 9, 11));
+
+            // The node asked has more than its share: the game's client is sent on and makes its room there.
+            using var game = new OnlinePeer(ports[0]);
+            game.Client.ConnectUsingSettings();
+            Frames.Until(() => game.Client.IsConnected, game);
+            game.Client.CreateRoom("followed", new Net.RoomOptions(MaxPlayers: 2));
+            Frames.Until(() => game.Client.InRoom, TimeSpan.FromSeconds(15), game);
+            Assert.Equal(["connected", "created", "joined"], game.Heard);
+            Assert.Contains(game.Log.Lines, l => l.Line.Contains("\"followed\" is to be made at 127.0.0.1:", StringComparison.Ordinal));
+        }
+        finally
+        {
+            holders.ForEach(h => h.Dispose());
+        }
+    }
+
+    /// <summary>Creates a room through <paramref name="port"/>, following the node's redirect as the game does; the peer holds the room open.</summary>
+    private static async Task<(TestPeer Peer, int Port)> CreateFollowing(int port, string name)
+    {
+        var peer = await TestPeer.ConnectAsync(port);
+        var answer = await Ask(peer, w => ClientRequest.WriteCreateRoom(w, name, 2));
+        if (answer.Type == MessageType.Redirect)
+        {
+            peer.Dispose();
+            port = answer.Number;
+            peer = await TestPeer.ConnectAsync(port);
+            answer = await Ask(peer, w => ClientRequest.WriteCreateRoom(w, name, 2));
+        }
+        Assert.Equal(MessageType.JoinedRoom, answer.Type);
+        return (peer, port);
+    }
+
     /// <summary>Sends a room request and returns its answer: joined, refused or sent elsewhere.</summary>
     private static async Task<ServerMessage> Ask(TestPeer peer, Action<MessageWriter> request)
     {

@@ -4,11 +4,15 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
+using StickRace.Game.Sound;
 using StickRace.Game.View;
 
 namespace StickRace.Game.Content;
 
-/// <summary>The race camera of a course: follow rig, camera set-up, the ears, local player, standings with the crown, occluder fading.</summary>
+/// <summary>
+/// The race camera of a course: follow rig, camera set-up, the ears (with every race sound loaded), local player,
+/// standings with the crown, occluder fading.
+/// </summary>
 public static class RaceCamera
 {
     /// <summary>Where the rig keeps the camera from the runner's focus point: up and behind it.</summary>
@@ -38,6 +42,7 @@ public static class RaceCamera
             c.MaxHorizontalFieldOfView = LandscapeViewWidth;
         });
         obj.AddComponent<SoundListener>();
+        GameSounds.LoadRaceSounds(world);
         var rig = obj.AddComponent<FollowRig>(r =>
         {
             r.Offset = followOffset ?? FollowOffset;
