@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Game.View;
@@ -12,15 +11,13 @@ namespace StickRace.Game.View;
 /// </summary>
 public sealed class OverheadLabelLayout
 {
-    private static readonly ConditionalWeakTable<World, OverheadLabelLayout> Layouts = new();
-
     private readonly Dictionary<CanvasPlayerFollow, Placed> _previous = [];
     private readonly Dictionary<CanvasPlayerFollow, Placed> _current = [];
     private long _frame = -1;
 
     private readonly record struct Placed(Vector2 Point, float Depth, Vector2 HalfSize);
 
-    public static OverheadLabelLayout For(World world) => Layouts.GetValue(world, static _ => new OverheadLabelLayout());
+    public static OverheadLabelLayout For(World world) => world.Services.Get(static _ => new OverheadLabelLayout());
 
     /// <summary>
     /// Notes where <paramref name="label"/> stands this frame (its screen point, depth and half its box in pixels)
