@@ -1,3 +1,5 @@
+using ORVAdManager;
+using ORVType;
 using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
@@ -54,7 +56,8 @@ internal static class GameWorld
         }
         world.Sound.Muted = options.Mute;
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
-        DesktopAds.Install(world, options.Channel);
+        DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),
+            () => AdsSetup.Install(world, options.Channel));
         return world;
     }
 
