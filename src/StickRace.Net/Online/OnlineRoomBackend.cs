@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using StickRace.Engine.Core;
+using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Net.Protocol;
 using StickRace.Net.Sync;
@@ -55,7 +56,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         _events = events;
         _gameVersion = gameVersion;
         _port = settings.Port;
-        _world.Log.Info($"connecting to the room server {settings.Address}:{settings.Port}");
+        _world.Log.Info($"connecting to the room server {LogText.Cut(settings.Address)}:{settings.Port}");
         if (IPAddress.TryParse(settings.Address, out var address))
         {
             Open(new IPEndPoint(address, settings.Port));
