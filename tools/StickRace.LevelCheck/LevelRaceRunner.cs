@@ -41,9 +41,8 @@ public static class LevelRaceRunner
             var folder = new DataFolder(dataFolder.FullName);
             SaveSystem.SavePlayerData(folder, RecordAt(number));
             var world = new World(new WorldOptions { Log = log, InputSource = input, Startup = new StartupRegistry(), ContentRoot = contentRoot, DataFolder = folder });
-            GameRandom.For(world).Seed(seed);
-            world.Random.Seed(seed);
-            GameScenes.Register(world);
+            // The race as the game runs it; the player's sound and pause menu change nothing in it.
+            GameSetup.Install(world, new GameSetupOptions { Seed = seed, ForPlayer = false });
             world.Scenes.Start();
             var name = LevelCatalog.SceneName(number);
             var maxFrames = (int)(TimeLimit / FrameSeconds);
