@@ -110,7 +110,7 @@ public sealed class Tween
         Write(Easing.Apply(Ease, _elapsed / Duration));
     }
 
-    private bool TargetGone() => Target.SceneObject.IsDestroyed;
+    internal bool TargetGone() => Target.SceneObject.IsDestroyed;
 
     private void Begin()
     {
