@@ -6,6 +6,7 @@ namespace StickRace.Engine.Resources;
 /// <summary>Reads JSON assets by field name, refusing members the type does not have, so a typo is an error.</summary>
 public static class JsonAssetReader
 {
+    /// <summary>How every JSON asset is read: public fields too, comments and trailing commas allowed, a member the type lacks refused, enumerations by name only.</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -31,6 +32,7 @@ public static class JsonAssetReader
         return Parse(text, type, displayName);
     }
 
+    /// <summary>Reads <paramref name="text"/> as a <paramref name="type"/>; a fault throws <see cref="AssetFormatException"/> naming <paramref name="displayName"/> and the field.</summary>
     public static object Parse(string text, Type type, string displayName)
     {
         try
