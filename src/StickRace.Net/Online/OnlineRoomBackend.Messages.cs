@@ -69,6 +69,10 @@ public sealed partial class OnlineRoomBackend
             case MessageType.StartCountdown:
                 _countdownAt = _world.Time.RealElapsed + message.Number / 1000.0;
                 break;
+            case MessageType.ClusterNodes:
+                ClusterNodes.For(_world).Heard(message.Nodes);
+                _world.Log.Info($"the room servers' cluster has {message.Nodes.Count} nodes: {string.Join(", ", message.Nodes)}");
+                break;
             case MessageType.Redirect:
                 Redirected(message.Text, message.Number, message.Room.Name);
                 break;

@@ -22,7 +22,8 @@ internal sealed class NodeHeartbeat(IGrainFactory grains, NodeRooms rooms, ILoca
             var report = new NodeReport(silo.SiloAddress, frontEnd.FrontEnd.Node, sequence, hosted, frontEnd.FrontEnd.Clients, frontEnd.FrontEnd.Draining);
             try
             {
-                await grains.GetGrain<IRoomDirectoryGrain>(0).Heartbeat(report);
+                var nodes = await grains.GetGrain<IRoomDirectoryGrain>(0).Heartbeat(report);
+                frontEnd.FrontEnd.ClusterChanged(nodes);
                 if (failing)
                 {
                     log.LogInformation("the room directory hears this node again");

@@ -90,6 +90,36 @@ public sealed class RedisClusterTests
         }
     }
 
+    [Fact]
+    public async Task A_game_whose_node_dies_is_told_and_its_next_connection_reaches_a_live_node_it_has_heard_of()
+    {
+        using var cluster = await TestCluster.StartAsync(3);
+        using var game = new OnlinePeer(cluster.Nodes[0].Port);
+        game.Client.ConnectUsingSettings();
+        Frames.Until(() => game.Client.IsConnected, game);
+        game.Client.JoinLobby();
+        Frames.Until(() => game.Log.Lines.Any(l => l.Line.StartsWith("the room servers' cluster has 3 nodes", StringComparison.Ordinal)),
+            TimeSpan.FromSeconds(15), game);
+        game.Client.CreateRoom("lost with its node", new Net.RoomOptions(MaxPlayers: 2));
+        Frames.Until(() => game.Client.InRoom, TimeSpan.FromSeconds(15), game);
+        var host = game.Log.Lines.Any(l => l.Line.Contains("is to be made at", StringComparison.Ordinal))
+            ? cluster.Nodes.First(n => game.Log.Lines.Any(l => l.Line.Contains($"is to be made at 127.0.0.1:{n.Port}", StringComparison.Ordinal)))
+            : cluster.Nodes[0];
+
+        host.Kill();
+        var sinceDeath = Stopwatch.StartNew();
+        Frames.Until(() => game.Heard.Any(h => h.StartsWith("disconnected", StringComparison.Ordinal)), TimeSpan.FromSeconds(15), game);
+        game.Heard.Clear();
+        game.Client.ConnectUsingSettings();
+        Frames.Until(() => game.Client.IsConnected, Recovery, game);
+        game.Client.JoinLobby();
+        game.Client.CreateRoom("made again", new Net.RoomOptions(MaxPlayers: 2));
+        Frames.Until(() => game.Client.InRoom || game.Heard.Any(h => h.StartsWith("create failed", StringComparison.Ordinal)), Recovery, game);
+
+        Assert.True(game.Client.InRoom, string.Join(" | ", game.Heard));
+        Assert.True(sinceDeath.Elapsed < Recovery + TimeSpan.FromSeconds(5), $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the node's death to a room on another");
+    }
+
     /// <summary>Creates a room through <paramref name="port"/>, following the node's redirect as the game does; the peer holds the room open.</summary>
     private static async Task<(TestPeer Peer, int Port)> CreateFollowing(int port, string name)
     {

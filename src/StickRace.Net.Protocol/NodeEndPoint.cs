@@ -1,0 +1,7 @@
+namespace StickRace.Net.Protocol;
+
+/// <summary>Where clients reach one server node of a cluster.</summary>
+public readonly record struct NodeEndPoint(string Host, int Port)
+{
+    public override string ToString() => $"{Host}:{Port}";
+}
