@@ -46,7 +46,7 @@ public sealed class LauncherOffline : NetworkCallbacksBehaviour
     {
         World.Log.Info("game started // playerCount: " + Network.PlayerCount.ToString(CultureInfo.InvariantCulture));
         var data = SaveSystem.LoadPlayerData(World);
-        Network.LoadLevel(LevelCatalog.ScenePrefix + data.lastLevel);
+        Network.LoadLevel(LevelCatalog.SceneName(LevelCatalog.ToOpen(data.lastLevel)));
     }
 
     public override void OnConnectedToMaster()

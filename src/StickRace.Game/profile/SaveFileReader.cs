@@ -2,6 +2,8 @@ using System.Formats.Nrbf;
 using System.Reflection.Metadata;
 using System.Runtime.Serialization;
 using System.Text;
+using StickRace.Engine.Logging;
+using StickRace.Engine.Persistence;
 using static StickRace.Game.Profile.NrbfRecords;
 
 namespace StickRace.Game.Profile;
@@ -20,25 +22,25 @@ public static class SaveFileReader
     /// </summary>
     public const int MaxFileBytes = 1024 * 1024;
 
-    /// <summary>Reads the record in <paramref name="path"/>; the problem names what is wrong when it cannot.</summary>
+    /// <summary>
+    /// The most slots the list of best times may have, empty ones included: far above the 100 levels, and small
+    /// enough that a file claiming more costs nothing to refuse.
+    /// </summary>
+    public const int MaxSlots = 65_536;
+
+    /// <summary>
+    /// Reads the record in <paramref name="path"/>: only a regular file of at most <see cref="MaxFileBytes"/> is opened
+    /// (its size is checked first), so a pipe, a device or a huge file cannot hold the game up.
+    /// </summary>
     public static SaveFileContent ReadFile(string path)
     {
-        byte[] bytes;
-        try
+        var file = DataFile.Read(path, MaxFileBytes);
+        return file.Status switch
         {
-            using var file = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read);
-            if (file.Length > MaxFileBytes)
-            {
-                return SaveFileContent.Damaged($"it is {file.Length} bytes long, more than a saved record can be ({MaxFileBytes})");
-            }
-            bytes = new byte[file.Length];
-            file.ReadExactly(bytes);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            return SaveFileContent.Damaged($"it cannot be read: {e.Message}");
-        }
-        return Read(bytes);
+            DataFileStatus.Read => Read(file.Bytes!),
+            DataFileStatus.Unusable => SaveFileContent.Damaged(file.Problem!),
+            _ => new SaveFileContent(null, file.Problem, file.Status),
+        };
     }
 
     /// <summary>Reads a record from a whole file's bytes.</summary>
@@ -56,18 +58,26 @@ public static class SaveFileReader
         {
             using var memory = new MemoryStream(bytes, writable: false);
             var root = NrbfDecoder.Decode(memory, new PayloadOptions(), leaveOpen: false);
-            return new Mapper(bytes.Length).ToRecord(root);
+            return new Mapper().ToRecord(root);
         }
         catch (Exception e) when (e is SerializationException or NotSupportedException or EndOfStreamException
             or DecoderFallbackException or FormatException or InvalidCastException or InvalidOperationException
             or ArgumentException or OverflowException or KeyNotFoundException)
         {
-            return SaveFileContent.Damaged($"its content is not a saved record ({e.Message})");
+            return SaveFileContent.Damaged(InWords(e), LogText.Cut(e.Message));
         }
     }
 
+    /// <summary>What a decoder failure means for the player: the file stops early, or it is not a save file.</summary>
+    private static string InWords(Exception e) => e switch
+    {
+        EndOfStreamException => "it is cut short: the record stops before its end",
+        DecoderFallbackException => "a text in it is not valid text",
+        _ => "its content is not a saved record of this game",
+    };
+
     /// <summary>Turns decoded records into a <see cref="Data"/>, or says which field is wrong.</summary>
-    private sealed class Mapper(int fileLength)
+    private sealed class Mapper
     {
         public SaveFileContent ToRecord(SerializationRecord root)
         {
@@ -120,10 +130,11 @@ public static class SaveFileReader
             }
             var size = list.GetInt32("_size");
             var version = list.GetInt32("_version");
-            // A declared length is only believed as far as the file's size can carry it.
-            if (items.Length > fileLength)
+            // A declared length is only believed as far as a record can reach: empty slots cost a few bytes in the
+            // file but memory once read. The writer keeps to the same bound.
+            if (items.Length > MaxSlots)
             {
-                problem = $"{field}._items claims {items.Length} slots in a file of {fileLength} bytes";
+                problem = $"{field} claims {items.Length} slots, more than a record can hold ({MaxSlots})";
                 return null;
             }
             if (size < 0 || size > items.Length)

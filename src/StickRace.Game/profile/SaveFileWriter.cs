@@ -46,6 +46,25 @@ public sealed class SaveFileWriter
         return memory.ToArray();
     }
 
+    /// <summary>
+    /// The whole file for <paramref name="record"/>, read back before it is handed out: a record whose file the
+    /// game's own reader would refuse (a last level that is no number, more entries than a record holds, a file
+    /// over the size a save may have) is refused here, naming why, so no save ever writes what cannot be loaded.
+    /// </summary>
+    public static byte[] ToCheckedBytes(Data record)
+    {
+        var bytes = ToBytes(record);
+        if (bytes.Length > SaveFileReader.MaxFileBytes)
+        {
+            throw new ArgumentException($"the record to save would make a file of {bytes.Length} bytes, more than a save file can be ({SaveFileReader.MaxFileBytes})", nameof(record));
+        }
+        if (SaveFileReader.Read(bytes) is { Record: null } refused)
+        {
+            throw new ArgumentException($"the record to save would not read back: {refused.Problem}", nameof(record));
+        }
+        return bytes;
+    }
+
     private void WriteGraph(Data record)
     {
         _out.Write(SerializedStreamHeader);
@@ -91,7 +110,8 @@ public sealed class SaveFileWriter
         _out.Write(arrayId);
         _out.Write(SingleDimensionArray);
         _out.Write(1);
-        _out.Write(list.Capacity);
+        var slots = SlotsFor(list);
+        _out.Write(slots);
         _out.Write(ClassMember);
         _out.Write(nameof(LevelItemData));
         _out.Write(LibraryId);
@@ -108,7 +128,7 @@ public sealed class SaveFileWriter
             }
             WriteReference(id);
         }
-        WriteNulls(list.Capacity - list.Count);
+        WriteNulls(slots - list.Count);
 
         var metadataId = 0;
         foreach (var (id, entry) in toWrite)
@@ -132,6 +152,12 @@ public sealed class SaveFileWriter
 
         _out.Write(MessageEnd);
     }
+
+    /// <summary>
+    /// The array's length: the list's capacity, as the reference serializer writes it, unless that is past what the
+    /// reader takes; then just the entries (the spare slots carry nothing).
+    /// </summary>
+    private static int SlotsFor(List<LevelItemData> list) => list.Capacity <= SaveFileReader.MaxSlots ? list.Capacity : list.Count;
 
     private void WriteClassInfo(int id, string name, params string[] members)
     {
@@ -195,6 +221,10 @@ public sealed class SaveFileWriter
         if (record.levelsUnlocked is null)
         {
             throw new ArgumentException($"the record to save has no {nameof(Data.levelsUnlocked)} list", nameof(record));
+        }
+        if (record.levelsUnlocked.Count > SaveFileReader.MaxSlots)
+        {
+            throw new ArgumentException($"the record to save has {record.levelsUnlocked.Count} entries, more than a record can hold ({SaveFileReader.MaxSlots})", nameof(record));
         }
         for (var i = 0; i < record.levelsUnlocked.Count; i++)
         {

@@ -76,5 +76,6 @@ public sealed partial class UIOperations : Component
         // A development scene with these screens (the test course) shows its own name.
         levelText!.Value = IsLevel ? "关卡 " + thisLevel.ToString(CultureInfo.InvariantCulture) : World.Scenes.Active.Name;
         InstantiateLevels(SaveSystem.LoadPlayerData(World));
+        SaveNotice.ShowOnce(World, StartScreen);
     }
 }

@@ -42,7 +42,7 @@ public sealed class UIShopOperations : Component
     public void ReturnToHome()
     {
         ORVGlobal.StartAds(World).CallAds(HomeAdKey, null, null);
-        NetworkClient.For(World).LoadLevel(LevelCatalog.ScenePrefix + Record().lastLevel);
+        NetworkClient.For(World).LoadLevel(LevelCatalog.SceneName(LevelCatalog.ToOpen(Record().lastLevel)));
     }
 
     /// <summary>Marks the items whose material the display runner wears in their slot.</summary>

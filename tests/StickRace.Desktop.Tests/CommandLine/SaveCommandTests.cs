@@ -43,14 +43,20 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Theory]
-    [InlineData("", "there is no save file")]
-    [InlineData("garbage", "does not start like a saved record")]
-    [InlineData("empty", "it is empty")]
+    [InlineData("none", "there is no save file (the game writes one")]
+    [InlineData("folder", "there is no save file (a folder is in its place)")]
+    [InlineData("garbage", "damaged: it does not start like a saved record; the game will keep it as PlayerData.saved.damaged-")]
+    [InlineData("empty", "damaged: it is empty")]
     public void Show_reports_a_file_it_cannot_read_in_one_line_and_exits_with_1(string content, string reason)
     {
-        if (content.Length > 0)
+        switch (content)
         {
-            File.WriteAllText(SaveFile, content == "empty" ? "" : "this is not a save file");
+            case "folder":
+                Directory.CreateDirectory(SaveFile);
+                break;
+            case "garbage" or "empty":
+                File.WriteAllText(SaveFile, content == "empty" ? "" : "this is not a save file");
+                break;
         }
 
         var (code, output, error) = Run("save", "show", "--data-dir", _data.Path);
@@ -62,15 +68,55 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
-    public void Reset_writes_the_default_record_over_a_damaged_file()
+    public void Show_says_which_level_a_last_level_past_the_end_opens()
     {
-        File.WriteAllText(SaveFile, "damaged");
+        SaveSystem.SavePlayerData(new DataFolder(_data.Path), new Data { lastLevel = "999999" });
 
-        var (code, output, _) = Run("save", "reset", "--data-dir", _data.Path);
+        var (code, output, error) = Run("save", "show", "--data-dir", _data.Path);
 
         Assert.Equal(0, code);
-        Assert.Contains(SaveFile, output);
-        Assert.Equal(SaveFileWriter.ToBytes(new Data()), File.ReadAllBytes(SaveFile));
+        Assert.Contains("\"lastLevel\": \"999999\"", output);
+        Assert.Contains("lastLevel 999999 is past the last level (100): the game opens level 100", error);
+    }
+
+    [Fact]
+    public void A_record_set_aside_by_the_game_is_named_by_show_and_put_back_by_restore()
+    {
+        var folder = new DataFolder(_data.Path);
+        var record = new Data { lastLevel = "12" };
+        record.levelsUnlocked.AddRange(Enumerable.Range(2, 11).Select(_ => LevelItemData.NoTime()));
+        SaveSystem.SavePlayerData(folder, record);
+        var original = File.ReadAllBytes(SaveFile);
+        var reset = Run("save", "reset", "--data-dir", _data.Path);
+        var kept = Assert.Single(Directory.GetFiles(_data.Path, "PlayerData.saved.before-reset-*"));
+        Assert.Contains(Path.GetFileName(kept), reset.Output);
+        Assert.Equal(original, File.ReadAllBytes(kept));
+        File.WriteAllText(Path.Combine(_data.Path, "PlayerData.saved.damaged-20270101-101500"), "damaged");
+
+        var show = Run("save", "show", "--data-dir", _data.Path);
+        var restore = Run("save", "restore", Path.GetFileName(kept), "--data-dir", _data.Path);
+
+        Assert.Equal(0, show.Code);
+        Assert.Contains($"kept beside it: {Path.GetFileName(kept)} (a record at level 12); \"save restore {Path.GetFileName(kept)}\" puts it back", show.Error);
+        Assert.Contains("kept beside it: PlayerData.saved.damaged-20270101-101500 (damaged: it does not start like a saved record", show.Error);
+        Assert.True(restore.Code == 0, restore.Error);
+        Assert.Equal(original, File.ReadAllBytes(SaveFile));
+        Assert.Single(Directory.GetFiles(_data.Path, "PlayerData.saved.before-restore-*"));
+    }
+
+    [Fact]
+    public void Restore_refuses_a_file_that_does_not_read_and_leaves_the_save_as_it_is()
+    {
+        SaveSystem.SavePlayerData(new DataFolder(_data.Path), new Data { lastLevel = "3", levelsUnlocked = [new("1"), new("2"), new("3")] });
+        var before = File.ReadAllBytes(SaveFile);
+        var damaged = Path.Combine(_data.Path, "PlayerData.saved.damaged-20270101-101500");
+        File.WriteAllText(damaged, "damaged");
+
+        var (code, _, error) = Run("save", "restore", damaged, "--data-dir", _data.Path);
+
+        Assert.Equal(1, code);
+        Assert.Contains($"{damaged}: cannot be restored: it does not start like a saved record", error);
+        Assert.Equal(before, File.ReadAllBytes(SaveFile));
     }
 
     [Fact]

@@ -20,6 +20,12 @@ public static class LevelCatalog
     /// <summary>Folder of the level files under the content folder.</summary>
     public const string Folder = "levels";
 
+    /// <summary>
+    /// The level a saved last level opens: that level, the last one when it names a level past it (a damaged or
+    /// edited record), level 1 when it is no level number.
+    /// </summary>
+    public static int ToOpen(string? lastLevel) => LevelNumber.TryParse(lastLevel, out var level) ? Math.Min(level, Count) : 1;
+
     /// <summary>True for 1 … <see cref="Count"/>.</summary>
     public static bool IsLevel(int level) => level >= 1 && level <= Count;
 
