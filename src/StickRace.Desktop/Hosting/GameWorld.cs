@@ -36,6 +36,7 @@ internal static class GameWorld
         if (options.Seed is { } seed)
         {
             GameRandom.For(world).Seed(seed);
+            world.Random.Seed(seed);
         }
         SceneCatalog.Register(world);
         OnlineRoomBackend.Install(world);

@@ -14,8 +14,6 @@ public sealed partial class World
         }
     }
 
-    internal int RootIndexOf(SceneObject obj) => _roots.IndexOf(obj);
-
     internal void OnParentChanged(SceneObject obj)
     {
         var isRoot = obj.Transform.Parent is null;

@@ -79,6 +79,9 @@ public sealed partial class World
 
     public GameClock Time { get; }
 
+    /// <summary>Random streams for the engine and its services; seeded with the run's seed.</summary>
+    public RandomStreams Random { get; } = new();
+
     public InputState Input { get; }
 
     public RoutineScheduler Routines { get; }

@@ -50,8 +50,6 @@ public sealed class Log
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
-
     /// <summary>Appends every line to a file (created if missing).</summary>
     public void AddFile(string path) => _sinks.Add(new FileLogSink(path));
 
@@ -86,6 +84,7 @@ internal sealed class ConsoleLogSink : ILogSink
             LogLevel.Error => "error: " + line,
             _ => line,
         };
+#pragma warning disable RS0030 // the log is where the program's lines reach the console
         if (level == LogLevel.Error)
         {
             Console.Error.WriteLine(text);
@@ -94,6 +93,7 @@ internal sealed class ConsoleLogSink : ILogSink
         {
             Console.WriteLine(text);
         }
+#pragma warning restore RS0030
     }
 }
 
@@ -115,7 +115,7 @@ internal sealed class FileLogSink : ILogSink
             LogLevel.Error => "error: ",
             _ => "",
         };
-        _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{line}");
+        _writer.WriteLine($"{TimeProvider.System.GetLocalNow():HH:mm:ss.fff} {prefix}{line}");
     }
 }
 

@@ -22,7 +22,7 @@ public sealed class ParticleEffect : Renderer
     private float _time;
     private float _emitDebt;
     private bool _emitting;
-    private Random? _random;
+    private RandomStream? _random;
 
     /// <summary>Seconds one cycle emits for.</summary>
     public float Duration { get; set; } = 1f;
@@ -61,7 +61,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Starts playing when the component is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Seed of the random directions, for runs that must repeat exactly; null picks one.</summary>
+    /// <summary>Seed of the random directions; null takes a stream from the world's, which a seeded run repeats.</summary>
     public int? Seed { get; set; }
 
     /// <summary>Emitting, or particles still alive.</summary>
@@ -81,7 +81,7 @@ public sealed class ParticleEffect : Renderer
             _capacity = Math.Max(0, MaxParticles);
             _particles = _capacity == 0 ? [] : ArrayPool<Particle>.Shared.Rent(_capacity);
         }
-        _random ??= Seed is { } seed ? new Random(seed) : new Random();
+        _random ??= Seed is { } seed ? new RandomStream(seed) : World.Random.NewStream();
         _count = 0;
         _time = 0;
         _emitDebt = 0;

@@ -60,7 +60,9 @@ public sealed class Launcher : NetworkCallbacksBehaviour
             return;
         }
         _startingServer = null;
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
         var problem = starting.IsCompletedSuccessfully ? starting.Result : starting.Exception?.InnerException?.Message;
+#pragma warning restore RS0030
         if (problem is null)
         {
             _startedLocalServer = true;

@@ -11,6 +11,4 @@ public static class LevelNumber
     /// <summary>The number in <paramref name="text"/>, or an error that names <paramref name="what"/> and the text.</summary>
     public static int Parse(string? text, string what) =>
         TryParse(text, out var level) ? level : throw new FormatException($"{what} \"{text}\" is not a level number (a whole number from 1)");
-
-    public static string ToText(int level) => level.ToString(CultureInfo.InvariantCulture);
 }

@@ -14,6 +14,8 @@ public sealed partial class UIOperations
     public const string LobbyScene = "MenuMulti";
     public const string DisplayingLevelsParameter = "DisplayingLevels";
 
+    private const float BannerSlideIn = 0.25f;
+    private static readonly WaitSeconds BannerSlidingIn = new(BannerSlideIn);
     private static readonly WaitSeconds BannerShown = new(1.5f);
 
     private Routine? comingSoon;
@@ -104,7 +106,9 @@ public sealed partial class UIOperations
     private IEnumerator ComingSoonRoutine()
     {
         var banner = ComingSoonObj!.Transform;
-        banner.LocalMoveY(300f, 0.25f);
+        banner.LocalMoveY(300f, BannerSlideIn);
+        // The 1.5 s it shows begin once it is in.
+        yield return BannerSlidingIn;
         yield return BannerShown;
         banner.LocalMoveY(480f, 0.2f);
     }

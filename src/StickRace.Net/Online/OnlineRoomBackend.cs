@@ -19,6 +19,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     public const double StateInterval = 0.05;
 
     private readonly World _world;
+    private RandomStream? _roomNames;
     private readonly int _timeoutMs;
     private ServerConnection? _connection;
     private IRoomEvents? _events;
@@ -108,7 +109,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     public void CreateRoom(string? name, RoomOptions options)
     {
-        var roomName = string.IsNullOrEmpty(name) ? $"room {Random.Shared.Next(10000, 100000)}" : name;
+        var roomName = string.IsNullOrEmpty(name) ? $"room {(_roomNames ??= _world.Random.NewStream()).Next(10000, 100000)}" : name;
         if (Names.RoomNameProblem(roomName) is { } problem)
         {
             _events?.CreateRoomFailed(problem);
@@ -180,7 +181,9 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private void Resolved(Task<IPAddress[]> resolving)
     {
         var address = resolving.IsCompletedSuccessfully
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
             ? resolving.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
+#pragma warning restore RS0030
             : null;
         if (address is null)
         {

@@ -211,7 +211,9 @@ public sealed partial class RoomFrontEnd
                     _log.LogError(failure.InnerException, "leaving room {Room} for player {Player} failed", room.Name, player);
                     return;
                 }
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
                 TellOthersOfLeave(room, player, task.Result);
+#pragma warning restore RS0030
             }
         }, TaskScheduler.Default));
     }

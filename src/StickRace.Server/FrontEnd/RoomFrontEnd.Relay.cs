@@ -93,14 +93,17 @@ public sealed partial class RoomFrontEnd
                     _directoryFailing = false;
                     _log.LogInformation("the room directory answers again");
                 }
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
+                var listing = task.Result;
+#pragma warning restore RS0030
                 lock (_gate)
                 {
-                    if (task.Result.Version == _listedVersion)
+                    if (listing.Version == _listedVersion)
                     {
                         return;
                     }
-                    _listedVersion = task.Result.Version;
-                    WriteRoomList(task.Result);
+                    _listedVersion = listing.Version;
+                    WriteRoomList(listing);
                     foreach (var session in _sessions.Values)
                     {
                         if (session.InLobby && session.Room is null)

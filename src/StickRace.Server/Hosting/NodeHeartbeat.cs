@@ -40,6 +40,8 @@ internal sealed class NodeHeartbeat(IGrainFactory grains, NodeRooms rooms, ILoca
                 }
             }
         }
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
         while (await timer.WaitForNextTickAsync(stoppingToken).AsTask().ContinueWith(t => t.IsCompletedSuccessfully && t.Result, TaskScheduler.Default));
+#pragma warning restore RS0030
     }
 }

@@ -120,7 +120,9 @@ internal static class ServerCommand
             }
             catch (SettingsFileException e)
             {
+#pragma warning disable RS0030 // the command line is the entry point's: without a writer given, it reports on the console
                 (error ?? Console.Error).WriteLine($"stickrace-server: {e.Message}");
+#pragma warning restore RS0030
                 return 1;
             }
         }

@@ -169,6 +169,28 @@ public class ParticleEffectTests
     }
 
     [Fact]
+    public void An_effect_without_a_seed_of_its_own_repeats_in_a_world_given_the_same_seed()
+    {
+        Vector3[] Directions(int seed)
+        {
+            var world = new World(new WorldOptions { Log = new Log(toConsole: false) });
+            world.Random.Seed(seed);
+            var effect = new SceneObject(world, "Effect").AddComponent<ParticleEffect>(e =>
+            {
+                e.Burst = 8;
+                e.EmissionRate = 0;
+                e.SpreadAngle = 60;
+            });
+            effect.Play();
+            world.RunFrames(1, Frame);
+            return [.. effect.Particles.ToArray().Select(p => p.Velocity)];
+        }
+
+        Assert.Equal(Directions(5), Directions(5));
+        Assert.NotEqual(Directions(5), Directions(6));
+    }
+
+    [Fact]
     public void Effects_made_and_destroyed_again_and_again_take_their_particles_from_the_pool()
     {
         // An explosion a shot: made, burst, destroyed a little later.

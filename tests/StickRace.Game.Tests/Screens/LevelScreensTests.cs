@@ -218,6 +218,20 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
+    public void The_coming_soon_banner_slides_in_stays_one_and_a_half_seconds_once_in_then_slides_out()
+    {
+        _level.Launch();
+        var banner = _level.Ops.ComingSoonObj!.Transform;
+        _level.Ops.ComingSoon();
+        _level.RunSeconds(0.25);
+        Assert.Equal(300f, banner.LocalPosition.Y, 0.01f);
+        _level.RunSeconds(1.45); // 1.7 s: still in
+        Assert.Equal(300f, banner.LocalPosition.Y, 0.01f);
+        _level.RunSeconds(0.3); // 2.0 s: the routine's 1.95 s are over
+        Assert.Equal(480f, banner.LocalPosition.Y, 0.01f);
+    }
+
+    [Fact]
     public void The_level_list_slides_up_and_down()
     {
         _level.Launch();

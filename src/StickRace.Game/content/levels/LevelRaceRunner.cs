@@ -40,6 +40,7 @@ public static class LevelRaceRunner
             SaveSystem.SavePlayerData(folder, RecordAt(number));
             var world = new World(new WorldOptions { Log = log, InputSource = input, Startup = new StartupRegistry(), ContentRoot = contentRoot, DataFolder = folder });
             GameRandom.For(world).Seed(seed);
+            world.Random.Seed(seed);
             GameScenes.Register(world);
             world.Scenes.Start();
             var name = LevelCatalog.SceneName(number);
