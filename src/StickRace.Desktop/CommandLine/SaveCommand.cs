@@ -51,9 +51,9 @@ internal static class SaveCommand
         if (content.Record is { } record)
         {
             output.WriteLine(ToJson(record));
-            if (Levels.ToOpen(record.lastLevel) is var opens && LevelNumber.TryParse(record.lastLevel, out var last) && last > opens)
+            if (LevelCatalog.ToOpen(record.lastLevel) is var opens && LevelNumber.TryParse(record.lastLevel, out var last) && last > opens)
             {
-                error.WriteLine($"{path}: lastLevel {LogText.Cut(record.lastLevel, 40)} is past the last level ({Levels.Count}): the game opens level {opens}");
+                error.WriteLine($"{path}: lastLevel {LogText.Cut(record.lastLevel, 40)} is past the last level ({LevelCatalog.Count}): the game opens level {opens}");
             }
             code = 0;
         }
