@@ -73,6 +73,12 @@ internal static class ServerCommand
             Description = "JSON file of these same settings, named without their dashes ({\"redis\": \"10.0.0.5:6379\"}); the command line wins",
             HelpName = "FILE",
         };
+        var healthPort = new Option<int?>("--health-port")
+        {
+            Description = "TCP port of GET /health: whether this node is in the cluster, its rooms and players (none by default)",
+            HelpName = "PORT",
+            CustomParser = result => Port(result, "--health-port"),
+        };
         var exitWith = new Option<int?>("--exit-with")
         {
             Description = "Stop when the process with this id ends (a game that started this server for itself)",
@@ -80,7 +86,7 @@ internal static class ServerCommand
         };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, settings, exitWith,
+            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, healthPort, settings, exitWith,
         };
         root.SetAction(result => run(new ServerOptions
         {
@@ -100,6 +106,7 @@ internal static class ServerCommand
                 ClusterId = result.GetValue(clusterId)!,
             },
             LogLevel = result.GetValue(logLevel),
+            HealthPort = result.GetValue(healthPort),
             ExitWithProcess = result.GetValue(exitWith),
         }));
         var configuration = new InvocationConfiguration();

@@ -20,40 +20,23 @@ public sealed class RedisClusterTests
         await doomed.CreateAsync("doomed");
         using var lobby = await TestPeer.ConnectAsync(third.Port);
         lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
-        await ListShows(lobby, ["doomed", "kept"], Stopwatch.StartNew());
+        await RoomRequests.ListShows(lobby, ["doomed", "kept"], Stopwatch.StartNew(), Recovery);
 
         first.Kill();
         var sinceDeath = Stopwatch.StartNew();
 
-        using var creator = await TestPeer.ConnectAsync(second.Port);
-        await Eventually(async () => await Ask(creator, w => ClientRequest.WriteCreateRoom(w, "fresh", 2)), MessageType.JoinedRoom, sinceDeath);
-        using var joiner = await TestPeer.ConnectAsync(third.Port);
+        var (creator, host) = await Eventually(() => RoomRequests.CreateFollowing(second.Port, "fresh"), sinceDeath);
+        using var _ = creator;
         // A room on a live node stays where it is: asked for through the other survivor, the player is sent to it.
-        var redirect = await Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "fresh"));
-        Assert.Equal((MessageType.Redirect, second.Port), (redirect.Type, redirect.Number));
-        using var follower = await TestPeer.ConnectAsync(second.Port);
-        Assert.Equal(MessageType.JoinedRoom, (await Ask(follower, w => ClientRequest.WriteJoinRoom(w, "fresh"))).Type);
-        var keptRedirect = await Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "kept"));
+        using var joiner = await TestPeer.ConnectAsync(host == second.Port ? third.Port : second.Port);
+        var redirect = await RoomRequests.Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "fresh"));
+        Assert.Equal((MessageType.Redirect, host), (redirect.Type, redirect.Number));
+        using var follower = await RoomRequests.JoinFollowing(host, "fresh");
+        using var keptJoiner = await TestPeer.ConnectAsync(third.Port);
+        var keptRedirect = await RoomRequests.Ask(keptJoiner, w => ClientRequest.WriteJoinRoom(w, "kept"));
         Assert.Equal((MessageType.Redirect, second.Port), (keptRedirect.Type, keptRedirect.Number));
         // The dead node's room and the room that filled leave the list; the live open room stays.
-        await ListShows(lobby, ["kept"], sinceDeath);
-    }
-
-    /// <summary>Waits for a room list naming exactly <paramref name="rooms"/>, for as long as the cluster has to recover.</summary>
-    private static async Task ListShows(TestPeer lobby, string[] rooms, Stopwatch since)
-    {
-        var last = "none";
-        while (since.Elapsed < Recovery)
-        {
-            var list = await lobby.Next(MessageType.RoomList);
-            var names = list.Rooms.Select(r => r.Name).Order(StringComparer.Ordinal).ToArray();
-            if (names.SequenceEqual(rooms))
-            {
-                return;
-            }
-            last = string.Join(", ", names);
-        }
-        Assert.Fail($"{since.Elapsed.TotalSeconds:F1} s on, the lobby lists [{last}], not [{string.Join(", ", rooms)}]");
+        await RoomRequests.ListShows(lobby, ["kept"], sinceDeath, Recovery);
     }
 
     [Fact]
@@ -68,7 +51,7 @@ public sealed class RedisClusterTests
             // 31: the node asked, first among equals, ends with one more than the others.
             for (var i = 0; i < 31; i++)
             {
-                var (holder, port) = await CreateFollowing(ports[0], $"spread {i}");
+                var (holder, port) = await RoomRequests.CreateFollowing(ports[0], $"spread {i}");
                 holders.Add(holder);
                 hosts.Add(port);
             }
@@ -120,36 +103,43 @@ public sealed class RedisClusterTests
         Assert.True(sinceDeath.Elapsed < Recovery + TimeSpan.FromSeconds(5), $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the node's death to a room on another");
     }
 
-    /// <summary>Creates a room through <paramref name="port"/>, following the node's redirect as the game does; the peer holds the room open.</summary>
-    private static async Task<(TestPeer Peer, int Port)> CreateFollowing(int port, string name)
+    [Fact]
+    public async Task The_health_probe_says_whether_the_node_is_in_the_cluster_and_what_it_holds()
     {
-        var peer = await TestPeer.ConnectAsync(port);
-        var answer = await Ask(peer, w => ClientRequest.WriteCreateRoom(w, name, 2));
-        if (answer.Type == MessageType.Redirect)
+        using var cluster = await TestCluster.StartAsync(0);
+        var healthPort = FreePorts.Take();
+        var node = await cluster.AddNodeAsync(["--health-port", healthPort.ToString()]);
+        using var holder = await TestPeer.ConnectAsync(node.Port);
+        await holder.CreateAsync("counted");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+
+        var health = await Eventually(async () =>
         {
-            peer.Dispose();
-            port = answer.Number;
-            peer = await TestPeer.ConnectAsync(port);
-            answer = await Ask(peer, w => ClientRequest.WriteCreateRoom(w, name, 2));
-        }
-        Assert.Equal(MessageType.JoinedRoom, answer.Type);
-        return (peer, port);
+            using var response = await http.GetAsync($"http://127.0.0.1:{healthPort}/health");
+            var body = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+            Assert.True(response.IsSuccessStatusCode && body.GetProperty("rooms").GetInt32() == 1 && body.GetProperty("clusterNodes").GetInt32() == 1, body.ToString());
+            return body;
+        }, Stopwatch.StartNew());
+
+        Assert.True(health.GetProperty("inCluster").GetBoolean());
+        Assert.Equal((1, 1, false), (health.GetProperty("players").GetInt32(), health.GetProperty("clients").GetInt32(), health.GetProperty("draining").GetBoolean()));
+        using var missing = await http.GetAsync($"http://127.0.0.1:{healthPort}/other");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
     }
 
-    /// <summary>Sends a room request and returns its answer: joined, refused or sent elsewhere.</summary>
-    private static async Task<ServerMessage> Ask(TestPeer peer, Action<MessageWriter> request)
+    /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>
+    private static async Task<T> Eventually<T>(Func<Task<T>> attempt, Stopwatch since)
     {
-        peer.Send(request);
-        return await peer.Next(MessageType.JoinedRoom, MessageType.Redirect, MessageType.CreateRoomFailed, MessageType.JoinRoomFailed);
-    }
-
-    /// <summary>Asks until the answer is <paramref name="wanted"/>, for as long as the cluster has to recover.</summary>
-    private static async Task Eventually(Func<Task<ServerMessage>> attempt, MessageType wanted, Stopwatch since)
-    {
-        while ((await attempt()) is { } answer && answer.Type != wanted)
+        while (true)
         {
-            Assert.True(since.Elapsed < Recovery, $"still {answer.Type} \"{answer.Text}\" {since.Elapsed.TotalSeconds:F1} s after the node's death");
-            await Task.Delay(250);
+            try
+            {
+                return await attempt();
+            }
+            catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException && since.Elapsed < Recovery)
+            {
+                await Task.Delay(250);
+            }
         }
     }
 }

@@ -20,7 +20,8 @@ public sealed class ServerProcess : IDisposable
     /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
     /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null)
+    public static async Task<ServerProcess> StartAsync(
+        string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null)
     {
         var port = FreeUdpPort();
         var siloPort = FreePorts.Take();
@@ -38,6 +39,7 @@ public sealed class ServerProcess : IDisposable
         {
             arguments.AddRange(["--redis", redis]);
         }
+        arguments.AddRange(more ?? []);
         if (exitWith is { } pid)
         {
             arguments.AddRange(["--exit-with", pid.ToString()]);
