@@ -11,6 +11,10 @@ return LaunchCommand.Run(args, Launch);
 
 static int Launch(LaunchOptions options)
 {
+    if (DataFolderChoice.Resolve(options.DataDirectory, Console.Error) is null)
+    {
+        return 1;
+    }
     if (!options.Headless && DisplayCheck.WhyNoWindow() is { } noWindow)
     {
         if (options.ScreenshotPath is null)

@@ -30,16 +30,20 @@ internal static class SaveCommand
     public static Command Create(Option<string?> dataDir)
     {
         var show = new Command("show", "Print the saved record (name, materials, last level, best times) as JSON, and the records kept beside it");
-        show.SetAction(result => Show(Folder(result.GetValue(dataDir)), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        show.SetAction(result => DataFolderChoice.Resolve(result.GetValue(dataDir), result.InvocationConfiguration.Error) is { } folder
+            ? Show(folder, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
+            : 1);
         var reset = new Command("reset", "Replace the saved record by the default one (level 1, no times, the default look); the old one is kept beside it");
-        reset.SetAction(result => Reset(Folder(result.GetValue(dataDir)), result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        reset.SetAction(result => DataFolderChoice.Resolve(result.GetValue(dataDir), result.InvocationConfiguration.Error) is { } folder
+            ? Reset(folder, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
+            : 1);
         var file = new Argument<string>("FILE") { Description = "A record kept beside the save (a name that \"save show\" lists) or the path of a save file" };
         var restore = new Command("restore", "Make FILE the saved record again; the one it replaces is kept beside it") { file };
-        restore.SetAction(result => Restore(Folder(result.GetValue(dataDir)), result.GetValue(file)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error));
+        restore.SetAction(result => DataFolderChoice.Resolve(result.GetValue(dataDir), result.InvocationConfiguration.Error) is { } folder
+            ? Restore(folder, result.GetValue(file)!, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
+            : 1);
         return new Command("save", "Look at, reset or restore the player's save file") { show, reset, restore };
     }
-
-    private static DataFolder Folder(string? dataDir) => dataDir is { } dir ? new DataFolder(dir) : DataFolder.FromEnvironment();
 
     private static string SavePath(DataFolder folder) => Path.Combine(folder.Root, SaveSystem.FileName);
 

@@ -59,8 +59,15 @@ public sealed class Log
 
     public void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>
+    /// The longest line written; past it a line is cut (<see cref="LogText.Cut"/>). Values from outside are cut where
+    /// they are logged; this holds for any that is not, so no input can make the log grow by its own size.
+    /// </summary>
+    public const int MaxLineLength = 4000;
+
     public void Write(LogLevel level, string line)
     {
+        line = LogText.Cut(line, MaxLineLength);
         foreach (var sink in _sinks)
         {
             sink.Write(level, line);

@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using StickRace.Engine.Core;
+using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Net.Protocol;
 using StickRace.Net.Sync;
@@ -66,7 +67,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     {
         _node = _candidates.Dequeue();
         _port = _node.Port;
-        _world.Log.Info($"connecting to the room server {_node}");
+        _world.Log.Info($"connecting to the room server {LogText.Cut(_node.Host)}:{_node.Port}");
         if (IPAddress.TryParse(_node.Host, out var address))
         {
             Open(new IPEndPoint(address, _node.Port));
@@ -85,7 +86,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         {
             return false;
         }
-        _world.Log.Warning($"room server {_node}: {reason}; trying {_candidates.Peek()}");
+        _world.Log.Warning($"room server {LogText.Cut(_node.Host)}:{_node.Port}: {reason}; trying {LogText.Cut(_candidates.Peek().ToString())}");
         _connection?.Close();
         _connection = null;
         OpenNextCandidate();

@@ -42,18 +42,29 @@ public class CommandLineTableTests
         (["--data-dir"], "'--data-dir'"),
         (["--no-such-option"], "--no-such-option"),
         (["extra"], "extra"),
+        (["--data-dir", "/etc/hostname", "--headless", "--frames", "5"], "--data-dir: '/etc/hostname' is not a usable folder (it is a file)"),
+        (["--data-dir", "/proc/stickrace", "--headless", "--frames", "5"], "--data-dir: '/proc/stickrace' is not a usable folder (it cannot be made"),
+        (["save", "show", "--data-dir", "/etc/hostname"], "--data-dir: '/etc/hostname' is not a usable folder (it is a file)"),
+    ];
+
+    /// <summary>Data folders from the environment that cannot be one: the same one line, naming the variable.</summary>
+    private static readonly (string[] Args, string DataFolder, string Error)[] BadDataFolders =
+    [
+        (["--headless", "--frames", "5"], "/dev/null", "STICKRACE_DATA_DIR: '/dev/null' is not a usable folder (it is a device)"),
+        (["save", "show"], "/etc/hostname", "STICKRACE_DATA_DIR: '/etc/hostname' is not a usable folder (it is a file)"),
     ];
 
     [Fact]
     public void Each_bad_command_line_ends_at_once_with_one_line_naming_the_option()
     {
         var failures = new System.Collections.Concurrent.ConcurrentBag<string>();
-        Parallel.ForEach(BadLines, line =>
+        var lines = BadLines.Select(l => (l.Args, DataFolder: (string?)null, l.Error)).Concat(BadDataFolders.Select(l => (l.Args, DataFolder: (string?)l.DataFolder, l.Error)));
+        Parallel.ForEach(lines, line =>
         {
             var data = Directory.CreateTempSubdirectory("stickrace-cli-");
             try
             {
-                var result = ProgramRunner.Run(line.Args, new Dictionary<string, string?> { ["STICKRACE_DATA_DIR"] = data.FullName }, timeoutSeconds: 60);
+                var result = ProgramRunner.Run(line.Args, new Dictionary<string, string?> { ["STICKRACE_DATA_DIR"] = line.DataFolder ?? data.FullName }, timeoutSeconds: 60);
                 var errors = result.Error.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries);
                 var shown = $"[{string.Join(" ", line.Args.Select(a => $"'{a}'"))}] exit {result.ExitCode}, error: {result.Error.Trim()}";
                 if (result.ExitCode != 1 || errors.Length != 1 || !errors[0].Contains(line.Error, StringComparison.Ordinal))

@@ -42,4 +42,22 @@ public sealed class NetworkSettingsTests : IDisposable
             Assert.Contains(sink.Errors, e => e.Contains(error) && e.Contains(NetworkSettings.FileName));
         }
     }
+
+    [Theory]
+    [InlineData(300, "300 characters, longer than a host name can be")]
+    [InlineData(10_000_000, "bytes long, more than it can be")]
+    public void A_huge_server_address_gives_the_default_server_with_one_short_line(int length, string error)
+    {
+        File.WriteAllText(Path.Combine(_folder, NetworkSettings.FileName), $$"""{"address": "{{new string('a', length)}}"}""");
+        var sink = new MemoryLogSink();
+        var log = new Log(toConsole: false);
+        log.AddSink(sink);
+
+        var settings = NetworkSettings.Load(new DataFolder(_folder), log);
+
+        Assert.Equal(NetworkSettings.Default, settings);
+        var line = Assert.Single(sink.Errors);
+        Assert.Contains(error, line);
+        Assert.True(line.Length < 1000, $"{line.Length} characters");
+    }
 }
