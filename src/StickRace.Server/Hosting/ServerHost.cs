@@ -39,6 +39,7 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<NodeHeartbeat>();
         builder.Services.AddHostedService(services => services.GetRequiredService<NodeHeartbeat>());
         builder.Services.AddHostedService<HealthEndpoint>();
+        builder.Services.AddSingleton<IHostLifetime, DrainingLifetime>();
         builder.Services.AddHostedService<MembershipLog>();
         var host = builder.Build();
         await host.StartAsync(cancellationToken);

@@ -10,6 +10,7 @@ namespace StickRace.Server.Tests.Hosting;
 /// Three nodes with races on all of them, then one node killed outright (each of the three in turn, the first too):
 /// the other races go on, the lobby of the survivors tells the truth, and two games meet through them.
 /// </summary>
+[Collection(ClusterCollection.Name)]
 public sealed class NodeDeathTests
 {
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(15);

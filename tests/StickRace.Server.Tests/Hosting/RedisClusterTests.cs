@@ -4,6 +4,7 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>Three nodes whose membership is in Redis: no node is special, and any one of them may die.</summary>
+[Collection(ClusterCollection.Name)]
 public sealed class RedisClusterTests
 {
     /// <summary>How soon after a node's death the survivors must serve the lobby, creation and joins again.</summary>
@@ -125,6 +126,30 @@ public sealed class RedisClusterTests
         Assert.Equal((1, 1, false), (health.GetProperty("players").GetInt32(), health.GetProperty("clients").GetInt32(), health.GetProperty("draining").GetBoolean()));
         using var missing = await http.GetAsync($"http://127.0.0.1:{healthPort}/other");
         Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+    }
+
+    [Fact]
+    public async Task A_node_asked_to_stop_takes_no_new_room_and_stops_once_its_last_room_empties()
+    {
+        using var cluster = await TestCluster.StartAsync(2);
+        var (holder, host) = await RoomRequests.CreateFollowing(cluster.Nodes[0].Port, "last race");
+        var draining = cluster.Nodes.Single(n => n.Port == host);
+        var other = cluster.Nodes.Single(n => n != draining);
+
+        draining.Terminate();
+        var redirect = await Eventually(async () =>
+        {
+            using var asker = await TestPeer.ConnectAsync(draining.Port);
+            var answer = await RoomRequests.Ask(asker, w => ClientRequest.WriteCreateRoom(w, "elsewhere", 2));
+            Assert.Equal(MessageType.Redirect, answer.Type);
+            return answer;
+        }, Stopwatch.StartNew());
+
+        Assert.Equal(other.Port, redirect.Number);
+        Assert.False(draining.WaitForExit(TimeSpan.FromSeconds(1)), "the node stopped while a room was still hosted there");
+        holder.Dispose();
+        Assert.True(draining.WaitForExit(TimeSpan.FromSeconds(15)), "the drained node did not stop");
+        Assert.Contains(draining.Output, l => l.Contains("draining: no new rooms here", StringComparison.Ordinal));
     }
 
     /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>

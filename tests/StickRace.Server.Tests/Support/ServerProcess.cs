@@ -71,6 +71,13 @@ public sealed class ServerProcess : IDisposable
         _process.WaitForExit(10_000);
     }
 
+    /// <summary>Asks the node to stop as a service manager does (SIGTERM).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", _process.Id.ToString()]) { UseShellExecute = false })!;
+        kill.WaitForExit(5000);
+    }
+
     /// <summary>True when the process ends within <paramref name="patience"/>.</summary>
     public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
 
