@@ -33,8 +33,15 @@ public static class SettingsFile
 
     private static readonly JsonDocumentOptions Lenient = new() { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip };
 
-    public static GameSettings Load(DataFolder folder, Log log)
+    public static GameSettings Load(DataFolder folder, Log log) => Load(folder, log, out _);
+
+    /// <summary>
+    /// The settings; <paramref name="unreadable"/> is true when a file is there that could not be read at all
+    /// (permissions): it must then not be replaced by a save, which would drop what it holds.
+    /// </summary>
+    public static GameSettings Load(DataFolder folder, Log log, out bool unreadable)
     {
+        unreadable = false;
         var path = folder.PathOf(FileName);
         var file = DataFile.Read(path, MaxFileBytes);
         switch (file.Status)
@@ -42,7 +49,8 @@ public static class SettingsFile
             case DataFileStatus.Missing:
                 return new GameSettings();
             case DataFileStatus.Unreadable:
-                log.Error($"could not read settings from {path}: {file.Problem}; using the defaults");
+                unreadable = true;
+                log.Error($"could not read settings from {path}: {file.Problem}; using the defaults, and leaving the file as it is (settings will not be saved this run)");
                 return new GameSettings();
             case DataFileStatus.Unusable:
                 DamagedFile.SetAside(path, "settings file", file.Problem!, "used the defaults", log);
@@ -102,7 +110,23 @@ public static class SettingsFile
             SoundOn = Switch(root, "soundOn", defaults.SoundOn, dropped),
             MusicOn = Switch(root, "musicOn", defaults.MusicOn, dropped),
             Window = Window(root, dropped),
+            SeenHints = Hints(root, dropped),
         };
+    }
+
+    /// <summary>The keys of the hints already shown: a list of texts; anything else forgets them (they show once more).</summary>
+    private static IReadOnlyList<string> Hints(JsonElement root, List<string> dropped)
+    {
+        if (!root.TryGetProperty("seenHints", out var hints) || hints.ValueKind == JsonValueKind.Null)
+        {
+            return [];
+        }
+        if (hints.ValueKind == JsonValueKind.Array && hints.EnumerateArray().All(h => h.ValueKind == JsonValueKind.String))
+        {
+            return [.. hints.EnumerateArray().Select(h => h.GetString()!)];
+        }
+        dropped.Add("seenHints");
+        return [];
     }
 
     private static float Number(JsonElement root, string name, float fallback, List<string> dropped)
