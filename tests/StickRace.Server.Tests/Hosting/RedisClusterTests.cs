@@ -15,29 +15,42 @@ public sealed class RedisClusterTests
     {
         using var cluster = await TestCluster.StartAsync(3);
         var (first, second, third) = (cluster.Nodes[0], cluster.Nodes[1], cluster.Nodes[2]);
-        using var keeper = await TestPeer.ConnectAsync(second.Port);
-        await keeper.CreateAsync("kept");
-        using var doomed = await TestPeer.ConnectAsync(first.Port);
-        await doomed.CreateAsync("doomed");
-        using var lobby = await TestPeer.ConnectAsync(third.Port);
-        lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
-        await RoomRequests.ListShows(lobby, ["doomed", "kept"], Stopwatch.StartNew(), Recovery);
+        // Three rooms asked for through the first node: one is made on each node.
+        var held = new List<(TestPeer Peer, int Host, string Name)>();
+        foreach (var name in new[] { "amber", "birch", "cedar" })
+        {
+            var (peer, host) = await RoomRequests.CreateFollowing(first.Port, name);
+            held.Add((peer, host, name));
+        }
+        try
+        {
+            Assert.Contains(held, h => h.Host == first.Port);
+            using var lobby = await TestPeer.ConnectAsync(third.Port);
+            lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
+            await RoomRequests.ListShows(lobby, ["amber", "birch", "cedar"], Stopwatch.StartNew(), Recovery);
 
-        first.Kill();
-        var sinceDeath = Stopwatch.StartNew();
+            first.Kill();
+            var sinceDeath = Stopwatch.StartNew();
 
-        var (creator, host) = await Eventually(() => RoomRequests.CreateFollowing(second.Port, "fresh"), sinceDeath);
-        using var _ = creator;
-        // A room on a live node stays where it is: asked for through the other survivor, the player is sent to it.
-        using var joiner = await TestPeer.ConnectAsync(host == second.Port ? third.Port : second.Port);
-        var redirect = await RoomRequests.Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "fresh"));
-        Assert.Equal((MessageType.Redirect, host), (redirect.Type, redirect.Number));
-        using var follower = await RoomRequests.JoinFollowing(host, "fresh");
-        using var keptJoiner = await TestPeer.ConnectAsync(third.Port);
-        var keptRedirect = await RoomRequests.Ask(keptJoiner, w => ClientRequest.WriteJoinRoom(w, "kept"));
-        Assert.Equal((MessageType.Redirect, second.Port), (keptRedirect.Type, keptRedirect.Number));
-        // The dead node's room and the room that filled leave the list; the live open room stays.
-        await RoomRequests.ListShows(lobby, ["kept"], sinceDeath, Recovery);
+            var (creator, host) = await Eventually(() => RoomRequests.CreateFollowing(second.Port, "fresh"), sinceDeath);
+            using var _ = creator;
+            // A room on a live node stays where it is: asked for through the other survivor, the player is sent to it.
+            using var joiner = await TestPeer.ConnectAsync(host == second.Port ? third.Port : second.Port);
+            var redirect = await RoomRequests.Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "fresh"));
+            Assert.Equal((MessageType.Redirect, host), (redirect.Type, redirect.Number));
+            using var follower = await RoomRequests.JoinFollowing(host, "fresh");
+            var kept = held.First(h => h.Host == second.Port);
+            using var keptJoiner = await TestPeer.ConnectAsync(third.Port);
+            var keptRedirect = await RoomRequests.Ask(keptJoiner, w => ClientRequest.WriteJoinRoom(w, kept.Name));
+            Assert.Equal((MessageType.Redirect, second.Port), (keptRedirect.Type, keptRedirect.Number));
+            // The dead node's room and the room that filled leave the list; the live open rooms stay.
+            var alive = held.Where(h => h.Host != first.Port).Select(h => h.Name).Order(StringComparer.Ordinal).ToArray();
+            await RoomRequests.ListShows(lobby, alive, sinceDeath, Recovery);
+        }
+        finally
+        {
+            held.ForEach(h => h.Peer.Dispose());
+        }
     }
 
     [Fact]
