@@ -44,6 +44,7 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     private Task<string?>? _startingServer;
     private bool _triedLocalServer;
     private bool _startedLocalServer;
+    private bool _triedOtherServers;
 
     protected override void OnCreate()
     {
@@ -137,6 +138,7 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     public override void OnConnectedToMaster()
     {
         World.Log.Info("connected succefully");
+        _triedOtherServers = false;
         Network.JoinLobby();
         DisplayEssentialGO();
         if (_startedLocalServer && menuNote is not null)
@@ -177,9 +179,10 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     }
 
     /// <summary>
-    /// The connection failed or ended. Before the first connection: start a server here when the settings name
-    /// this machine, else say why. Later (the connection lost in the lobby): back to the notice with the reason,
-    /// as the menu's rooms and buttons mean nothing without a server.
+    /// The connection failed or ended. When a cluster has told this game of other nodes, connect again through them
+    /// (once per loss). Before the first connection: start a server here when the settings name this machine, else
+    /// say why. Later (the connection lost in the lobby): back to the notice with the reason, as the menu's rooms and
+    /// buttons mean nothing without a server.
     /// </summary>
     public override void OnDisconnected(string reason)
     {
@@ -191,6 +194,14 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         tryingText!.SetActive(true);
         var settings = Network.Settings;
         var server = $"{settings.Address}:{settings.Port.ToString(CultureInfo.InvariantCulture)}";
+        if (!_triedOtherServers && Network.KnownServerCount > 1)
+        {
+            // A node of a cluster went away: the lobby goes on through its other nodes, once per loss.
+            _triedOtherServers = true;
+            Say($"Lost the server at {server} ({reason}). Trying the other servers...");
+            Connect();
+            return;
+        }
         var local = LocalServer.For(World);
         if (!_triedLocalServer && local.CanStart && LocalServer.IsThisMachine(settings.Address))
         {

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using StickRace.Game.Content.Lobby;
+using StickRace.Game.Lobby;
 using StickRace.Net.Protocol;
 
 namespace StickRace.Server.Tests.Hosting;
@@ -163,6 +165,31 @@ public sealed class RedisClusterTests
         holder.Dispose();
         Assert.True(draining.WaitForExit(TimeSpan.FromSeconds(15)), "the drained node did not stop");
         Assert.Contains(draining.Output, l => l.Contains("draining: no new rooms here", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_lobby_of_a_game_whose_node_dies_comes_back_through_another_node_with_the_live_rooms()
+    {
+        using var cluster = await TestCluster.StartAsync(2);
+        var (lost, kept) = (cluster.Nodes[0], cluster.Nodes[1]);
+        using var waiting = await TestPeer.ConnectAsync(kept.Port);
+        await waiting.CreateAsync("still open");
+        using var game = new OnlinePeer(lost.Port, scenes: static w =>
+        {
+            w.Scenes.Add("Home", static _ => { });
+            w.Scenes.Add(MenuMultiScene.Name, MenuMultiScene.Build);
+            w.Scenes.Start(MenuMultiScene.Name);
+        });
+        Frames.Until(() => game.LastRoomList.Any(r => r.Name == "still open")
+            && game.Log.Lines.Any(l => l.Line.StartsWith("the room servers' cluster has 2 nodes", StringComparison.Ordinal)), Recovery, game);
+
+        lost.Kill();
+        Frames.Until(() => game.Heard.Any(h => h.StartsWith("disconnected", StringComparison.Ordinal)), Recovery, game);
+        game.Heard.Clear();
+        Frames.Until(() => game.Heard.Contains("lobby") && game.LastRoomList.Any(r => r.Name == "still open"), Recovery, game);
+
+        Assert.True(game.World.FindObjectOfType<Launcher>()!.menu!.ActiveSelf, "the lobby's menu is back");
+        Assert.Contains(game.Log.Lines, l => l.Line.Contains("Trying the other servers", StringComparison.Ordinal));
     }
 
     /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>
