@@ -171,9 +171,9 @@ public sealed class RedisClusterTests
     public async Task The_lobby_of_a_game_whose_node_dies_comes_back_through_another_node_with_the_live_rooms()
     {
         using var cluster = await TestCluster.StartAsync(2);
-        var (lost, kept) = (cluster.Nodes[0], cluster.Nodes[1]);
-        using var waiting = await TestPeer.ConnectAsync(kept.Port);
-        await waiting.CreateAsync("still open");
+        var (waiting, host) = await RoomRequests.CreateFollowing(cluster.Nodes[1].Port, "still open");
+        using var _ = waiting;
+        var lost = cluster.Nodes.Single(n => n.Port != host);
         using var game = new OnlinePeer(lost.Port, scenes: static w =>
         {
             w.Scenes.Add("Home", static _ => { });
