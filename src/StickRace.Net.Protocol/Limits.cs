@@ -27,7 +27,4 @@ public static class Limits
 
     /// <summary>No position, velocity or other coordinate of the game comes near this.</summary>
     public const float MaxCoordinate = 100_000f;
-
-    /// <summary>Longest delay the server gives before a countdown starts.</summary>
-    public const int MaxCountdownDelayMs = 10_000;
 }

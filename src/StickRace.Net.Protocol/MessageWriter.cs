@@ -56,6 +56,13 @@ public sealed class MessageWriter
         return this;
     }
 
+    public MessageWriter Double(double value)
+    {
+        BinaryPrimitives.WriteDoubleLittleEndian(Room(8), value);
+        Length += 8;
+        return this;
+    }
+
     public MessageWriter Vector(Vector3 value) => Float(value.X).Float(value.Y).Float(value.Z);
 
     public MessageWriter Rotation(Quaternion value) => Float(value.X).Float(value.Y).Float(value.Z).Float(value.W);

@@ -4,7 +4,8 @@ namespace StickRace.Net.Protocol;
 /// One message from the server, read and checked by the client before it touches the game. Only the fields of its
 /// <see cref="Type"/> are set: <see cref="Text"/> (a reason, a room, a scene or a host name), <see cref="Room"/>,
 /// <see cref="Rooms"/>, player numbers, <see cref="Spawn"/>, <see cref="ViewId"/>, <see cref="State"/>,
-/// <see cref="Event"/> and <see cref="Number"/> (a delay in ms, a port or a fault count).
+/// <see cref="Result"/>, <see cref="Number"/> (a port or a fault count) and <see cref="Seconds"/> and
+/// <see cref="ServerSeconds"/> (clock readings: the start moment, a clock round trip).
 /// </summary>
 public sealed record ServerMessage(MessageType Type)
 {
@@ -16,8 +17,10 @@ public sealed record ServerMessage(MessageType Type)
     public SpawnInfo Spawn { get; init; }
     public int ViewId { get; init; }
     public ObjectState State { get; init; }
-    public RaceEvent Event { get; init; }
+    public RaceResult? Result { get; init; }
     public int Number { get; init; }
+    public double Seconds { get; init; }
+    public double ServerSeconds { get; init; }
 
     /// <summary>Reads a whole message; null with the fault when it is not a well-formed server message.</summary>
     public static ServerMessage? TryRead(ReadOnlySpan<byte> data, out string fault)
@@ -46,8 +49,9 @@ public sealed record ServerMessage(MessageType Type)
             MessageType.Instantiated => new(type) { Spawn = SpawnInfo.Read(ref reader) },
             MessageType.Destroyed => new(type) { ViewId = reader.Int() },
             MessageType.State => new(type) { State = ObjectState.Read(ref reader) },
-            MessageType.RaceEvent => new(type) { Event = RaceEvent.Read(ref reader) },
-            MessageType.StartCountdown => new(type) { Number = reader.Int() },
+            MessageType.RaceResult => new(type) { Result = RaceResult.Read(ref reader) },
+            MessageType.StartCountdown => new(type) { Seconds = reader.Seconds() },
+            MessageType.ClockPong => new(type) { Seconds = reader.Seconds(), ServerSeconds = reader.Seconds() },
             MessageType.Redirect => new(type) { Text = reader.Text(byte.MaxValue), Number = reader.UShort(), Room = RoomEntry.Read(ref reader) },
             _ => null,
         };
@@ -55,10 +59,6 @@ public sealed record ServerMessage(MessageType Type)
         {
             fault = $"unknown message type {(byte)type}";
             return null;
-        }
-        if (!reader.Failed && type == MessageType.StartCountdown && message.Number is < 0 or > Limits.MaxCountdownDelayMs)
-        {
-            reader.Fail($"a countdown delay of {message.Number} ms");
         }
         if (!reader.End())
         {
@@ -127,7 +127,8 @@ public sealed record ServerMessage(MessageType Type)
 
     public static void WriteDestroyed(MessageWriter writer, int viewId) => writer.Start(MessageType.Destroyed).Int(viewId);
 
-    public static void WriteStartCountdown(MessageWriter writer, int delayMs) => writer.Start(MessageType.StartCountdown).Int(delayMs);
+    /// <summary>The race starts (the countdown ends) at <paramref name="startSeconds"/> on the server's clock.</summary>
+    public static void WriteStartCountdown(MessageWriter writer, double startSeconds) => writer.Start(MessageType.StartCountdown).Double(startSeconds);
 
     /// <summary>Sends the client to the node at <paramref name="host"/>:<paramref name="port"/> that hosts <paramref name="room"/>.</summary>
     public static void WriteRedirect(MessageWriter writer, string host, int port, RoomEntry room)

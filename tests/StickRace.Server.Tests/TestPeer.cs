@@ -107,6 +107,28 @@ public sealed class TestPeer : IDisposable
         }
     }
 
+    /// <summary>The first message of <paramref name="type"/> that <paramref name="wanted"/> picks, the others of that type before it taken too.</summary>
+    public async Task<ServerMessage> NextWhere(MessageType type, Func<ServerMessage, bool> wanted)
+    {
+        while (true)
+        {
+            var message = await Next(type);
+            if (wanted(message))
+            {
+                return message;
+            }
+        }
+    }
+
+    /// <summary>The messages of <paramref name="type"/> that arrived and were not taken.</summary>
+    public IReadOnlyList<ServerMessage> Waiting(MessageType type)
+    {
+        lock (_received)
+        {
+            return _received.Where(m => m.Type == type).ToList();
+        }
+    }
+
     /// <summary>True when no message of <paramref name="type"/> arrives within <paramref name="wait"/>.</summary>
     public async Task<bool> NoneWithin(MessageType type, TimeSpan wait)
     {

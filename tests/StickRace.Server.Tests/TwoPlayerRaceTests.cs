@@ -61,19 +61,21 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Entry(peer, room)?.Transform.Find(child)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
 
     [Fact]
-    public void Two_players_meet_through_the_lobby_start_together_and_both_finish_on_both_peers()
+    public void Two_players_meet_start_together_though_one_stalls_before_the_start_and_both_screens_show_the_one_result()
     {
         using var first = Player();
         Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
         using var second = Player();
-        var startedAt = new Dictionary<OnlinePeer, TimeSpan>();
         Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
 
-        Assert.Contains(first.Log.Lines, l => l.Line == "join failed");
         Assert.Contains(first.Log.Lines, l => l.Line == "game started // playerCount: 1");
         Assert.Contains(second.Log.Lines, l => l.Line == "game started // playerCount: 2");
         Assert.Equal(2, second.Client.PlayerCount);
 
+        // The second game's main loop is stuck for 1.5 s just after the start was given (a level still loading).
+        Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
+        Frames.For(TimeSpan.FromSeconds(1.5), first);
+        var startedAt = new Dictionary<OnlinePeer, TimeSpan>();
         Frames.Until(() =>
         {
             foreach (var peer in new[] { first, second })
@@ -85,17 +87,38 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
             }
             return startedAt.Count == 2;
         }, TimeSpan.FromSeconds(20), first, second);
-        Assert.True((startedAt[first] - startedAt[second]).Duration() < TimeSpan.FromMilliseconds(100),
+        Assert.True((startedAt[first] - startedAt[second]).Duration() < TimeSpan.FromMilliseconds(20),
             $"the runners were released {(startedAt[first] - startedAt[second]).TotalMilliseconds} ms apart");
 
-        Frames.Until(() => PlayersFinished(first) == 2 && PlayersFinished(second) == 2, RaceTime, first, second);
-        foreach (var peer in new[] { first, second })
-        {
-            var places = Players(peer).Select(p => p.GetComponent<HandleClassement>()!.finalPlace).Order().ToArray();
-            Assert.Equal(places.Distinct().Count(), places.Length);
-            Assert.True(peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!.SceneObject.ActiveSelf,
-                "the local runner's finish opens this peer's finish screen");
-        }
+        Frames.Until(() => first.Race.Result is { Complete: true } && second.Race.Result is { Complete: true }, RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
+        var result = first.Race.Result!;
+        Assert.Equal(result.Entries, second.Race.Result!.Entries);
+        var placed = result.Entries.Where(e => e.Outcome == Net.Protocol.RunnerOutcome.Finished).ToArray();
+        Assert.True(placed.Length == 2, "both players placed: " + string.Join("; ", result.Entries));
+        Assert.Equal(placed.OrderBy(e => e.Time).Select(e => e.ViewId), placed.OrderBy(e => e.Place).Select(e => e.ViewId));
+        Frames.For(TimeSpan.FromMilliseconds(200), first, second);
+        var screens = new[] { first, second }.Select(FinishLines).ToArray();
+        Assert.All(screens, lines => Assert.Equal(Game.Lobby.MultiFinishScreen.ServerResult, lines["Source"]));
+        // Each screen names its own player first: the lines swap, the places and times do not.
+        Assert.Equal((screens[0]["You"], screens[0]["Other"]), (screens[1]["Other"].Replace("对手", "你"), screens[1]["You"].Replace("你", "对手")));
+        var winner = placed.Single(e => e.Place == 1).ViewId;
+        var firstWon = LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId == winner;
+        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.YouWon : Game.Lobby.MultiFinishScreen.OtherWon, screens[0]["Winner"]);
+        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.OtherWon : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
+    }
+
+    /// <summary>The result so far, where each runner is and what it does, and the server's warnings: why a race did not end.</summary>
+    private static string RaceState(OnlinePeer peer) =>
+        $"result [{string.Join("; ", peer.Race.Result?.Entries ?? [])}], runners "
+        + string.Join(", ", Players(peer).Select(p => $"{p.Name} at {p.Transform.Position} in {p.GetComponent<Animator>()!.CurrentStateInfo.Name}"))
+        + ", warnings " + string.Join(" / ", peer.Log.Lines.Where(l => l.Line.StartsWith("room server", StringComparison.Ordinal)).Select(l => l.Line));
+
+    private static Dictionary<string, string> FinishLines(OnlinePeer peer)
+    {
+        var finish = peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!;
+        Assert.True(finish.SceneObject.ActiveSelf, "the local runner's finish opens this peer's finish screen");
+        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source" }
+            .ToDictionary(n => n, n => finish.Find(n)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]
@@ -108,10 +131,15 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Frames.Until(() => LocalRunner(first)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0, TimeSpan.FromSeconds(20), first, second);
         Frames.For(TimeSpan.FromSeconds(2), first, second);
 
+        var gone = LocalRunner(second)!.GetComponent<NetworkView>()!.ViewId;
         second.Dispose();
         Frames.Until(() => Players(first).Length == 1, first);
         Assert.Contains("player left 2", first.Heard);
-        Frames.Until(() => LocalRunner(first)!.GetComponent<HandleClassement>()!.finalPlace > 0, RaceTime, first);
+        // The runner that left is retired, so the race ends when the one left finishes.
+        Frames.Until(() => first.Race.Result is { Complete: true }, RaceTime, () => RaceState(first), first);
+        Assert.Equal(
+            [(LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId, Net.Protocol.RunnerOutcome.Finished, (byte)1), (gone, Net.Protocol.RunnerOutcome.Retired, (byte)0)],
+            first.Race.Result!.Entries.Select(e => (e.ViewId, e.Outcome, e.Place)));
     }
 
     [Fact]

@@ -108,7 +108,7 @@ internal static class HeadlessRun
             }
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
-            if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true })
+            if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true })
             {
                 break;
             }

@@ -49,8 +49,15 @@ public sealed class RaceReport
     /// <summary>Every watched runner has crossed the finish line (false while there are none).</summary>
     public bool AllFinished => _runners.Count > 0 && _runners.TrueForAll(static r => r.Finished);
 
-    /// <summary>Nobody is racing any more: each runner finished or left the race, stuck.</summary>
+    /// <summary>Nobody is racing any more: each runner finished or left the race, stuck or gone with its player.</summary>
     public bool RaceOver => _runners.Count > 0 && _runners.TrueForAll(static r => r.Finished || r.Retired);
+
+    /// <summary>
+    /// The race's result is known: at once for a race of this machine's; for the two-player race once the server's
+    /// result is complete (or the server is gone and the result is this machine's own).
+    /// </summary>
+    public bool ResultSettled =>
+        _world.FindObjectOfType<Lobby.MultiRace>() is not { } multi || multi.FinishingAlone || Net.RaceSignals.For(_world).Result is { Complete: true };
 
     /// <summary>Runs one frame of the world and records it.</summary>
     public void RunFrame(double delta)
@@ -86,7 +93,8 @@ public sealed class RaceReport
             sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))],
             scenes?.ToArray(),
             races?.Select(static r => new RaceEntry(r.Scene, r.Place, r.Time, r.TimeText, r.NewBest, r.LastLevelAfter)).ToArray(),
-            [.. _runners.Select(static r => r.ToEntry())]);
+            [.. _runners.Select(static r => r.ToEntry())],
+            ServerResult());
         return JsonSerializer.Serialize(document, ReportJson.Options);
     }
 
@@ -114,7 +122,7 @@ public sealed class RaceReport
 
         public bool Finished => _classement is { finalPlace: > 0 };
 
-        public bool Retired => _stuckWatch is { Retired: true };
+        public bool Retired => _stuckWatch is { Retired: true } || runner.IsDestroyed;
 
         public void Sample(double now)
         {
@@ -170,7 +178,47 @@ public sealed class RaceReport
         [property: JsonPropertyName("frameCostP95Ms")] double FrameCostP95Ms,
         [property: JsonPropertyName("scenes"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string[]? Scenes,
         [property: JsonPropertyName("races"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] RaceEntry[]? Races,
-        [property: JsonPropertyName("runners")] RunnerEntry[] Runners);
+        [property: JsonPropertyName("runners")] RunnerEntry[] Runners,
+        [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ResultDocument? Result);
+
+    /// <summary>The two-player race's one result, as this peer has it: the server's, or this machine's once the server was lost.</summary>
+    private sealed record ResultDocument(
+        [property: JsonPropertyName("decidedBy")] string DecidedBy,
+        [property: JsonPropertyName("complete")] bool Complete,
+        [property: JsonPropertyName("runners")] ResultEntry[] Runners);
+
+    private sealed record ResultEntry(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("outcome")] string Outcome,
+        [property: JsonPropertyName("place")] int Place,
+        [property: JsonPropertyName("time")] float Time);
+
+    /// <summary>The result section of a two-player race's report; null for any other race.</summary>
+    private ResultDocument? ServerResult()
+    {
+        if (_world.FindObjectOfType<Lobby.MultiRace>() is not { } multi)
+        {
+            return null;
+        }
+        if (multi.FinishingAlone)
+        {
+            var finished = _runners.Where(static r => r.Finished).Select(static r => r.ToEntry())
+                .OrderBy(static e => e.FinalPlace)
+                .Select(static e => new ResultEntry(e.Name, "finished", e.FinalPlace, e.Time ?? 0f));
+            return new ResultDocument("this machine", RaceOver, [.. finished]);
+        }
+        var result = Net.RaceSignals.For(_world).Result;
+        var entries = result?.Entries.Select(e => new ResultEntry(
+            RunnerName(e.ViewId), e.Outcome.ToString().ToLowerInvariant(), e.Place, (float)Math.Round(e.Time, 3))) ?? [];
+        return new ResultDocument("server", result?.Complete ?? false, [.. entries]);
+    }
+
+    /// <summary>A runner of the result by its name here ("Player 2", a bot's name); one that has gone by its player's number.</summary>
+    private string RunnerName(int viewId)
+    {
+        var runner = _runners.Find(r => !r.Runner.IsDestroyed && r.Runner.GetComponent<Net.NetworkView>()?.ViewId == viewId);
+        return runner?.Runner.Name ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private sealed record RaceEntry(
         [property: JsonPropertyName("scene")] string Scene,

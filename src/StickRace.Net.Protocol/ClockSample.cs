@@ -1,0 +1,13 @@
+namespace StickRace.Net.Protocol;
+
+/// <summary>
+/// The clock round trip: the client sends its own clock reading, the server answers with it and its own, so the
+/// client can tell the server's clock from its own (offset, and an error bound of half the round trip).
+/// </summary>
+public static class ClockSample
+{
+    public static void WritePing(MessageWriter writer, double clientSeconds) => writer.Start(MessageType.ClockPing).Double(clientSeconds);
+
+    public static void WritePong(MessageWriter writer, double clientSeconds, double serverSeconds) =>
+        writer.Start(MessageType.ClockPong).Double(clientSeconds).Double(serverSeconds);
+}
