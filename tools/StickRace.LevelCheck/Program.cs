@@ -3,10 +3,11 @@ using StickRace.Game.Content.Levels;
 using Check = StickRace.Game.Content.Levels.LevelCheck;
 using StickRace.Tools.LevelCheck;
 
-// Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--write]`.
-var levels = Enumerable.Range(1, Levels.Count).ToArray();
+// Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--parallel N] [--write]`.
+var levels = Enumerable.Range(1, LevelCatalog.Count).ToArray();
 int[] seeds = [1, 2, 3];
 var write = false;
+int? parallel = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,16 +18,19 @@ for (var i = 0; i < args.Length; i++)
         case "--seeds" when i + 1 < args.Length:
             seeds = Ranges(args[++i]);
             break;
+        case "--parallel" when i + 1 < args.Length:
+            parallel = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--write":
             write = true;
             break;
         default:
-            Console.Error.WriteLine($"level check: unknown or incomplete option '{args[i]}'; use --levels A-B, --seeds 1,2,3, --write");
+            Console.Error.WriteLine($"level check: unknown or incomplete option '{args[i]}'; use --levels A-B, --seeds 1,2,3, --parallel N, --write");
             return 2;
     }
 }
 var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-var outcome = Check.Run(contentRoot, levels, seeds);
+var outcome = Check.Run(contentRoot, levels, seeds, parallel);
 var table = LevelTable.Markdown(outcome, seeds);
 Console.WriteLine(table);
 foreach (var race in outcome.Races.Where(r => !r.AllFinished || r.StuckBots.Count > 0))
@@ -40,7 +44,7 @@ foreach (var error in outcome.FileErrors.Concat(outcome.Races.SelectMany(r => r.
 }
 if (write)
 {
-    var readme = Path.Combine(RepositoryRoot(), "content", Levels.Folder, "README.md");
+    var readme = Path.Combine(RepositoryRoot(), "content", LevelCatalog.Folder, "README.md");
     LevelTable.WriteInto(readme, table);
     Console.WriteLine($"Table written into {readme}");
 }

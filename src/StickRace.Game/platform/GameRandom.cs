@@ -11,7 +11,7 @@ public sealed class GameRandom
 {
     private static readonly ConditionalWeakTable<World, GameRandom> Sources = new();
 
-    private Random _random = new();
+    private RandomStream _random = RandomStream.Unseeded();
 
     private readonly GameRandom? _looks;
 
@@ -28,7 +28,7 @@ public sealed class GameRandom
     /// <summary>Starts the draws over from <paramref name="seed"/>.</summary>
     public void Seed(int seed)
     {
-        _random = new Random(seed);
+        _random = new RandomStream(seed);
         _looks?.Seed(unchecked(seed * 31 + 7));
     }
 

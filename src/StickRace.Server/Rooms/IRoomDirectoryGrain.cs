@@ -2,18 +2,22 @@ using Orleans.Concurrency;
 
 namespace StickRace.Server.Rooms;
 
-/// <summary>The open rooms of the whole cluster, for the lobby's list and random joins. One instance, key 0.</summary>
+/// <summary>
+/// The rooms of the whole cluster, for the lobby's list, random joins and placing new rooms. One instance, key 0.
+/// It is only a view: each node reports its own rooms (at once on a change, and all of them with every heartbeat),
+/// so wherever the directory is activated it is whole again within a heartbeat.
+/// </summary>
 public interface IRoomDirectoryGrain : IGrainWithIntegerKey
 {
-    // These four change or read the list in one step, so they may run while a random join waits for a room: the
-    // rooms it joins or makes report back here.
+    // Everything but the random join reads or changes the directory in one step, so it may run while a random join
+    // waits for a room: the room it joins or makes reports back here.
     [AlwaysInterleave]
-    Task Update(RoomListing room);
+    Task Change(RoomChange change);
 
     [AlwaysInterleave]
-    Task Remove(string name);
+    Task Heartbeat(NodeReport report);
 
-    /// <summary>The first rooms a list message holds, oldest first, with a version that changes whenever the list does.</summary>
+    /// <summary>The first open rooms a list message holds, oldest first, with a version that changes whenever the list does.</summary>
     [AlwaysInterleave]
     Task<RoomList> List();
 
@@ -22,9 +26,21 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     Task<RoomListing?> FindOpen();
 
     /// <summary>
+    /// The node a new room goes to: the live node, not draining, with the fewest rooms (then players), counting the
+    /// rooms just placed there that have not opened yet; <paramref name="asking"/> on a tie. A room already placed
+    /// gets the same answer, so its creator, sent there, creates it there.
+    /// </summary>
+    [AlwaysInterleave]
+    Task<NodeAddress> Place(string room, NodeAddress asking);
+
+    /// <summary>The live nodes and what each holds.</summary>
+    [AlwaysInterleave]
+    Task<IReadOnlyList<NodeLoad>> Nodes();
+
+    /// <summary>
     /// "Join random" in one step: the player joins the oldest open room, or, when there is none, a new room is made
-    /// with the player in it to wait for the next. Random joins run one at a time, so players who ask together are
-    /// paired: the first makes a room, the second joins it, the third makes the next.
+    /// on the asking node with the player in it, to wait for the next. Random joins run one at a time, so players who
+    /// ask together are paired: the first makes a room, the second joins it, the third makes the next.
     /// </summary>
     Task<RandomJoin> JoinRandom(NodeAddress via);
 }
