@@ -51,7 +51,7 @@ static int Launch(LaunchOptions options)
     }
     try
     {
-        using var window = new StickRaceWindow(options, world, font, Console.Out, Console.Error);
+        using var window = new StickRaceWindow(options, world, new GameWindowHost(world), font, Console.Out, Console.Error);
         window.Run();
         return window.ExitCode;
     }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 using StickRace.Net.Online;
 using StickRace.Net.Protocol;
@@ -13,12 +12,10 @@ namespace StickRace.Net;
 /// </summary>
 public sealed class RaceSignals
 {
-    private static readonly ConditionalWeakTable<World, RaceSignals> Signals = new();
-
     public static RaceSignals For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Signals.GetValue(world, static _ => new RaceSignals());
+        return world.Services.Get(static _ => new RaceSignals());
     }
 
     /// <summary>The moment the race starts (the countdown ends), on the server's clock; null until the server gives it.</summary>

@@ -1,6 +1,5 @@
 using System.Globalization;
 using StickRace.Game.Content.Levels;
-using Check = StickRace.Game.Content.Levels.LevelCheck;
 using StickRace.Tools.LevelCheck;
 
 // Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--parallel N] [--write]`.
@@ -30,7 +29,7 @@ for (var i = 0; i < args.Length; i++)
     }
 }
 var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-var outcome = Check.Run(contentRoot, levels, seeds, parallel);
+var outcome = LevelChecker.Run(contentRoot, levels, seeds, parallel);
 var table = LevelTable.Markdown(outcome, seeds);
 Console.WriteLine(table);
 foreach (var race in outcome.Races.Where(r => !r.AllFinished || r.StuckBots.Count > 0))

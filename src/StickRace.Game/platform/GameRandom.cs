@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Game.Platform;
@@ -9,15 +8,13 @@ namespace StickRace.Game.Platform;
 /// </summary>
 public sealed class GameRandom
 {
-    private static readonly ConditionalWeakTable<World, GameRandom> Sources = new();
-
     private RandomStream _random = RandomStream.Unseeded();
 
     private readonly GameRandom? _looks;
 
     private GameRandom(bool withLooks) => _looks = withLooks ? new GameRandom(withLooks: false) : null;
 
-    public static GameRandom For(World world) => Sources.GetValue(world, static _ => new GameRandom(withLooks: true));
+    public static GameRandom For(World world) => world.Services.Get(static _ => new GameRandom(withLooks: true));
 
     /// <summary>
     /// A second source for how runners look (bot names and clothes), so dressing the field never shifts the draws
