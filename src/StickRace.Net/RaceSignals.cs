@@ -24,6 +24,9 @@ public sealed class RaceSignals
     /// <summary>Seconds until the start by this peer's estimate of the server's clock (below 0 once it has passed); null until given or once the server is gone.</summary>
     public double? SecondsToStart => StartAt is { } start && Clock is { } clock ? start - clock.ServerNow : null;
 
+    /// <summary>The server's clock now by this peer's estimate; null while not connected.</summary>
+    public double? ServerNow => Clock?.ServerNow;
+
     /// <summary>How sure this peer is of the server's clock: half its best round trip, in seconds.</summary>
     public double ClockErrorBound => Clock?.ErrorBound ?? double.PositiveInfinity;
 

@@ -39,6 +39,9 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     /// <summary>The server is gone: the race finishes here, and its result is this machine's own.</summary>
     public bool FinishingAlone { get; private set; }
 
+    /// <summary>When the runners were let go here, on this peer's estimate of the server's clock (null before, or with no server).</summary>
+    public double? ReleasedAt { get; private set; }
+
     /// <summary>This peer's runner's time on the shared race clock when it crossed the line, once it has.</summary>
     public float? FinishTime { get; private set; }
 
@@ -101,6 +104,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     {
         _released = true;
         _localStart ??= World.Time.RealElapsed;
+        ReleasedAt = RaceSignals.For(World).ServerNow;
         startReady!.startRace();
     }
 

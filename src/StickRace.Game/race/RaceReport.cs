@@ -46,6 +46,30 @@ public sealed class RaceReport
 
     public int Frames { get; private set; }
 
+    private readonly List<PlayerSample> _playerSamples = [];
+    private double _lastPlayerSample = double.NegativeInfinity;
+
+    /// <summary>Seconds of the server's clock between two samples of where the players' runners are shown.</summary>
+    private const double PlayerSampleInterval = 0.1;
+
+    /// <summary>Online, ten times a second: both players' runners as shown here, on the server's clock, so two peers' reports can be laid over each other.</summary>
+    private void SamplePlayers()
+    {
+        if (Net.RaceSignals.For(_world).ServerNow is not { } t || t - _lastPlayerSample < PlayerSampleInterval)
+        {
+            return;
+        }
+        _lastPlayerSample = t;
+        foreach (var runner in _world.FindAllWithTag("Player"))
+        {
+            if (runner.GetComponent<Net.NetworkView>() is { } view)
+            {
+                var at = runner.Transform.Position;
+                _playerSamples.Add(new PlayerSample(Math.Round(t, 4), runner.Name, view.IsMine, (float)Math.Round(at.X, 3), (float)Math.Round(at.Z, 3)));
+            }
+        }
+    }
+
     /// <summary>Every watched runner has crossed the finish line (false while there are none).</summary>
     public bool AllFinished => _runners.Count > 0 && _runners.TrueForAll(static r => r.Finished);
 
@@ -71,6 +95,7 @@ public sealed class RaceReport
         {
             runner.Sample(now);
         }
+        SamplePlayers();
     }
 
     /// <summary>
@@ -199,7 +224,18 @@ public sealed class RaceReport
     private sealed record ResultDocument(
         [property: JsonPropertyName("decidedBy")] string DecidedBy,
         [property: JsonPropertyName("complete")] bool Complete,
-        [property: JsonPropertyName("runners")] ResultEntry[] Runners);
+        [property: JsonPropertyName("runners")] ResultEntry[] Runners,
+        [property: JsonPropertyName("releasedAt")] double? ReleasedAt,
+        [property: JsonPropertyName("clockErrorBound")] double? ClockErrorBound,
+        [property: JsonPropertyName("players")] PlayerSample[] Players);
+
+    /// <summary>Where a player's runner was shown here at a moment of the server's clock: the owner's own runner, or this peer's copy of the other's.</summary>
+    private sealed record PlayerSample(
+        [property: JsonPropertyName("t")] double Time,
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("mine")] bool Mine,
+        [property: JsonPropertyName("x")] float X,
+        [property: JsonPropertyName("z")] float Z);
 
     private sealed record ResultEntry(
         [property: JsonPropertyName("name")] string Name,
@@ -219,12 +255,15 @@ public sealed class RaceReport
             var finished = _runners.Where(static r => r.Finished).Select(static r => r.ToEntry())
                 .OrderBy(static e => e.FinalPlace)
                 .Select(static e => new ResultEntry(e.Name, "finished", e.FinalPlace, e.Time ?? 0f));
-            return new ResultDocument("this machine", RaceOver, [.. finished]);
+            return new ResultDocument("this machine", RaceOver, [.. finished], multi.ReleasedAt, null, [.. _playerSamples]);
         }
         var result = Net.RaceSignals.For(_world).Result;
         var entries = result?.Entries.Select(e => new ResultEntry(
             RunnerName(e.ViewId), e.Outcome.ToString().ToLowerInvariant(), e.Place, (float)Math.Round(e.Time, 3))) ?? [];
-        return new ResultDocument("server", result?.Complete ?? false, [.. entries]);
+        var signals = Net.RaceSignals.For(_world);
+        var bound = signals.ClockErrorBound;
+        return new ResultDocument("server", result?.Complete ?? false, [.. entries], multi.ReleasedAt,
+            double.IsFinite(bound) ? Math.Round(bound, 6) : null, [.. _playerSamples]);
     }
 
     /// <summary>A runner of the result by its name here ("Player 2", a bot's name); one that has gone by its player's number.</summary>

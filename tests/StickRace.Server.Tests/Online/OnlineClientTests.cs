@@ -54,7 +54,10 @@ public sealed class OnlineClientTests(TestServer server) : IClassFixture<TestSer
         Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
         Assert.Equal(first.Race.StartAt, second.Race.StartAt);
         var (left1, left2) = (first.Race.SecondsToStart!.Value, second.Race.SecondsToStart!.Value);
-        Assert.True(Math.Abs(left1 - left2) < 0.005, $"the peers' clocks put the start {(left1 - left2) * 1000:0.0} ms apart");
+        // Each estimate is within its own bound of the server's clock, so the two are within both bounds of each other.
+        var bounds = first.Race.ClockErrorBound + second.Race.ClockErrorBound;
+        Assert.True(Math.Abs(left1 - left2) <= bounds + 0.001,
+            $"the peers' clocks put the start {(left1 - left2) * 1000:0.0} ms apart, more than their bounds of {bounds * 1000:0.0} ms allow");
         Assert.True(left1 <= RaceRules.StartLeadSeconds, $"the start is {left1:0.00} s off, more than it was given ahead");
     }
 

@@ -78,20 +78,27 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         // The second game's main loop is stuck for 1.5 s just after the start was given (a level still loading).
         Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
         Frames.For(TimeSpan.FromSeconds(1.5), first);
-        var startedAt = new Dictionary<OnlinePeer, TimeSpan>();
-        Frames.Until(() =>
+        // Each release is pinned between the start and the end of the frame it happened in: on a busy machine one
+        // frame of a game can take longer than the allowed skew, which says nothing about when the start was due.
+        var released = new Dictionary<OnlinePeer, (TimeSpan From, TimeSpan To)>();
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (released.Count < 2 && patience.Elapsed < TimeSpan.FromSeconds(20))
         {
             foreach (var peer in new[] { first, second })
             {
-                if (!startedAt.ContainsKey(peer) && LocalRunner(peer)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0)
+                var before = OnlinePeer.SharedClock.Elapsed;
+                peer.Frame();
+                if (!released.ContainsKey(peer) && LocalRunner(peer)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0)
                 {
-                    startedAt[peer] = OnlinePeer.SharedClock.Elapsed;
+                    released[peer] = (before, OnlinePeer.SharedClock.Elapsed);
                 }
             }
-            return startedAt.Count == 2;
-        }, TimeSpan.FromSeconds(20), first, second);
-        Assert.True((startedAt[first] - startedAt[second]).Duration() < TimeSpan.FromMilliseconds(20),
-            $"the runners were released {(startedAt[first] - startedAt[second]).TotalMilliseconds} ms apart");
+            Thread.Sleep(2);
+        }
+        Assert.Equal(2, released.Count);
+        var (a, b) = (released[first], released[second]);
+        var apart = Max(TimeSpan.Zero, Max(a.From, b.From) - Min(a.To, b.To));
+        Assert.True(apart < TimeSpan.FromMilliseconds(20), $"the runners were released at least {apart.TotalMilliseconds} ms apart");
 
         Frames.Until(() => first.Race.Result is { Complete: true } && second.Race.Result is { Complete: true }, RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
         var result = first.Race.Result!;
@@ -115,6 +122,10 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         $"result [{string.Join("; ", peer.Race.Result?.Entries ?? [])}], runners "
         + string.Join(", ", Players(peer).Select(p => $"{p.Name} at {p.Transform.Position} in {p.GetComponent<Animator>()!.CurrentStateInfo.Name}"))
         + ", warnings " + string.Join(" / ", peer.Log.Lines.Where(l => l.Line.StartsWith("room server", StringComparison.Ordinal)).Select(l => l.Line));
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     private static Dictionary<string, string> FinishLines(OnlinePeer peer)
     {

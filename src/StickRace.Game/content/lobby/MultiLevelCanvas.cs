@@ -49,12 +49,16 @@ public static class MultiLevelCanvas
 
         var middle = new Vector2(0.5f, 0.5f);
         var countdown = UiKit.Box(world, playing.Transform, "Ready321", middle, new Vector2(0f, 150f), new Vector2(1000f, 700f));
-        var waiting = UiKit.Label(world, countdown.Transform, "Waiting", WaitingText, middle, new Vector2(0f, 0f), new Vector2(1000f, 140f), 80f, Gold);
+        // While this player waits alone, it can leave: the waiting line and the way out go when the count begins.
+        MultiFinishScreen? screen = null;
+        var waiting = UiKit.Box(world, playing.Transform, "Waiting", middle, new Vector2(0f, 150f), new Vector2(1000f, 400f));
+        UiKit.Label(world, waiting.Transform, "Text", WaitingText, middle, new Vector2(0f, 80f), new Vector2(1000f, 140f), 80f, Gold);
+        UiKit.Button(world, waiting.Transform, "Leave", "离开", middle, new Vector2(0f, -100f), new Vector2(420f, 150f), HomeColor, () => screen!.ReturnToHome(), 70f);
         var countText = UiKit.Write(UiKit.Box(world, countdown.Transform, "Count", middle, Vector2.Zero, new Vector2(1000f, 700f)), "", 520f, Gold);
         var count = countdown.AddComponent<CountdownText>(c =>
         {
             c.text = countText;
-            c.waiting = waiting.SceneObject;
+            c.waiting = waiting;
         });
         var release = countdown.AddComponent<StartReadyMulti>();
         var ready = countdown.AddComponent<Animator>(a => a.Controller = CountdownController());
@@ -69,7 +73,6 @@ public static class MultiLevelCanvas
         var other = UiKit.Label(world, finish.Transform, "Other", "", middle, new Vector2(0f, -50f), new Vector2(1000f, 110f), 70f);
         var source = UiKit.Label(world, finish.Transform, "Source", "", middle, new Vector2(0f, -170f), new Vector2(1000f, 90f), 46f);
 
-        MultiFinishScreen? screen = null;
         UiKit.Button(world, finish.Transform, "Home", "主页", middle, new Vector2(0f, -420f), new Vector2(500f, 160f), HomeColor, () => screen!.ReturnToHome(), 70f);
         screen = canvas.AddComponent<MultiFinishScreen>(s =>
         {
