@@ -6,8 +6,10 @@ namespace StickRace.Net.Protocol;
 /// </summary>
 public static class ClockSample
 {
+    /// <summary>The client's ping: its own clock reading.</summary>
     public static void WritePing(MessageWriter writer, double clientSeconds) => writer.Start(MessageType.ClockPing).Double(clientSeconds);
 
+    /// <summary>The server's answer: the client's reading back, and the server's clock when the ping came.</summary>
     public static void WritePong(MessageWriter writer, double clientSeconds, double serverSeconds) =>
         writer.Start(MessageType.ClockPong).Double(clientSeconds).Double(serverSeconds);
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 
 namespace StickRace.Net.Protocol;
 
+/// <summary>What a <see cref="RaceEvent"/> tells.</summary>
 public enum RaceEventKind : byte
 {
     /// <summary>The runner crossed the finish line at the given race time, at the given place on the track.</summary>
@@ -14,8 +15,10 @@ public enum RaceEventKind : byte
 /// </summary>
 public readonly record struct RaceEvent(int ViewId, RaceEventKind Kind, float Time, Vector3 Position)
 {
+    /// <summary>Appends the event as a <see cref="MessageType.RaceEvent"/> message.</summary>
     public void Write(MessageWriter writer) => writer.Start(MessageType.RaceEvent).Int(ViewId).Byte((byte)Kind).Float(Time).Vector(Position);
 
+    /// <summary>Reads an event written by <see cref="Write"/> (after its type byte); an unknown kind fails the reader.</summary>
     public static RaceEvent Read(ref MessageReader reader)
     {
         var value = new RaceEvent(reader.Int(), (RaceEventKind)reader.Byte(), reader.Float(RaceRules.MaxRaceSeconds), reader.Vector());

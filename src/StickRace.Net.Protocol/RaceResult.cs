@@ -26,6 +26,7 @@ public sealed record RaceResult(bool Complete, IReadOnlyList<RaceResultEntry> En
     /// <summary>Runners one result lists at most: every object of every player.</summary>
     public const int MaxEntries = Limits.MaxPlayersPerRoom * Limits.MaxObjectsPerPlayer;
 
+    /// <summary>Appends the result as a <see cref="MessageType.RaceResult"/> message (at most <see cref="MaxEntries"/> runners).</summary>
     public void Write(MessageWriter writer)
     {
         var count = Math.Min(Entries.Count, MaxEntries);

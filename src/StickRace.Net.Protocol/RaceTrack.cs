@@ -10,6 +10,7 @@ public sealed record RaceTrack(string Scene, float StartZ, float FinishZ, float 
     /// <summary>The shortest time in which a runner can cover the track.</summary>
     public float MinRaceSeconds => (FinishZ - StartZ) / RaceRules.MaxSpeed;
 
+    /// <summary>The position lies in the track's box.</summary>
     public bool Holds(System.Numerics.Vector3 position) =>
         position.X >= MinX && position.X <= MaxX && position.Y >= MinY && position.Y <= MaxY && position.Z >= MinZ && position.Z <= MaxZ;
 

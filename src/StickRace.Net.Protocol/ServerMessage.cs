@@ -9,18 +9,32 @@ namespace StickRace.Net.Protocol;
 /// </summary>
 public sealed record ServerMessage(MessageType Type)
 {
+    /// <summary>A reason, a room's name, a scene's or a node's host name, by <see cref="Type"/>.</summary>
     public string Text { get; init; } = "";
+    /// <summary>The room joined or changed (joined, player entered or left).</summary>
     public RoomEntry Room { get; init; }
+    /// <summary>The open rooms of a room list.</summary>
     public IReadOnlyList<RoomEntry> Rooms { get; init; } = [];
+    /// <summary>This client's player number in the room joined, or the player who entered or left.</summary>
     public int Player { get; init; }
+    /// <summary>The room's master after the change: the player who loads scenes for the room.</summary>
     public int MasterPlayer { get; init; }
+    /// <summary>The networked object made.</summary>
     public SpawnInfo Spawn { get; init; }
+    /// <summary>The networked object destroyed.</summary>
     public int ViewId { get; init; }
+    /// <summary>An object's state, relayed from its owner.</summary>
     public ObjectState State { get; init; }
+    /// <summary>The race's result as the server has decided it so far.</summary>
     public RaceResult? Result { get; init; }
+    /// <summary>A node's port, or the faults a warning counts.</summary>
     public int Number { get; init; }
+    /// <summary>A clock reading: the race's start on the server's clock, or the client's own reading a clock answer brings back.</summary>
     public double Seconds { get; init; }
+    /// <summary>The server's clock reading in a clock answer.</summary>
     public double ServerSeconds { get; init; }
+    /// <summary>The cluster's live nodes, where clients reach them.</summary>
+    public IReadOnlyList<NodeEndPoint> Nodes { get; init; } = [];
 
     /// <summary>Reads a whole message; null with the fault when it is not a well-formed server message.</summary>
     public static ServerMessage? TryRead(ReadOnlySpan<byte> data, out string fault)
@@ -53,6 +67,7 @@ public sealed record ServerMessage(MessageType Type)
             MessageType.StartCountdown => new(type) { Seconds = reader.Seconds() },
             MessageType.ClockPong => new(type) { Seconds = reader.Seconds(), ServerSeconds = reader.Seconds() },
             MessageType.Redirect => new(type) { Text = reader.Text(byte.MaxValue), Number = reader.UShort(), Room = RoomEntry.Read(ref reader) },
+            MessageType.ClusterNodes => new(type) { Nodes = ReadNodes(ref reader) },
             _ => null,
         };
         if (message is null)
@@ -85,14 +100,48 @@ public sealed record ServerMessage(MessageType Type)
         return rooms;
     }
 
+    private static NodeEndPoint[] ReadNodes(ref MessageReader reader)
+    {
+        var count = reader.Byte();
+        if (count > Limits.MaxClusterNodes)
+        {
+            reader.Fail($"a list of {count} nodes (at most {Limits.MaxClusterNodes})");
+            return [];
+        }
+        var nodes = new NodeEndPoint[count];
+        for (var i = 0; i < count; i++)
+        {
+            nodes[i] = new NodeEndPoint(reader.Text(byte.MaxValue), reader.UShort());
+            if (!reader.Failed && (nodes[i].Host.Length == 0 || nodes[i].Port == 0))
+            {
+                reader.Fail($"a node at \"{nodes[i].Host}\":{nodes[i].Port}");
+            }
+        }
+        return nodes;
+    }
+
+    /// <summary>Where the cluster's live nodes are reached.</summary>
+    public static void WriteClusterNodes(MessageWriter writer, IReadOnlyList<NodeEndPoint> nodes)
+    {
+        var count = Math.Min(nodes.Count, Limits.MaxClusterNodes);
+        writer.Start(MessageType.ClusterNodes).Byte((byte)count);
+        for (var i = 0; i < count; i++)
+        {
+            writer.Text(nodes[i].Host).UShort((ushort)nodes[i].Port);
+        }
+    }
+
+    /// <summary>A message that is its type alone (joined the lobby, created a room, left the room).</summary>
     public static void WriteEmpty(MessageWriter writer, MessageType type) => writer.Start(type);
 
+    /// <summary>Warns a client that <paramref name="faults"/> of its messages were faulty, with the last fault.</summary>
     public static void WriteWarning(MessageWriter writer, int faults, string text) =>
         writer.Start(MessageType.Warning).UShort((ushort)Math.Min(faults, ushort.MaxValue)).Text(Clip(text));
 
     /// <summary>One of the three failures: create, join, join random.</summary>
     public static void WriteFailure(MessageWriter writer, MessageType type, string reason) => writer.Start(type).Text(Clip(reason));
 
+    /// <summary>The open rooms, at most <see cref="Limits.MaxListedRooms"/> of them.</summary>
     public static void WriteRoomList(MessageWriter writer, IReadOnlyList<RoomEntry> rooms)
     {
         var count = Math.Min(rooms.Count, Limits.MaxListedRooms);
@@ -103,6 +152,7 @@ public sealed record ServerMessage(MessageType Type)
         }
     }
 
+    /// <summary>Tells a client it is in <paramref name="room"/> as <paramref name="localPlayer"/>, with the master and the room's scene.</summary>
     public static void WriteJoinedRoom(MessageWriter writer, RoomEntry room, int localPlayer, int masterPlayer, string scene)
     {
         writer.Start(MessageType.JoinedRoom);
@@ -110,12 +160,14 @@ public sealed record ServerMessage(MessageType Type)
         writer.Int(localPlayer).Int(masterPlayer).Text(scene);
     }
 
+    /// <summary>Tells the others that <paramref name="player"/> entered <paramref name="room"/>.</summary>
     public static void WritePlayerEntered(MessageWriter writer, int player, RoomEntry room)
     {
         writer.Start(MessageType.PlayerEntered).Int(player);
         room.Write(writer);
     }
 
+    /// <summary>Tells the others that <paramref name="player"/> left <paramref name="room"/>, and who is master now.</summary>
     public static void WritePlayerLeft(MessageWriter writer, int player, RoomEntry room, int masterPlayer)
     {
         writer.Start(MessageType.PlayerLeft).Int(player);
@@ -123,8 +175,10 @@ public sealed record ServerMessage(MessageType Type)
         writer.Int(masterPlayer);
     }
 
+    /// <summary>Tells the room its scene is now <paramref name="scene"/>.</summary>
     public static void WriteSceneChanged(MessageWriter writer, string scene) => writer.Start(MessageType.SceneChanged).Text(scene);
 
+    /// <summary>Tells the room that networked object <paramref name="viewId"/> is gone.</summary>
     public static void WriteDestroyed(MessageWriter writer, int viewId) => writer.Start(MessageType.Destroyed).Int(viewId);
 
     /// <summary>The race starts (the countdown ends) at <paramref name="startSeconds"/> on the server's clock.</summary>

@@ -12,6 +12,7 @@ namespace StickRace.Net;
 /// </summary>
 public sealed class RaceSignals
 {
+    /// <summary>The race signals of <paramref name="world"/>, made on first use.</summary>
     public static RaceSignals For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

@@ -90,7 +90,7 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
         if (cheat == "a teleport")
         {
             await honest.NoneWithin(MessageType.State, TimeSpan.FromMilliseconds(200));
-            Assert.DoesNotContain(honest.Waiting(MessageType.State), s => s.State.Position.Z > Track.StartZ + 100);
+            Assert.DoesNotContain(honest.TakeAll(MessageType.State), s => s.State.Position.Z > Track.StartZ + 100);
         }
     }
 

@@ -28,6 +28,8 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private bool _connected;
     private Task<IPAddress[]>? _resolving;
     private int _port;
+    private Queue<NodeEndPoint> _candidates = new();
+    private NodeEndPoint _node;
     private double _lastStateSent = double.NegativeInfinity;
     private NetworkClient? _pollingClient;
     private readonly ServerClock _clock = new();
@@ -44,6 +46,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private (string Name, byte MaxPlayers)? _creating;
     private bool _redirectedCreate;
 
+    /// <summary>A backend for <paramref name="world"/> whose connection attempts give up after <paramref name="timeoutMs"/> ms.</summary>
     public OnlineRoomBackend(World world, int timeoutMs = 5000)
     {
         _world = world;
@@ -53,24 +56,48 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     /// <summary>Makes <paramref name="world"/>'s networking client connect online through this backend.</summary>
     public static void Install(World world) => NetworkClient.For(world).UseOnlineBackend(() => new OnlineRoomBackend(world));
 
+    /// <inheritdoc/>
     public void Connect(NetworkSettings settings, string gameVersion, IRoomEvents events)
     {
         _events = events;
         _gameVersion = gameVersion;
-        _port = settings.Port;
-        _world.Log.Info($"connecting to the room server {LogText.Cut(settings.Address)}:{settings.Port}");
-        if (IPAddress.TryParse(settings.Address, out var address))
+        _candidates = ClusterNodes.For(_world).Candidates(settings.Address, settings.Port);
+        OpenNextCandidate();
+        _world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Connects to the next node to try: the configured server first, then the cluster's other nodes.</summary>
+    private void OpenNextCandidate()
+    {
+        _node = _candidates.Dequeue();
+        _port = _node.Port;
+        _world.Log.Info($"connecting to the room server {LogText.Cut(_node.Host)}:{_node.Port}");
+        if (IPAddress.TryParse(_node.Host, out var address))
         {
-            Open(new IPEndPoint(address, settings.Port));
+            Open(new IPEndPoint(address, _node.Port));
         }
         else
         {
             // A host name: resolved off the main thread, picked up by the next poll.
-            _resolving = Dns.GetHostAddressesAsync(settings.Address);
+            _resolving = Dns.GetHostAddressesAsync(_node.Host);
         }
-        _world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
+    /// <summary>A first connection that failed moves on to the next node heard of; true when there was one.</summary>
+    private bool TryNextCandidate(string reason)
+    {
+        if (_connected || _redirectedJoin is not null || _redirectedCreate || _candidates.Count == 0)
+        {
+            return false;
+        }
+        _world.Log.Warning($"room server {LogText.Cut(_node.Host)}:{_node.Port}: {reason}; trying {LogText.Cut(_candidates.Peek().ToString())}");
+        _connection?.Close();
+        _connection = null;
+        OpenNextCandidate();
+        return true;
+    }
+
+    /// <inheritdoc/>
     public void Disconnect()
     {
         _redirectedJoin = null;
@@ -85,8 +112,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         _connected = false;
     }
 
+    /// <inheritdoc/>
     public void JoinLobby() => Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
 
+    /// <inheritdoc/>
     public void CreateRoom(string? name, RoomOptions options)
     {
         var roomName = string.IsNullOrEmpty(name) ? $"room {(_roomNames ??= _world.Random.NewStream()).Next(10000, 100000)}" : name;
@@ -99,22 +128,27 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         Send(w => ClientRequest.WriteCreateRoom(w, roomName, options.MaxPlayers));
     }
 
+    /// <inheritdoc/>
     public void JoinRoom(string name)
     {
         _joinFailure = MessageType.JoinRoomFailed;
         Send(w => ClientRequest.WriteJoinRoom(w, name));
     }
 
+    /// <inheritdoc/>
     public void JoinRandomRoom()
     {
         _joinFailure = MessageType.JoinRandomFailed;
         Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
     }
 
+    /// <inheritdoc/>
     public void LeaveRoom() => Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
 
+    /// <inheritdoc/>
     public void SetRoomScene(string sceneName) => Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, sceneName));
 
+    /// <inheritdoc/>
     public void Instantiated(NetworkSpawn spawn)
     {
         if (Names.ResourceNameProblem(spawn.ResourceName) is { } problem)
@@ -130,8 +164,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         Send(w => info.Write(w, MessageType.Instantiate));
     }
 
+    /// <inheritdoc/>
     public void Destroyed(int viewId) => Send(w => ClientRequest.WriteDestroy(w, viewId));
 
+    /// <inheritdoc/>
     public void Poll(NetworkClient client)
     {
         if (_resolving is { IsCompleted: true } resolving)
@@ -164,7 +200,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         if (address is null)
         {
             var why = resolving.Exception?.InnerException?.Message ?? "no IPv4 address";
-            _events?.Disconnected($"the server's name cannot be looked up: {why}");
+            if (!TryNextCandidate($"the server's name cannot be looked up: {why}"))
+            {
+                _events?.Disconnected($"the server's name cannot be looked up: {why}");
+            }
             return;
         }
         Open(new IPEndPoint(address, _port));
@@ -200,7 +239,15 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     private void Closed(string reason)
     {
+        if (TryNextCandidate(reason))
+        {
+            return;
+        }
         _world.Log.Warning($"room server: {reason}");
+        if (_connected)
+        {
+            ClusterNodes.For(_world).Lost(_node.Host, _node.Port);
+        }
         var events = _events;
         if (_redirectedCreate)
         {
@@ -241,6 +288,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         {
             _redirectedJoin = room;
         }
+        _node = new NodeEndPoint(host, port);
         _port = port;
         if (IPAddress.TryParse(host, out var address))
         {

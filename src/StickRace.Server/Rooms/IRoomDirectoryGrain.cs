@@ -15,7 +15,8 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     Task Change(RoomChange change);
 
     [AlwaysInterleave]
-    Task Heartbeat(NodeReport report);
+    /// <summary>Takes a node's report; answers with the live nodes and what each holds.</summary>
+    Task<IReadOnlyList<NodeLoad>> Heartbeat(NodeReport report);
 
     /// <summary>The first open rooms a list message holds, oldest first, with a version that changes whenever the list does.</summary>
     [AlwaysInterleave]
@@ -32,10 +33,6 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     /// </summary>
     [AlwaysInterleave]
     Task<NodeAddress> Place(string room, NodeAddress asking);
-
-    /// <summary>The live nodes and what each holds.</summary>
-    [AlwaysInterleave]
-    Task<IReadOnlyList<NodeLoad>> Nodes();
 
     /// <summary>
     /// "Join random" in one step: the player joins the oldest open room, or, when there is none, a new room is made

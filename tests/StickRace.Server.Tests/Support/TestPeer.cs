@@ -120,12 +120,14 @@ public sealed class TestPeer : IDisposable
         }
     }
 
-    /// <summary>The messages of <paramref name="type"/> that arrived and were not taken.</summary>
-    public IReadOnlyList<ServerMessage> Waiting(MessageType type)
+    /// <summary>Every message of <paramref name="type"/> not yet taken, oldest first.</summary>
+    public List<ServerMessage> TakeAll(MessageType type)
     {
         lock (_received)
         {
-            return _received.Where(m => m.Type == type).ToList();
+            var taken = _received.FindAll(m => m.Type == type);
+            _received.RemoveAll(m => m.Type == type);
+            return taken;
         }
     }
 
