@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 using StickRace.Net.Protocol;
 
@@ -10,12 +9,10 @@ namespace StickRace.Net.Online;
 /// </summary>
 internal sealed class ClusterNodes
 {
-    private static readonly ConditionalWeakTable<World, ClusterNodes> Known = new();
-
     private List<NodeEndPoint> _nodes = [];
     private NodeEndPoint? _lost;
 
-    public static ClusterNodes For(World world) => Known.GetValue(world, static _ => new ClusterNodes());
+    public static ClusterNodes For(World world) => world.Services.Get(static _ => new ClusterNodes());
 
     public void Heard(IReadOnlyList<NodeEndPoint> nodes) => _nodes = [.. nodes];
 
