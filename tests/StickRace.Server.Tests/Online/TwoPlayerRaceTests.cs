@@ -98,7 +98,11 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Assert.Equal(2, released.Count);
         var (a, b) = (released[first], released[second]);
         var apart = Max(TimeSpan.Zero, Max(a.From, b.From) - Min(a.To, b.To));
-        Assert.True(apart < TimeSpan.FromMilliseconds(20), $"the runners were released at least {apart.TotalMilliseconds} ms apart");
+        // 20 ms, and what each peer says it may be off the server's clock (a fraction of a millisecond on an idle
+        // loopback; more when the machine is busy and round trips stretch).
+        var bounds = TimeSpan.FromSeconds(first.Race.ClockErrorBound + second.Race.ClockErrorBound);
+        Assert.True(apart < TimeSpan.FromMilliseconds(20) + bounds,
+            $"the runners were released at least {apart.TotalMilliseconds} ms apart (clock bounds {bounds.TotalMilliseconds} ms)");
 
         Frames.Until(() => first.Race.Result is { Complete: true } && second.Race.Result is { Complete: true }, RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
         var result = first.Race.Result!;
