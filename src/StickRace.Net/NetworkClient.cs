@@ -64,12 +64,6 @@ public sealed partial class NetworkClient
     /// <summary>Where to connect instead of the stored settings (the command line's --server); null: the stored settings.</summary>
     public NetworkSettings? SettingsOverride { get; set; }
 
-    /// <summary>
-    /// Room server nodes this game has heard of (a cluster tells its clients where its live nodes are): when more than
-    /// one, a lost connection can be made again through another.
-    /// </summary>
-    public int KnownServerCount => Online.ClusterNodes.For(_world).Count;
-
     /// <summary>The settings of the last connection request.</summary>
     public NetworkSettings Settings { get; private set; } = NetworkSettings.Default;
 

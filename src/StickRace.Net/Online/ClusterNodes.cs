@@ -14,8 +14,6 @@ internal sealed class ClusterNodes
 
     public static ClusterNodes For(World world) => world.Services.Get(static _ => new ClusterNodes());
 
-    public int Count => _nodes.Count;
-
     public void Heard(IReadOnlyList<NodeEndPoint> nodes) => _nodes = [.. nodes];
 
     public void Lost(string host, int port) => _lost = new NodeEndPoint(host, port);

@@ -189,7 +189,7 @@ public sealed class RedisClusterTests
         Frames.Until(() => game.Heard.Contains("lobby") && game.LastRoomList.Any(r => r.Name == "still open"), Recovery, game);
 
         Assert.True(game.World.FindObjectOfType<Launcher>()!.menu!.ActiveSelf, "the lobby's menu is back");
-        Assert.Contains(game.Log.Lines, l => l.Line.Contains("Trying the other servers", StringComparison.Ordinal));
+        Assert.Contains(game.Log.Lines, l => l.Line == $"connecting to the room server 127.0.0.1:{host}");
     }
 
     /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>
