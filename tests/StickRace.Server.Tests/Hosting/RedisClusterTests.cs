@@ -192,6 +192,65 @@ public sealed class RedisClusterTests
         Assert.Contains(game.Log.Lines, l => l.Line == $"connecting to the room server 127.0.0.1:{host}");
     }
 
+    [Fact]
+    public async Task A_room_made_for_a_random_join_lives_on_the_node_the_player_asked_wherever_the_directory_is()
+    {
+        using var cluster = await TestCluster.StartAsync(0);
+        var healthPorts = new[] { FreePorts.Take(), FreePorts.Take() };
+        var nodes = new List<ServerProcess>();
+        foreach (var healthPort in healthPorts)
+        {
+            nodes.Add(await cluster.AddNodeAsync(["--health-port", healthPort.ToString()]));
+        }
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        var peers = new List<TestPeer>();
+        try
+        {
+            foreach (var node in nodes)
+            {
+                // Both nodes known to the directory before the rooms are made.
+                await Eventually(async () =>
+                {
+                    var body = await Health(http, healthPorts[nodes.IndexOf(node)]);
+                    Assert.Equal(2, body.GetProperty("clusterNodes").GetInt32());
+                    return body;
+                }, Stopwatch.StartNew());
+            }
+            foreach (var node in nodes)
+            {
+                var first = await TestPeer.ConnectAsync(node.Port);
+                peers.Add(first);
+                first.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
+                var joined = await first.Next(MessageType.JoinedRoom);
+                // Its second player fills it, so the next random join makes a room of its own.
+                var second = await TestPeer.ConnectAsync(node.Port);
+                peers.Add(second);
+                await second.JoinAsync(joined.Room.Name);
+            }
+
+            // The directory lives on one of the two nodes; each node hosts the grain of the room made through it.
+            foreach (var healthPort in healthPorts)
+            {
+                await Eventually(async () =>
+                {
+                    var body = await Health(http, healthPort);
+                    Assert.Equal((1, 2), (body.GetProperty("rooms").GetInt32(), body.GetProperty("players").GetInt32()));
+                    return body;
+                }, Stopwatch.StartNew());
+            }
+        }
+        finally
+        {
+            peers.ForEach(p => p.Dispose());
+        }
+    }
+
+    private static async Task<System.Text.Json.JsonElement> Health(HttpClient http, int port)
+    {
+        using var response = await http.GetAsync($"http://127.0.0.1:{port}/health");
+        return System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
+    }
+
     /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>
     private static async Task<T> Eventually<T>(Func<Task<T>> attempt, Stopwatch since)
     {
