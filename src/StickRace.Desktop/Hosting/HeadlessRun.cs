@@ -111,7 +111,7 @@ internal static class HeadlessRun
             costs.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
-            if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true })
+            if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true })
             {
                 break;
             }
