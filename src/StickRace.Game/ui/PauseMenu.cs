@@ -34,6 +34,7 @@ public sealed class PauseMenu : Component
     public Button? resumeButton;
     public Text? soundLabel;
     public Text? musicLabel;
+    public Text? motionLabel;
 
     private ClockHold? _hold;
     private bool _hadFocus = true;
@@ -105,6 +106,12 @@ public sealed class PauseMenu : Component
         ShowSwitches();
     }
 
+    public void ToggleMotion()
+    {
+        SettingsStore.For(World).Change(s => s with { MotionEffects = !s.MotionEffects });
+        ShowSwitches();
+    }
+
     /// <summary>Back to the level's start: the clock runs again and the level loads afresh (no ad on the way).</summary>
     public void BackToStart()
     {
@@ -120,6 +127,7 @@ public sealed class PauseMenu : Component
         var settings = SettingsStore.For(World).Current;
         soundLabel?.Value = SwitchLabel("音效", settings.SoundOn);
         musicLabel?.Value = SwitchLabel("音乐", settings.MusicOn);
+        motionLabel?.Value = SwitchLabel("动效", settings.MotionEffects);
     }
 
     public static string SwitchLabel(string what, bool on) => what + (on ? "：开" : "：关");

@@ -31,7 +31,8 @@ internal static class PauseMenuBuilder
         menu.resumeButton.IsDefault = true;
         MenuButton(world, panel.Transform, "Sound", "", 0f, menu.ToggleSound, out menu.soundLabel);
         MenuButton(world, panel.Transform, "Music", "", -180f, menu.ToggleMusic, out menu.musicLabel);
-        MenuButton(world, panel.Transform, "Restart", PauseMenu.RestartLabel, -360f, menu.BackToStart, out _);
+        MenuButton(world, panel.Transform, "Motion", "", -360f, menu.ToggleMotion, out menu.motionLabel);
+        MenuButton(world, panel.Transform, "Restart", PauseMenu.RestartLabel, -540f, menu.BackToStart, out _);
         panel.SetActive(false);
         return menu;
     }
