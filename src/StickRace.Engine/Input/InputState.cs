@@ -17,6 +17,9 @@ public sealed class InputState
 
     public IInputSource Source { get; set; }
 
+    /// <summary>Called with each frame's sample as soon as the source has filled it, before anything reads it (a replay records it).</summary>
+    public event Action<InputSample>? Sampled;
+
     public bool PointerPressed { get; private set; }
 
     public bool PointerHeld { get; private set; }
@@ -56,6 +59,7 @@ public sealed class InputState
         _sample.ScreenHeight = ScreenHeight;
         _sample.HasFocus = true;
         Source.Sample(_sample);
+        Sampled?.Invoke(_sample);
         HasFocus = _sample.HasFocus;
 
         var down = _sample.PointerDown;
