@@ -4,6 +4,7 @@ using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Desktop.Window;
 using StickRace.Engine.Persistence;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 using StickRace.Game.UI;
 
@@ -38,7 +39,7 @@ internal static class SceneRun
     public static int Measure(string scene, string outputFolder)
     {
         // A level is measured racing on autoplay, from a save of its own that names it as the last level.
-        var level = UIOperations.LevelNumberOf(scene);
+        var level = LevelCatalog.NumberOf(scene);
         var options = new LaunchOptions
         {
             Scene = scene,

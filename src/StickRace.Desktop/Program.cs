@@ -1,3 +1,5 @@
+// The entry point owns the console: it hands its writers to what reports to the person who started the program.
+#pragma warning disable RS0030
 using Microsoft.Xna.Framework.Graphics;
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Drawing.UI;
@@ -9,6 +11,10 @@ return LaunchCommand.Run(args, Launch);
 
 static int Launch(LaunchOptions options)
 {
+    if (DataFolderChoice.Resolve(options.DataDirectory, Console.Error) is null)
+    {
+        return 1;
+    }
     if (!options.Headless && DisplayCheck.WhyNoWindow() is { } noWindow)
     {
         if (options.ScreenshotPath is null)
@@ -45,7 +51,7 @@ static int Launch(LaunchOptions options)
     }
     try
     {
-        using var window = new StickRaceWindow(options, world, font);
+        using var window = new StickRaceWindow(options, world, font, Console.Out, Console.Error);
         window.Run();
         return window.ExitCode;
     }

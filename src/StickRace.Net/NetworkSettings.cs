@@ -15,24 +15,35 @@ public sealed record NetworkSettings(string Address, int Port)
     public const string DefaultAddress = "127.0.0.1";
     public const int DefaultPort = 7777;
 
+    /// <summary>Far above a real file (a few dozen bytes); a larger one is not read.</summary>
+    public const int MaxFileBytes = 64 * 1024;
+
+    /// <summary>The longest host name there can be.</summary>
+    public const int MaxAddressLength = 253;
+
     public static NetworkSettings Default { get; } = new(DefaultAddress, DefaultPort);
 
     /// <summary>The stored settings of <paramref name="folder"/>, or the defaults.</summary>
     public static NetworkSettings Load(DataFolder folder, Log log)
     {
         var path = folder.PathOf(FileName);
-        if (!File.Exists(path))
+        var file = DataFile.Read(path, MaxFileBytes);
+        if (file.Status == DataFileStatus.Missing)
         {
             return Default;
         }
         try
         {
-            using var document = JsonDocument.Parse(File.ReadAllText(path));
+            if (file.Status != DataFileStatus.Read)
+            {
+                throw new FormatException(file.Problem);
+            }
+            using var document = JsonDocument.Parse(file.Bytes.AsMemory(), new JsonDocumentOptions { AllowTrailingCommas = true, CommentHandling = JsonCommentHandling.Skip });
             return Read(document.RootElement);
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException or FormatException)
+        catch (Exception e) when (e is JsonException or FormatException)
         {
-            log.Error($"{path}: {e.Message}; using the default server {DefaultAddress}:{DefaultPort}");
+            log.Error($"{path}: {LogText.Cut(e.Message)}; using the default server {DefaultAddress}:{DefaultPort}");
             return Default;
         }
     }
@@ -67,6 +78,10 @@ public sealed record NetworkSettings(string Address, int Port)
             address = a.ValueKind == JsonValueKind.String && !string.IsNullOrWhiteSpace(a.GetString())
                 ? a.GetString()!.Trim()
                 : throw new FormatException("field \"address\": expected a host name or IP address");
+            if (address.Length > MaxAddressLength)
+            {
+                throw new FormatException($"field \"address\": {address.Length} characters, longer than a host name can be ({MaxAddressLength})");
+            }
         }
         if (root.TryGetProperty("port", out var p))
         {

@@ -13,7 +13,9 @@ return ServerCommand.Run(args, options =>
     }
     catch (Exception e) when (e is SocketException or IOException or InvalidOperationException or OrleansException)
     {
+#pragma warning disable RS0030 // the entry point reports on the console
         Console.Error.WriteLine($"stickrace-server: {e.Message}");
+#pragma warning restore RS0030
         return 1;
     }
 });

@@ -12,7 +12,7 @@ public class LevelGeneratorTests
         var first = LevelSetGenerator.Generate(LevelSetGenerator.DefaultSeed);
         var again = LevelSetGenerator.Generate(LevelSetGenerator.DefaultSeed);
 
-        Assert.Equal(Levels.Count, first.Count);
+        Assert.Equal(LevelCatalog.Count, first.Count);
         Assert.Equal(first, again);
         Assert.All(first, f => Assert.True(File.ReadAllText(Path.Combine(folder, f.FileName)) == f.Text,
             $"content/levels/{f.FileName} differs from the generator's output: run dotnet run --project tools/StickRace.LevelGenerator"));
@@ -23,7 +23,7 @@ public class LevelGeneratorTests
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {
-            var candidate = Path.Combine(dir.FullName, "content", Levels.Folder);
+            var candidate = Path.Combine(dir.FullName, "content", LevelCatalog.Folder);
             if (File.Exists(Path.Combine(dir.FullName, "StickRace.slnx")) && Directory.Exists(candidate))
             {
                 return candidate;

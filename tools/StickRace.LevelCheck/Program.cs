@@ -4,7 +4,7 @@ using Check = StickRace.Game.Content.Levels.LevelCheck;
 using StickRace.Tools.LevelCheck;
 
 // Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--write]`.
-var levels = Enumerable.Range(1, Levels.Count).ToArray();
+var levels = Enumerable.Range(1, LevelCatalog.Count).ToArray();
 int[] seeds = [1, 2, 3];
 var write = false;
 for (var i = 0; i < args.Length; i++)
@@ -40,7 +40,7 @@ foreach (var error in outcome.FileErrors.Concat(outcome.Races.SelectMany(r => r.
 }
 if (write)
 {
-    var readme = Path.Combine(RepositoryRoot(), "content", Levels.Folder, "README.md");
+    var readme = Path.Combine(RepositoryRoot(), "content", LevelCatalog.Folder, "README.md");
     LevelTable.WriteInto(readme, table);
     Console.WriteLine($"Table written into {readme}");
 }

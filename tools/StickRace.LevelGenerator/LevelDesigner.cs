@@ -89,7 +89,7 @@ internal static class LevelDesigner
     private static void Mixed(int level, TrackPlan plan)
     {
         var r = plan.Random;
-        var t = (level - FirstMixed) / (float)(Levels.Count - FirstMixed);
+        var t = (level - FirstMixed) / (float)(LevelCatalog.Count - FirstMixed);
         var count = 6 + (int)MathF.Round(14f * t) + r.Next(0, 3);
         var boosters = 1 + (int)MathF.Round(2f * t) + r.Next(0, 2);
         // Most levels have the gun, on one side, in the last quarter: the bots its bullets slow down crawl the rest.

@@ -23,14 +23,14 @@ public static partial class LevelSetGenerator
     /// <summary>Every level's file name and text, level 1 first.</summary>
     public static IReadOnlyList<(string FileName, string Text)> Generate(int seed)
     {
-        var files = new List<(string, string)>(Levels.Count);
-        for (var level = 1; level <= Levels.Count; level++)
+        var files = new List<(string, string)>(LevelCatalog.Count);
+        for (var level = 1; level <= LevelCatalog.Count; level++)
         {
             // One stream per level, so changing one level's design leaves the others' draws alone.
             // (HashCode is salted per process: the files must come out the same in every run.)
             var random = new Random(unchecked(seed * 1_000_003 + level) & int.MaxValue);
             var file = LevelDesigner.Design(level, random);
-            files.Add((Levels.FileName(level), Compact(JsonSerializer.Serialize(file, Json)) + "\n"));
+            files.Add((LevelCatalog.FileName(level), Compact(JsonSerializer.Serialize(file, Json)) + "\n"));
         }
         return files;
     }

@@ -21,13 +21,13 @@ for (var i = 0; i < args.Length; i++)
             return 2;
     }
 }
-outDir ??= Path.Combine(RepositoryRoot(), "content", Levels.Folder);
+outDir ??= Path.Combine(RepositoryRoot(), "content", LevelCatalog.Folder);
 Directory.CreateDirectory(outDir);
 foreach (var (name, text) in LevelSetGenerator.Generate(seed))
 {
     File.WriteAllText(Path.Combine(outDir, name), text);
 }
-Console.WriteLine($"Wrote {Levels.Count} level files with seed {seed} to {outDir}");
+Console.WriteLine($"Wrote {LevelCatalog.Count} level files with seed {seed} to {outDir}");
 return 0;
 
 static string RepositoryRoot()

@@ -67,6 +67,10 @@ public class AudioFrameBenchmarks
 
     private sealed class SilentOutput : ISoundOutput
     {
+        public void Prepare(SoundClip clip)
+        {
+        }
+
         public void Start(SoundVoice voice) => voice.OutputState = voice;
 
         public void Update(SoundVoice voice)

@@ -22,9 +22,9 @@ public class LevelBuildBenchmarks
     /// <summary>Levels 1 and 100 and the level with the most segments.</summary>
     public static IEnumerable<int> Samples()
     {
-        var largest = Enumerable.Range(1, Levels.Count)
-            .MaxBy(n => LevelFileReader.Read(Levels.PathOf(LevelWorlds.ContentRoot, n), Levels.FileName(n)).Segments!.Count);
-        return new[] { 1, Levels.Count, largest }.Distinct();
+        var largest = Enumerable.Range(1, LevelCatalog.Count)
+            .MaxBy(n => LevelFileReader.Read(LevelCatalog.PathOf(LevelWorlds.ContentRoot, n), LevelCatalog.FileName(n)).Segments!.Count);
+        return new[] { 1, LevelCatalog.Count, largest }.Distinct();
     }
 
     [Benchmark]
@@ -35,10 +35,10 @@ public class LevelBuildBenchmarks
     [Config(typeof(BuildConfig))]
     public class Every
     {
-        [Benchmark(OperationsPerInvoke = Levels.Count)]
+        [Benchmark(OperationsPerInvoke = LevelCatalog.Count)]
         public void AllLevels()
         {
-            for (var level = 1; level <= Levels.Count; level++)
+            for (var level = 1; level <= LevelCatalog.Count; level++)
             {
                 LevelWorlds.LevelScene(level).RunFrame(1.0 / 60);
             }

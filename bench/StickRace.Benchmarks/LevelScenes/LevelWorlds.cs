@@ -27,7 +27,7 @@ public static class LevelWorlds
         var world = Quiet(1, new ScriptedInput());
         // The preload scene leaves this marker; without it the level would send itself there.
         world.KeepAcrossSceneLoads(new SceneObject(world, StartFromSceneZero.MarkerName));
-        var name = Levels.SceneName(level);
+        var name = LevelCatalog.SceneName(level);
         world.Scenes.Add(name, w => Game.Content.LevelScene.Build(w, level));
         world.Scenes.Start(name);
         return world;
@@ -44,9 +44,9 @@ public static class LevelWorlds
     {
         var input = new ScriptedInput();
         var world = Quiet(1, input);
-        var file = LevelFileReader.Read(Levels.PathOf(ContentRoot, level), Levels.FileName(level));
-        world.Scenes.Add(Levels.SceneName(level), w => LevelRace.Build(w, file, autoplay: true));
-        world.Scenes.Start(Levels.SceneName(level));
+        var file = LevelFileReader.Read(LevelCatalog.PathOf(ContentRoot, level), LevelCatalog.FileName(level));
+        world.Scenes.Add(LevelCatalog.SceneName(level), w => LevelRace.Build(w, file, autoplay: true));
+        world.Scenes.Start(LevelCatalog.SceneName(level));
         world.RunFrames(2, 1.0 / 60);
         input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
         world.RunFrames(SettleFrames, 1.0 / 60);

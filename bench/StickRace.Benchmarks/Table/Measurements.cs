@@ -19,6 +19,9 @@ public static class Measurements
             case "simulation":
                 SimulationFrames.Measure(args[1], values);
                 break;
+            case "level":
+                SimulationFrames.MeasureLevel(int.Parse(args[1], CultureInfo.InvariantCulture), values);
+                break;
             case "physics":
                 PhysicsSteps.Measure(args[1], values);
                 break;

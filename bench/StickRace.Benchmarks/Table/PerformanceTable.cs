@@ -15,6 +15,7 @@ public static class PerformanceTable
 {
     public const string Flag = "--table";
     private const int LaunchRuns = 5;
+    private const string DefaultStart = "default start";
 
     private sealed record Build(string Name, string Benchmark, string Game);
 
@@ -72,6 +73,10 @@ public static class PerformanceTable
         {
             Add($"simulation frame, {race}", "simulation", race);
         }
+        foreach (var level in new[] { 1, 50, 100 })
+        {
+            Add($"simulation frame, New Level {level}", "level", level.ToString(CultureInfo.InvariantCulture));
+        }
         Add($"physics step, {RaceWorlds.TestCourseRace}", "physics", RaceWorlds.TestCourseRace);
         Add("physics step, straight, 64", "physics", "straight, 64");
         Add("headless test course races in one process", "first-race");
@@ -83,22 +88,35 @@ public static class PerformanceTable
             }
             Add($"window, {scene}", "window", scene, "PICTURES");
         }
+        var coldWarm = builds.Select(b => GameRuns.ColdAgainstWarm("dotnet", b.Game)).ToList();
+        rows.Add(($"game's own report, level {GameRuns.ColdWarmLevel} three times in one process", "first race ÷ warm race", [.. coldWarm.Select(c => c?.FirstOverWarm)]));
+        rows.Add(($"game's own report, level {GameRuns.ColdWarmLevel} three times in one process", "first race frame ms mean", [.. coldWarm.Select(c => c?.FirstMs)]));
+        rows.Add(($"game's own report, level {GameRuns.ColdWarmLevel} three times in one process", "warm race frame ms mean", [.. coldWarm.Select(c => c?.WarmMs)]));
+        rows.Add(("headless test course race, whole process", "× real time", [.. builds.Select(b => GameRuns.HeadlessTimesRealTime("dotnet", b.Game))]));
         var launches = builds.Select(b => LaunchSeconds("dotnet", b.Game)).ToList();
         rows.Add(("game launch to first frame saved, exit (median of 5)", "s", [.. launches]));
         var firstRaces = builds.Select(b => FirstRaceFrameMs("dotnet", b.Game)).ToList();
         rows.Add(("game's own headless race report, first race of the process", "frame ms mean", [.. firstRaces]));
-        var windows = builds.Select(b => FirstTenSeconds("dotnet", b.Game)).ToList();
-        rows.Add(("game window, straight race, first 10 s (its own log)", "launch to first frame s", [.. windows.Select(w => w?.FirstFrame)]));
-        rows.Add(("game window, straight race, first 10 s (its own log)", "longest frame after it ms", [.. windows.Select(w => w?.LongestMs)]));
+        foreach (var scene in new[] { DefaultStart, "Straight Race" })
+        {
+            var windows = builds.Select(b => FirstTenSeconds("dotnet", b.Game, scene)).ToList();
+            rows.Add(($"game window, {scene}, first 10 s (its own log)", "launch to first frame s", [.. windows.Select(w => w?.FirstFrame)]));
+            rows.Add(($"game window, {scene}, first 10 s (its own log)", "longest frame after it ms", [.. windows.Select(w => w?.LongestMs)]));
+        }
 
         Print(builds, rows);
         if (published is not null)
         {
             var executable = Path.Combine(published, OperatingSystem.IsWindows() ? "StickRace.exe" : "StickRace");
-            var window = FirstTenSeconds(executable, null);
+            var window = FirstTenSeconds(executable, null, "Straight Race");
+            var start = FirstTenSeconds(executable, null, DefaultStart);
+            var publishedColdWarm = GameRuns.ColdAgainstWarm(executable, null);
             Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
                 $"published build ({published}): launch to first frame saved, exit, median of {LaunchRuns}: {LaunchSeconds(executable, null):0.000} s; "
                 + $"first race of the process: {FirstRaceFrameMs(executable, null):0.000} ms a frame; "
+                + $"level {GameRuns.ColdWarmLevel} three times: first race ÷ warm race {publishedColdWarm?.FirstOverWarm:0.00} ({publishedColdWarm?.FirstMs:0.000} / {publishedColdWarm?.WarmMs:0.000} ms a frame); "
+                + $"headless test course race, whole process: {GameRuns.HeadlessTimesRealTime(executable, null):0.0} × real time; "
+                + $"default start window: first frame {start?.FirstFrame:0.000} s after launch, longest frame of the first 10 s after it {start?.LongestMs:0.0} ms; "
                 + $"straight race window: first frame {window?.FirstFrame:0.000} s after launch, longest frame of the first 10 s after it {window?.LongestMs:0.0} ms"));
         }
         Console.WriteLine($"pictures of the last window frames: {pictures}");
@@ -123,10 +141,11 @@ public static class PerformanceTable
     }
 
     /// <summary>
-    /// The game's own account of a 600-frame window run of the straight race (a race that starts by itself): when
+    /// The game's own account of a 600-frame window run of <paramref name="scene"/> (the straight race starts by itself;
+    /// <see cref="DefaultStart"/> is the game as a player starts it): when
     /// the first frame was drawn after launch, and the longest frame after it. Null where the build does not log it.
     /// </summary>
-    private static (double FirstFrame, double LongestMs)? FirstTenSeconds(string program, string? assembly)
+    private static (double FirstFrame, double LongestMs)? FirstTenSeconds(string program, string? assembly, string scene)
     {
         var data = Directory.CreateTempSubdirectory("stickrace-table-");
         try
@@ -136,7 +155,8 @@ public static class PerformanceTable
             {
                 start.ArgumentList.Add(assembly);
             }
-            foreach (var argument in new[] { "--scene", "Straight Race", "--screenshot", Path.Combine(data.FullName, "race.png"), "--frames", "600", "--data-dir", data.FullName })
+            string[] sceneArguments = scene == DefaultStart ? [] : ["--scene", scene];
+            foreach (var argument in sceneArguments.Concat(["--screenshot", Path.Combine(data.FullName, "race.png"), "--frames", "600", "--data-dir", data.FullName]))
             {
                 start.ArgumentList.Add(argument);
             }
@@ -172,12 +192,28 @@ public static class PerformanceTable
             Console.WriteLine($"| {measure} | {figure} | {string.Join(" | ", cells)}{ratio} |");
         }
         Ratio(rows, "window, test course", "window, empty", "frame ms mean", "test course frame / empty frame");
+        Ratio(rows, "physics step, test course, 1 + 7", "physics step, test course, 1 + 7", "engine step ms mean", "test course physics: engine step / bare Jitter2 step", "bare Jitter2 step ms mean");
+        PerRunner(rows, 256, 8);
+        PerRunner(rows, 256, 64);
     }
 
-    private static void Ratio(List<(string Measure, string Figure, double?[] Values)> rows, string over, string under, string figure, string label)
+    /// <summary>The straight race's frame cost per runner with <paramref name="many"/> runners over that with <paramref name="few"/>.</summary>
+    private static void PerRunner(List<(string Measure, string Figure, double?[] Values)> rows, int many, int few)
+    {
+        var top = rows.Find(r => r.Measure == $"simulation frame, straight, {many}" && r.Figure == "frame ms mean").Values;
+        var bottom = rows.Find(r => r.Measure == $"simulation frame, straight, {few}" && r.Figure == "frame ms mean").Values;
+        if (top is null || bottom is null)
+        {
+            return;
+        }
+        var parts = top.Zip(bottom, (a, b) => a is { } x && b is { } y ? (x / many / (y / few)).ToString("0.00", CultureInfo.InvariantCulture) : "–");
+        Console.WriteLine($"cost per runner, {many} vs {few} runners: {string.Join(" → ", parts)}");
+    }
+
+    private static void Ratio(List<(string Measure, string Figure, double?[] Values)> rows, string over, string under, string figure, string label, string? underFigure = null)
     {
         var top = rows.Find(r => r.Measure == over && r.Figure == figure).Values;
-        var bottom = rows.Find(r => r.Measure == under && r.Figure == figure).Values;
+        var bottom = rows.Find(r => r.Measure == under && r.Figure == (underFigure ?? figure)).Values;
         if (top is null || bottom is null)
         {
             return;

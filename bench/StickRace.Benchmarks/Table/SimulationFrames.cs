@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using StickRace.Benchmarks.LevelScenes;
 using StickRace.Benchmarks.Simulation;
 using StickRace.Engine.Core;
 
@@ -9,9 +10,13 @@ internal static class SimulationFrames
 {
     private const int Measured = 600;
 
-    public static void Measure(string race, Dictionary<string, double> values)
+    public static void Measure(string race, Dictionary<string, double> values) => Measure(RaceWorlds.WarmUnderWay(race), values);
+
+    /// <summary>A level's race (its file's track and bots, the player on autoplay).</summary>
+    public static void MeasureLevel(int level, Dictionary<string, double> values) => Measure(LevelWorlds.WarmRaceUnderWay(level), values);
+
+    private static void Measure(World world, Dictionary<string, double> values)
     {
-        var world = RaceWorlds.WarmUnderWay(race);
         var times = new List<double>(Measured);
         var clock = new Stopwatch();
         var bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -5,7 +5,7 @@ using StickRace.Engine.Logging;
 namespace StickRace.Desktop.Audio;
 
 /// <summary>
-/// The engine's voices through MonoGame's audio: one sound effect per clip (its samples read on first play), one
+/// The engine's voices through MonoGame's audio: one sound effect per clip (its samples read when it is prepared or first played), one
 /// playing instance per voice. Without an audio device (a server, CI, Xvfb) it plays nothing and says so once; if
 /// the device fails later it goes quiet the same way. The game never fails for want of sound.
 /// </summary>
@@ -98,6 +98,8 @@ internal sealed class DesktopSoundOutput : ISoundOutput, IDisposable
 
     /// <summary>The engine's pitch is a playback rate; MonoGame's is octaves from −1 to 1.</summary>
     private static float Octaves(float rate) => rate <= 0 ? 0f : Math.Clamp(MathF.Log2(rate), -1f, 1f);
+
+    public void Prepare(SoundClip clip) => Effect(clip);
 
     private SoundEffect? Effect(SoundClip clip)
     {

@@ -1,4 +1,6 @@
 using System.CommandLine;
+using StickRace.Game.Content.Levels;
+using StickRace.Game.Content.Lobby;
 using StickRace.Net;
 
 namespace StickRace.Desktop.CommandLine;
@@ -11,8 +13,8 @@ internal static class LaunchCommand
     {
         var scene = new Option<string?>("--scene")
         {
-            Description = "Open this scene by name instead of the preload scene: \"New Level 1\" … \"New Level 100\" (a level opened so goes "
-                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\", \"New Level Multi\"; development scenes: "
+            Description = $"Open this scene by name instead of the preload scene: \"{LevelCatalog.SceneName(1)}\" … \"{LevelCatalog.SceneName(LevelCatalog.Count)}\" (a level opened so goes "
+                + "through the preload scene to the saved level), \"Shop\", \"MenuMulti\", \"" + MultiLevelScene.Name + "\"; development scenes: "
                 + "\"Test Course\", \"Runner Check\", \"Straight Race\", \"AdTest\", \"Showcase\", \"Drawing Check\" (names match in any case)",
             HelpName = "NAME",
         };

@@ -1,5 +1,6 @@
 using StickRace.Desktop.CommandLine;
 using StickRace.Engine.Core;
+using StickRace.Game.Content.Levels;
 
 namespace StickRace.Desktop.Hosting;
 
@@ -10,7 +11,7 @@ namespace StickRace.Desktop.Hosting;
 /// </summary>
 internal static class ColdStart
 {
-    private const string FirstLevel = "New Level 1";
+    private static readonly string FirstLevel = LevelCatalog.SceneName(1);
     private const int FramesAfterLoad = 3;
     private const int MaxFrames = 30;
 

@@ -79,7 +79,9 @@ internal static class EmbeddedServerProcess
         process.BeginOutputReadLine();
         process.BeginErrorReadLine();
         return listening.Task.WaitAsync(TimeSpan.FromSeconds(30)).ContinueWith(
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
             t => t.IsCompletedSuccessfully ? t.Result : "the server did not start listening within 30 s",
+#pragma warning restore RS0030
             TaskScheduler.Default);
     }
 

@@ -3,6 +3,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
 using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Platform;
 using StickRace.Game.Lobby;
 using StickRace.Game.Sound;
@@ -35,6 +36,7 @@ internal static class GameWorld
         if (options.Seed is { } seed)
         {
             GameRandom.For(world).Seed(seed);
+            world.Random.Seed(seed);
         }
         SceneCatalog.Register(world);
         OnlineRoomBackend.Install(world);
@@ -90,11 +92,11 @@ internal static class GameWorld
     /// <summary>The build list's names, the run of level scenes shown as its first and last.</summary>
     private static IEnumerable<string> SceneNames(World world)
     {
-        var levels = world.Scenes.BuildList.Where(s => UIOperations.LevelNumberOf(s.Name) > 0).Select(s => s.Name).ToArray();
+        var levels = world.Scenes.BuildList.Where(s => LevelCatalog.NumberOf(s.Name) > 0).Select(s => s.Name).ToArray();
         var levelsShown = false;
         foreach (var definition in world.Scenes.BuildList)
         {
-            if (levels.Length > 2 && UIOperations.LevelNumberOf(definition.Name) > 0)
+            if (levels.Length > 2 && LevelCatalog.NumberOf(definition.Name) > 0)
             {
                 if (!levelsShown)
                 {

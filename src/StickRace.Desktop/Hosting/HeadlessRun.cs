@@ -79,6 +79,7 @@ internal static class HeadlessRun
         var frames = 0;
         var pace = new Stopwatch();
         var pacedFrames = 0;
+        var costs = new FrameCostLog();
         while (frames < limit)
         {
             // A new runner of the player's is a new race: watch its field, and start it as a player would.
@@ -98,6 +99,7 @@ internal static class HeadlessRun
                 watchedPlayers = world.FindAllWithTag("Player").Length;
                 report = RaceReport.Observe(world);
             }
+            var started = Stopwatch.GetTimestamp();
             if (report is not null)
             {
                 report.RunFrame(FrameSeconds);
@@ -106,6 +108,7 @@ internal static class HeadlessRun
             {
                 world.RunFrame(FrameSeconds);
             }
+            costs.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
             if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true })
@@ -123,7 +126,7 @@ internal static class HeadlessRun
         {
             var full = Path.GetFullPath(path);
             Directory.CreateDirectory(Path.GetDirectoryName(full)!);
-            AtomicFile.WriteAllText(full, report.ToJson(scenes, log.Races));
+            AtomicFile.WriteAllText(full, report.ToJson(scenes, log.Races, costs));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

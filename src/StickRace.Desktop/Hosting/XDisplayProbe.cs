@@ -20,7 +20,10 @@ internal static class XDisplayProbe
             return null;
         }
         var probe = Task.Run(() => TryOpen(display, open, close));
+        // A bounded wait: the probe runs on its own thread so a display that never answers cannot hold the start.
+#pragma warning disable RS0030 // Wait(timeout) is allowed; the result is read only once the probe has finished
         return probe.Wait(timeout) && probe.Result;
+#pragma warning restore RS0030
     }
 
     private static unsafe bool TryOpen(string display, IntPtr open, IntPtr close)

@@ -19,7 +19,7 @@ internal sealed class FrameTimes
         if (_firstFrameSeconds is null)
         {
             // The first frame, start-up included, has just been drawn.
-            _firstFrameSeconds = (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds;
+            _firstFrameSeconds = (DateTime.UtcNow - Process.GetCurrentProcess().StartTime.ToUniversalTime()).TotalSeconds;
             return;
         }
         _longestMs = Math.Max(_longestMs, previous.TotalMilliseconds);

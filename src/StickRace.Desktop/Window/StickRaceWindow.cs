@@ -21,6 +21,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
+    private readonly TextWriter _output;
+    private readonly TextWriter _error;
     private readonly World _world;
     private readonly UIFont _font;
     private readonly Stopwatch _clock = new();
@@ -40,10 +42,15 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private TimeSpan _lastFrame;
 
-    /// <summary>Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the run before MonoGame starts.</summary>
-    public StickRaceWindow(LaunchOptions options, World world, UIFont font)
+    /// <summary>
+    /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
+    /// run before MonoGame starts. A saved screenshot is told on <paramref name="output"/>, a failure on <paramref name="error"/>.
+    /// </summary>
+    public StickRaceWindow(LaunchOptions options, World world, UIFont font, TextWriter? output = null, TextWriter? error = null)
     {
         _options = options;
+        _output = output ?? TextWriter.Null;
+        _error = error ?? TextWriter.Null;
         _world = world;
         _font = font;
         // A play run opens the window as the player left it, unless the command line gives a size; runs that stop by
@@ -201,11 +208,11 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         try
         {
             Screenshot.Save(GraphicsDevice, _target!, _options.ScreenshotPath!);
-            Console.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath} ({_scene.DrawCalls} draw calls).");
+            _output.WriteLine($"Saved a {_target!.Width} x {_target.Height} screenshot of frame {_framesRun} to {_options.ScreenshotPath} ({_scene.DrawCalls} draw calls).");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            Console.Error.WriteLine($"StickRace: the screenshot could not be saved to {_options.ScreenshotPath}: {e.Message}");
+            _error.WriteLine($"StickRace: the screenshot could not be saved to {_options.ScreenshotPath}: {e.Message}");
             ExitCode = 1;
         }
     }

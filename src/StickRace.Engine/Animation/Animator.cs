@@ -83,8 +83,6 @@ public sealed class Animator : Component
     /// <summary>A cross-fade of the pose is still running.</summary>
     public bool IsInTransition => _fadeDuration > 0f;
 
-    public bool HasParameter(string name) => Tables?.ParameterIndex.ContainsKey(name) ?? false;
-
     public void SetInteger(string name, int value)
     {
         var i = ParameterOf(name, AnimatorParameterType.Int, forWriting: true);

@@ -1,8 +1,4 @@
 namespace StickRace.Engine.Animation;
 
 /// <summary>What a state is doing now.</summary>
-public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, float Speed, bool IsLooping)
-{
-    /// <summary>True when the state is called <paramref name="name"/>.</summary>
-    public bool IsName(string name) => Name == name;
-}
+public readonly record struct AnimatorStateInfo(string Name, float NormalizedTime, float Length, float Speed, bool IsLooping);

@@ -6,6 +6,9 @@ namespace StickRace.Engine.Audio;
 /// </summary>
 public interface ISoundOutput
 {
+    /// <summary>Readies a clip before its first play (reads its samples), so that a play in the middle of a race reads no file.</summary>
+    void Prepare(SoundClip clip);
+
     void Start(SoundVoice voice);
 
     void Update(SoundVoice voice);

@@ -52,6 +52,15 @@ public sealed class SoundMixer
 
     public IReadOnlyList<SoundVoice> Voices => _voices;
 
+    /// <summary>Has the output ready <paramref name="clip"/> now (a level loads the sounds it can play); nothing headless.</summary>
+    public void Prepare(SoundClip? clip)
+    {
+        if (clip is not null)
+        {
+            Output?.Prepare(clip);
+        }
+    }
+
     /// <summary>The latest plays, oldest first.</summary>
     public IReadOnlyList<SoundPlay> History => (IReadOnlyList<SoundPlay>?)_history ?? [];
 

@@ -50,8 +50,6 @@ public sealed class Log
 
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
-    public void RemoveSink(ILogSink sink) => _sinks.Remove(sink);
-
     /// <summary>Appends every line to a file (created if missing).</summary>
     public void AddFile(string path) => _sinks.Add(new FileLogSink(path));
 
@@ -61,8 +59,15 @@ public sealed class Log
 
     public void Error(string line) => Write(LogLevel.Error, line);
 
+    /// <summary>
+    /// The longest line written; past it a line is cut (<see cref="LogText.Cut"/>). Values from outside are cut where
+    /// they are logged; this holds for any that is not, so no input can make the log grow by its own size.
+    /// </summary>
+    public const int MaxLineLength = 4000;
+
     public void Write(LogLevel level, string line)
     {
+        line = LogText.Cut(line, MaxLineLength);
         foreach (var sink in _sinks)
         {
             sink.Write(level, line);
@@ -86,6 +91,7 @@ internal sealed class ConsoleLogSink : ILogSink
             LogLevel.Error => "error: " + line,
             _ => line,
         };
+#pragma warning disable RS0030 // the log is where the program's lines reach the console
         if (level == LogLevel.Error)
         {
             Console.Error.WriteLine(text);
@@ -94,6 +100,7 @@ internal sealed class ConsoleLogSink : ILogSink
         {
             Console.WriteLine(text);
         }
+#pragma warning restore RS0030
     }
 }
 
@@ -115,7 +122,7 @@ internal sealed class FileLogSink : ILogSink
             LogLevel.Error => "error: ",
             _ => "",
         };
-        _writer.WriteLine($"{DateTime.Now:HH:mm:ss.fff} {prefix}{line}");
+        _writer.WriteLine($"{TimeProvider.System.GetLocalNow():HH:mm:ss.fff} {prefix}{line}");
     }
 }
 

@@ -32,4 +32,31 @@ public static class DamagedFile
             return null;
         }
     }
+
+    /// <summary>
+    /// Moves <paramref name="path"/> to "&lt;name&gt;.&lt;label&gt;-&lt;UTC time&gt;" beside it (then "-2", "-3", … when one of
+    /// that second is there): a copy already kept is never overwritten. Returns the new path; a move that fails
+    /// throws (<see cref="IOException"/> or <see cref="UnauthorizedAccessException"/>) and leaves the file where it was.
+    /// </summary>
+    public static string MoveAsideStamped(string path, string label, DateTime utcNow)
+    {
+        var stem = $"{path}.{label}-{utcNow.ToUniversalTime():yyyyMMdd-HHmmss}";
+        for (var n = 1; ; n++)
+        {
+            var aside = n == 1 ? stem : $"{stem}-{n}";
+            if (File.Exists(aside) || Directory.Exists(aside))
+            {
+                continue;
+            }
+            try
+            {
+                File.Move(path, aside, overwrite: false);
+                return aside;
+            }
+            catch (IOException) when (File.Exists(aside) && n < 1000)
+            {
+                // Another copy took the name first: try the next.
+            }
+        }
+    }
 }

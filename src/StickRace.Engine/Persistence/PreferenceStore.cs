@@ -20,15 +20,18 @@ public sealed class PreferenceStore
 
     private readonly Dictionary<string, int> _values = new(StringComparer.Ordinal);
     private readonly Log _log;
-    private readonly Func<string, byte[]> _readFile;
+    private readonly Func<string, DataFileRead> _readFile;
+
+    /// <summary>Far above any real preferences file (a few hundred bytes); a larger one is damaged, and is not read.</summary>
+    public const int MaxFileBytes = 256 * 1024;
 
     public PreferenceStore(DataFolder folder, Log log, string fileName = DefaultFileName)
-        : this(folder, log, File.ReadAllBytes, fileName)
+        : this(folder, log, path => DataFile.Read(path, MaxFileBytes), fileName)
     {
     }
 
     /// <summary>With the file read through <paramref name="readFile"/>: tests use it to make reading fail.</summary>
-    internal PreferenceStore(DataFolder folder, Log log, Func<string, byte[]> readFile, string fileName = DefaultFileName)
+    internal PreferenceStore(DataFolder folder, Log log, Func<string, DataFileRead> readFile, string fileName = DefaultFileName)
     {
         _log = log;
         _readFile = readFile;
@@ -105,26 +108,25 @@ public sealed class PreferenceStore
 
     private void Load()
     {
-        if (Directory.Exists(FilePath))
+        if (DataFile.KindOf(FilePath).Kind == FileKind.Folder)
         {
             RefuseSaves($"preferences file {FilePath} is a folder, not a file");
             return;
         }
-        byte[] bytes;
-        try
+        var file = _readFile(FilePath);
+        switch (file.Status)
         {
-            if (!File.Exists(FilePath))
-            {
+            case DataFileStatus.Missing:
                 return;
-            }
-            bytes = _readFile(FilePath);
+            case DataFileStatus.Unreadable:
+                RefuseSaves($"could not read preferences from {FilePath} ({file.Problem}); it is left as it is");
+                return;
+            case DataFileStatus.Unusable:
+                // A pipe, a device or a huge file: nothing in it can be kept, but it must not be lost either.
+                SetAside(new PreferenceFileReader.Contents { Problem = file.Problem });
+                return;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            RefuseSaves($"could not read preferences from {FilePath} ({e.Message}); it is left as it is");
-            return;
-        }
-        var contents = PreferenceFileReader.Read(bytes);
+        var contents = PreferenceFileReader.Read(file.Bytes!);
         foreach (var (key, value) in contents.Values)
         {
             _values[key] = value;

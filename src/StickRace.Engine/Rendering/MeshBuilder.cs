@@ -11,7 +11,7 @@ public sealed class MeshBuilder
     private readonly List<Vector3> _positions = [];
     private readonly List<Vector3> _normals = [];
     private readonly List<Vector2> _uvs = [];
-    private readonly List<List<int>> _subMeshes = [[]];
+    private readonly List<int> _triangles = [];
 
     public int VertexCount => _positions.Count;
 
@@ -24,13 +24,12 @@ public sealed class MeshBuilder
         return _positions.Count - 1;
     }
 
-    /// <summary>Adds a triangle to the current sub-mesh, clockwise seen from its front.</summary>
+    /// <summary>Adds a triangle, clockwise seen from its front.</summary>
     public void AddTriangle(int a, int b, int c)
     {
-        var current = _subMeshes[^1];
-        current.Add(a);
-        current.Add(b);
-        current.Add(c);
+        _triangles.Add(a);
+        _triangles.Add(b);
+        _triangles.Add(c);
     }
 
     /// <summary>Adds a quad given clockwise from its front, starting at any corner.</summary>
@@ -57,15 +56,6 @@ public sealed class MeshBuilder
         AddQuad(bottomLeft, topLeft, topRight, bottomRight);
     }
 
-    /// <summary>Starts a new sub-mesh; the triangles added next belong to it.</summary>
-    public void BeginSubMesh()
-    {
-        if (_subMeshes[^1].Count > 0)
-        {
-            _subMeshes.Add([]);
-        }
-    }
-
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)
@@ -74,10 +64,7 @@ public sealed class MeshBuilder
             Normals = [.. _normals],
             UVs = [.. _uvs],
         };
-        for (var i = 0; i < _subMeshes.Count; i++)
-        {
-            mesh.SetTriangles(i, [.. _subMeshes[i]]);
-        }
+        mesh.SetTriangles(0, [.. _triangles]);
         return mesh;
     }
 }

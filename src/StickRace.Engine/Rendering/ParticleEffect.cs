@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using StickRace.Engine.Core;
 
@@ -7,18 +8,21 @@ namespace StickRace.Engine.Rendering;
 /// A simple particle effect (dust, sparks, confetti): particles leave the object's position in a cone around its up
 /// axis and live in world space. Each frame it simulates on game time and exposes the live particles; the desktop
 /// draws them as camera-facing quads tinted by their colour, with slot 0's material (its texture) if there is one.
-/// The particle storage is made at <see cref="Play"/>, so a running effect allocates nothing.
+/// The particle storage is taken from a shared pool at the first <see cref="Play"/> and given back when the effect is
+/// destroyed, so neither a running effect nor one made for a moment (an explosion) allocates.
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
     private const float GravityAcceleration = 9.81f;
 
     private Particle[] _particles = [];
+    // Pooled arrays may be longer than asked for: the room the effect may use.
+    private int _capacity;
     private int _count;
     private float _time;
     private float _emitDebt;
     private bool _emitting;
-    private Random? _random;
+    private RandomStream? _random;
 
     /// <summary>Seconds one cycle emits for.</summary>
     public float Duration { get; set; } = 1f;
@@ -57,7 +61,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Starts playing when the component is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Seed of the random directions, for runs that must repeat exactly; null picks one.</summary>
+    /// <summary>Seed of the random directions; null takes a stream from the world's, which a seeded run repeats.</summary>
     public int? Seed { get; set; }
 
     /// <summary>Emitting, or particles still alive.</summary>
@@ -71,11 +75,13 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Starts from the beginning: clears the live particles and emits the burst.</summary>
     public void Play()
     {
-        if (_particles.Length != MaxParticles)
+        if (_capacity != Math.Max(0, MaxParticles))
         {
-            _particles = new Particle[Math.Max(0, MaxParticles)];
+            ReturnStorage();
+            _capacity = Math.Max(0, MaxParticles);
+            _particles = _capacity == 0 ? [] : ArrayPool<Particle>.Shared.Rent(_capacity);
         }
-        _random ??= Seed is { } seed ? new Random(seed) : new Random();
+        _random ??= Seed is { } seed ? new RandomStream(seed) : World.Random.NewStream();
         _count = 0;
         _time = 0;
         _emitDebt = 0;
@@ -103,6 +109,23 @@ public sealed class ParticleEffect : Renderer
     }
 
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
+
+    protected internal override void OnDestroyed()
+    {
+        base.OnDestroyed();
+        ReturnStorage();
+    }
+
+    private void ReturnStorage()
+    {
+        if (_particles.Length > 0)
+        {
+            ArrayPool<Particle>.Shared.Return(_particles);
+        }
+        _particles = [];
+        _capacity = 0;
+        _count = 0;
+    }
 
     /// <summary>Advances the effect by <paramref name="dt"/> seconds of game time.</summary>
     internal void Simulate(float dt)
@@ -174,7 +197,7 @@ public sealed class ParticleEffect : Renderer
     {
         var origin = Transform.Position;
         var rotation = Transform.WorldRotation;
-        for (var n = 0; n < count && _count < _particles.Length; n++)
+        for (var n = 0; n < count && _count < _capacity; n++)
         {
             var direction = Vector3.Transform(RandomInCone(), rotation);
             _particles[_count++] = new Particle

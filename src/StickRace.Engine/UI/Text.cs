@@ -12,8 +12,52 @@ public sealed class Text : UIElement
         RaycastTarget = false;
     }
 
+    private string _value = "";
+    private char[] _chars = [];
+    private int _charCount;
+    // Set by SetChars: the characters are newer than _value, which is made from them only when someone reads it.
+    private bool _charsNewer;
+
     /// <summary>The text shown; lines break at '\n'.</summary>
-    public string Value { get; set; } = "";
+    public string Value
+    {
+        get
+        {
+            if (_charsNewer)
+            {
+                _value = new string(_chars, 0, _charCount);
+                _charsNewer = false;
+            }
+            return _value;
+        }
+        set
+        {
+            _value = value ?? "";
+            _charsNewer = false;
+        }
+    }
+
+    /// <summary>The characters shown, without making a string of them.</summary>
+    public ReadOnlySpan<char> Chars => _charsNewer ? _chars.AsSpan(0, _charCount) : _value;
+
+    /// <summary>
+    /// Shows <paramref name="chars"/> (a clock's digits written into a buffer each frame) without a new string: the
+    /// text keeps a copy, and <see cref="Value"/> makes the string only when it is read.
+    /// </summary>
+    public void SetChars(ReadOnlySpan<char> chars)
+    {
+        if (chars.SequenceEqual(Chars))
+        {
+            return;
+        }
+        if (_chars.Length < chars.Length)
+        {
+            _chars = new char[Math.Max(chars.Length, 16)];
+        }
+        chars.CopyTo(_chars);
+        _charCount = chars.Length;
+        _charsNewer = true;
+    }
 
     /// <summary>
     /// Lines too long for the rectangle also break: after a space, or between characters in text written without

@@ -2,6 +2,7 @@ using System.Globalization;
 using StickRace.Engine.Core;
 using StickRace.Engine.Templates;
 using StickRace.Engine.UI;
+using StickRace.Game.Content.Lobby;
 using StickRace.Net;
 
 namespace StickRace.Game.Lobby;
@@ -16,7 +17,7 @@ namespace StickRace.Game.Lobby;
 public sealed class Launcher : NetworkCallbacksBehaviour
 {
     public const string GameVersion = LauncherOffline.GameVersion;
-    public const string MultiLevel = "New Level Multi";
+    public const string MultiLevel = MultiLevelScene.Name;
     public const byte RoomSize = 2;
 
     /// <summary>Container of the room list; every child is one room entry.</summary>
@@ -59,7 +60,9 @@ public sealed class Launcher : NetworkCallbacksBehaviour
             return;
         }
         _startingServer = null;
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
         var problem = starting.IsCompletedSuccessfully ? starting.Result : starting.Exception?.InnerException?.Message;
+#pragma warning restore RS0030
         if (problem is null)
         {
             _startedLocalServer = true;

@@ -1,5 +1,6 @@
 using System.Globalization;
 using ORVAdManager;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 using StickRace.Net;
 
@@ -45,7 +46,7 @@ public sealed class LauncherOffline : NetworkCallbacksBehaviour
     {
         World.Log.Info("game started // playerCount: " + Network.PlayerCount.ToString(CultureInfo.InvariantCulture));
         var data = SaveSystem.LoadPlayerData(World);
-        Network.LoadLevel("New Level " + data.lastLevel);
+        Network.LoadLevel(LevelCatalog.SceneName(LevelCatalog.ToOpen(data.lastLevel)));
     }
 
     public override void OnConnectedToMaster()

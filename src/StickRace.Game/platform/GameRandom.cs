@@ -14,12 +14,12 @@ public sealed class GameRandom
     private static readonly ConditionalWeakTable<World, GameRandom> Sources = new();
 
     private readonly GameRandom? _looks;
-    private Random _random;
+    private RandomStream _random;
 
     private GameRandom(int seed, bool withLooks)
     {
         _looks = withLooks ? new GameRandom(LooksSeed(seed), withLooks: false) : null;
-        _random = new Random(seed);
+        _random = new RandomStream(seed);
         SeedValue = seed;
     }
 
@@ -41,7 +41,7 @@ public sealed class GameRandom
     /// <summary>Starts the draws over from <paramref name="seed"/>.</summary>
     public void Seed(int seed)
     {
-        _random = new Random(seed);
+        _random = new RandomStream(seed);
         SeedValue = seed;
         Draws = 0;
         _looks?.Seed(LooksSeed(seed));

@@ -13,6 +13,9 @@ namespace StickRace.Game.Race;
 /// </summary>
 public sealed class HandleClassement : Component
 {
+    // Room for any clock a race can show ("12345.67s") and more.
+    private const int ClockChars = 24;
+
     /// <summary>Race clock in seconds; never reset, each runner's clock runs once per level.</summary>
     public float time;
 
@@ -43,11 +46,14 @@ public sealed class HandleClassement : Component
     public IEnumerator calculateTime(Text textTime)
     {
         start = true;
+        var digits = new char[ClockChars];
         while (start)
         {
             time += Time.FrameDeltaTime;
-            // The unit inside the format: one new text a frame, not two.
-            textTime.Value = time.ToString("0.00's'", CultureInfo.InvariantCulture);
+            // Written into the text's own characters: no new string a frame.
+            textTime.SetChars(time.TryFormat(digits, out var written, "0.00's'", CultureInfo.InvariantCulture)
+                ? digits.AsSpan(0, written)
+                : time.ToString("0.00's'", CultureInfo.InvariantCulture));
             yield return Wait.EndOfFrame;
         }
     }

@@ -9,7 +9,7 @@ namespace StickRace.Game.Race;
 
 /// <summary>
 /// Every race the player finished in this run, as the finish screen showed it: the scene, the place, the time and
-/// its text, whether it was a new best, and the last unlocked level in the save file after it. It sits on an
+/// its text, whether it was a new best, the last unlocked level in the save file after it, and the frame it was noted in. It sits on an
 /// object that lives across scene loads and notes each finish screen once, in the frame after it opened.
 /// </summary>
 public sealed class RaceLog : Component
@@ -18,7 +18,7 @@ public sealed class RaceLog : Component
     private UIOperations? noted;
 
     /// <summary>One finished race.</summary>
-    public sealed record FinishedRace(string Scene, int Place, float Time, string TimeText, bool NewBest, string LastLevelAfter);
+    public sealed record FinishedRace(string Scene, int Place, float Time, string TimeText, bool NewBest, string LastLevelAfter, long Frame);
 
     public IReadOnlyList<FinishedRace> Races => races;
 
@@ -40,6 +40,7 @@ public sealed class RaceLog : Component
             (float)Math.Round(standing.time, 3),
             screens.finalTimeText?.Value ?? "",
             screens.newBestTime?.ActiveSelf ?? false,
-            SaveSystem.LoadPlayerData(World).lastLevel));
+            SaveSystem.LoadPlayerData(World).lastLevel,
+            Time.FrameCount));
     }
 }

@@ -77,17 +77,24 @@ public sealed class RaceReport
     /// The report: frames and their cost, the runners watched; with <paramref name="scenes"/> (every scene loaded, in
     /// order) and <paramref name="races"/> (every race the player finished) from a run of several races.
     /// </summary>
-    public string ToJson(IReadOnlyList<string>? scenes = null, IReadOnlyList<RaceLog.FinishedRace>? races = null)
+    public string ToJson(IReadOnlyList<string>? scenes = null, IReadOnlyList<RaceLog.FinishedRace>? races = null, FrameCostLog? costs = null)
     {
-        var sorted = _frameCosts.Order().ToArray();
+        var spread = FrameCostLog.Spread.Of([.. _frameCosts.Order()]);
         var document = new ReportDocument(
             Frames,
-            sorted.Length == 0 ? 0 : sorted.Average(),
-            sorted.Length == 0 ? 0 : sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))],
+            spread.MeanMs,
+            spread.P95Ms,
             scenes?.ToArray(),
-            races?.Select(static r => new RaceEntry(r.Scene, r.Place, r.Time, r.TimeText, r.NewBest, r.LastLevelAfter)).ToArray(),
+            races?.Select((r, i) => Entry(r, i == 0 ? 0 : races[i - 1].Frame, costs)).ToArray(),
             [.. _runners.Select(static r => r.ToEntry())]);
         return JsonSerializer.Serialize(document, ReportJson.Options);
+    }
+
+    /// <summary>A race of the run, with the cost of the frames after the race before it (or the start) up to its finish screen.</summary>
+    private static RaceEntry Entry(RaceLog.FinishedRace race, long after, FrameCostLog? costs)
+    {
+        var spread = costs?.Between(after, race.Frame) ?? default;
+        return new RaceEntry(race.Scene, race.Place, race.Time, race.TimeText, race.NewBest, race.LastLevelAfter, spread.MeanMs, spread.P95Ms, spread.MaxMs);
     }
 
     /// <summary>One entry into an animator state: the state, where the runner was and the game time then.</summary>
@@ -178,7 +185,10 @@ public sealed class RaceReport
         [property: JsonPropertyName("time")] float Time,
         [property: JsonPropertyName("timeText")] string TimeText,
         [property: JsonPropertyName("newBest")] bool NewBest,
-        [property: JsonPropertyName("lastLevelAfter")] string LastLevelAfter);
+        [property: JsonPropertyName("lastLevelAfter")] string LastLevelAfter,
+        [property: JsonPropertyName("frameCostMeanMs")] double FrameCostMeanMs,
+        [property: JsonPropertyName("frameCostP95Ms")] double FrameCostP95Ms,
+        [property: JsonPropertyName("frameCostMaxMs")] double FrameCostMaxMs);
 
     private sealed record RunnerEntry(
         [property: JsonPropertyName("name")] string Name,

@@ -5,7 +5,7 @@ namespace StickRace.Game.Settings;
 
 /// <summary>
 /// The world's settings: read from the data folder when first asked for, put into the world's sound at once, and
-/// saved on every change, so a crash right after still keeps it.
+/// saved on every change, so a crash right after still keeps it (unless the file was there but could not be read).
 /// </summary>
 public sealed class SettingsStore
 {
@@ -13,10 +13,13 @@ public sealed class SettingsStore
 
     private readonly World _world;
 
+    /// <summary>The file is there but could not be read: changes hold for this run only.</summary>
+    private readonly bool _savesRefused;
+
     private SettingsStore(World world)
     {
         _world = world;
-        Current = SettingsFile.Load(world.DataFolder, world.Log);
+        Current = SettingsFile.Load(world.DataFolder, world.Log, out _savesRefused);
         Apply();
     }
 
@@ -34,7 +37,10 @@ public sealed class SettingsStore
         }
         Current = changed;
         Apply();
-        SettingsFile.Save(_world.DataFolder, Current, _world.Log);
+        if (!_savesRefused)
+        {
+            SettingsFile.Save(_world.DataFolder, Current, _world.Log);
+        }
     }
 
     private void Apply()

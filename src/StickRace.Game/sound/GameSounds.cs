@@ -38,6 +38,10 @@ public static class GameSounds
     public const string MenuMusic = "music-menu";
     public const string RaceMusic = "music-race";
 
+    /// <summary>Every clip a race can play (the music is the music player's own).</summary>
+    public static readonly string[] RaceSounds =
+        [Footstep, Jump, Land, Vault, Slide, Climb, PullUp, WallRun, Booster, Glass, GunPickup, GunShot, Hit, Crown, Revive, Beep, Go, Win, Lose, Click, Lock, Unlock];
+
     private static readonly ConditionalWeakTable<World, Dictionary<string, SoundClip?>> Clips = new();
 
     /// <summary>The clip called <paramref name="name"/>; null (and the game plays nothing) when its file is missing.</summary>
@@ -50,6 +54,15 @@ public static class GameSounds
             known[name] = clip;
         }
         return clip;
+    }
+
+    /// <summary>Loads every race sound and has the device ready it, as a race scene is built: none is read mid-race.</summary>
+    public static void LoadRaceSounds(World world)
+    {
+        foreach (var name in RaceSounds)
+        {
+            world.Sound.Prepare(Clip(world, name));
+        }
     }
 
     /// <summary>A race sound at a point of the track (a bullet's hit, a shot).</summary>

@@ -1,3 +1,4 @@
+using StickRace.Game.Content.Levels;
 using StickRace.Net;
 
 namespace StickRace.Game.UI;
@@ -5,7 +6,7 @@ namespace StickRace.Game.UI;
 /// <summary>The button of one entry of the level list: it opens the level it was named after.</summary>
 public sealed class LevelItemSc : NetworkCallbacksBehaviour
 {
-    private string lvlName = "New Level 1";
+    private string lvlName = LevelCatalog.SceneName(1);
 
     public void SetLevelName(string lvlName) => this.lvlName = lvlName;
 

@@ -3,6 +3,7 @@ using ORVAdManager;
 using StickRace.Engine.Core;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Tweens;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 
 namespace StickRace.Game.UI;
@@ -13,6 +14,8 @@ public sealed partial class UIOperations
     public const string LobbyScene = "MenuMulti";
     public const string DisplayingLevelsParameter = "DisplayingLevels";
 
+    private const float BannerSlideIn = 0.25f;
+    private static readonly WaitSeconds BannerSlidingIn = new(BannerSlideIn);
     private static readonly WaitSeconds BannerShown = new(1.5f);
 
     private Routine? comingSoon;
@@ -34,7 +37,7 @@ public sealed partial class UIOperations
         ORVGlobal.StartAds(World).CallAds("cpat", null, null);
         if (thisLevel < MaxLevel)
         {
-            Network.LoadLevel(LevelSceneName(thisLevel + 1));
+            Network.LoadLevel(LevelCatalog.SceneName(thisLevel + 1));
         }
         else
         {
@@ -59,7 +62,7 @@ public sealed partial class UIOperations
             playerData.data = data;
         }
         SaveSystem.SavePlayerData(World, data);
-        Network.LoadLevel(LevelSceneName(1));
+        Network.LoadLevel(LevelCatalog.SceneName(1));
     }
 
     /// <summary>Leaves the offline room for the two-player lobby.</summary>
@@ -103,7 +106,9 @@ public sealed partial class UIOperations
     private IEnumerator ComingSoonRoutine()
     {
         var banner = ComingSoonObj!.Transform;
-        banner.LocalMoveY(300f, 0.25f);
+        banner.LocalMoveY(300f, BannerSlideIn);
+        // The 1.5 s it shows begin once it is in.
+        yield return BannerSlidingIn;
         yield return BannerShown;
         banner.LocalMoveY(480f, 0.2f);
     }

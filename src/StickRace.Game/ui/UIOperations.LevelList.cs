@@ -1,6 +1,7 @@
 using System.Globalization;
 using StickRace.Engine.Templates;
 using StickRace.Engine.UI;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 
 namespace StickRace.Game.UI;
@@ -43,7 +44,7 @@ public sealed partial class UIOperations
     private Engine.Core.SceneObject Entry(Template template, int level)
     {
         var entry = template.Instantiate(World, parent: contentLevels);
-        entry.GetComponent<LevelItemSc>()!.SetLevelName(LevelSceneName(level));
+        entry.GetComponent<LevelItemSc>()!.SetLevelName(LevelCatalog.SceneName(level));
         entry.Transform.Find("Number")!.SceneObject.GetComponent<Text>()!.Value = level.ToString(CultureInfo.InvariantCulture);
         return entry;
     }

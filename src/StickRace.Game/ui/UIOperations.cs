@@ -3,6 +3,7 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.Templates;
 using StickRace.Engine.UI;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 using StickRace.Net;
 
@@ -17,10 +18,7 @@ namespace StickRace.Game.UI;
 public sealed partial class UIOperations : Component
 {
     /// <summary>Number of the last level.</summary>
-    public static int MaxLevel = 100;
-
-    /// <summary>Level scenes are named this followed by the level number.</summary>
-    public const string LevelScenePrefix = "New Level ";
+    public static int MaxLevel = LevelCatalog.Count;
 
     public SceneObject? StartScreen;
 
@@ -67,17 +65,6 @@ public sealed partial class UIOperations : Component
 
     private NetworkClient Network => NetworkClient.For(World);
 
-    /// <summary>
-    /// The level number of a scene name: what follows "New Level " (so "New Level 100" is 100), or 0 for a scene
-    /// that is not a level.
-    /// </summary>
-    public static int LevelNumberOf(string sceneName) =>
-        sceneName.StartsWith(LevelScenePrefix, StringComparison.Ordinal) && LevelNumber.TryParse(sceneName[LevelScenePrefix.Length..], out var number)
-            ? number
-            : 0;
-
-    public static string LevelSceneName(int level) => LevelScenePrefix + level.ToString(CultureInfo.InvariantCulture);
-
     /// <summary>A level of the game, whose wins unlock and record.</summary>
     private bool IsLevel => thisLevel >= 1 && thisLevel <= MaxLevel;
 
@@ -85,9 +72,10 @@ public sealed partial class UIOperations : Component
 
     protected override void OnFirstFrame()
     {
-        thisLevel = LevelNumberOf(World.Scenes.Active.Name);
+        thisLevel = LevelCatalog.NumberOf(World.Scenes.Active.Name);
         // A development scene with these screens (the test course) shows its own name.
         levelText!.Value = IsLevel ? "关卡 " + thisLevel.ToString(CultureInfo.InvariantCulture) : World.Scenes.Active.Name;
         InstantiateLevels(SaveSystem.LoadPlayerData(World));
+        SaveNotice.ShowOnce(World, StartScreen);
     }
 }

@@ -2,6 +2,7 @@ using ORVAdManager;
 using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 using StickRace.Game.Runner;
 using StickRace.Net;
@@ -15,7 +16,6 @@ namespace StickRace.Game.UI;
 public sealed class UIShopOperations : Component
 {
     public const string CanvasTag = "MainCanvas";
-    public const string LevelScenePrefix = "New Level ";
     public const string HomeAdKey = "nat";
 
     /// <summary>The display runner, tagged "Player" so it puts on the saved look when made.</summary>
@@ -42,7 +42,7 @@ public sealed class UIShopOperations : Component
     public void ReturnToHome()
     {
         ORVGlobal.StartAds(World).CallAds(HomeAdKey, null, null);
-        NetworkClient.For(World).LoadLevel(LevelScenePrefix + Record().lastLevel);
+        NetworkClient.For(World).LoadLevel(LevelCatalog.SceneName(LevelCatalog.ToOpen(Record().lastLevel)));
     }
 
     /// <summary>Marks the items whose material the display runner wears in their slot.</summary>

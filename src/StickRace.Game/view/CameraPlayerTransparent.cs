@@ -60,8 +60,8 @@ public sealed class CameraPlayerTransparent : Component
 
         Hitted = false;
         rayColor = Color.Red;
-        // A fresh list every frame: the restore pass compares against this frame's hits only.
-        hittedObjects = [];
+        // The restore pass compares against this frame's hits only; the list is reused.
+        hittedObjects.Clear();
         FadePass();
         RestorePass();
         World.DebugDraw.Ray(ray.Origin, rayDir * rayDistance, rayColor);

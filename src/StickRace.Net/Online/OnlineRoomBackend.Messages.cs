@@ -25,9 +25,13 @@ public sealed partial class OnlineRoomBackend
                 events.RoomListChanged(message.Rooms.Select(Info).ToList());
                 break;
             case MessageType.CreatedRoom:
+                _redirectedCreate = false;
+                _creating = null;
                 events.CreatedRoom();
                 break;
             case MessageType.CreateRoomFailed:
+                _redirectedCreate = false;
+                _creating = null;
                 events.CreateRoomFailed(message.Text);
                 break;
             case MessageType.JoinRoomFailed or MessageType.JoinRandomFailed:

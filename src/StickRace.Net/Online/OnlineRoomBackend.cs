@@ -1,6 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using StickRace.Engine.Core;
+using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Net.Protocol;
 using StickRace.Net.Sync;
@@ -19,6 +20,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     public const double StateInterval = 0.05;
 
     private readonly World _world;
+    private RandomStream? _roomNames;
     private readonly int _timeoutMs;
     private ServerConnection? _connection;
     private IRoomEvents? _events;
@@ -36,6 +38,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     /// <summary>The room a redirect leads to, joined once the connection to its node is open.</summary>
     private string? _redirectedJoin;
 
+    /// <summary>The room this peer last asked to create, and whether a redirect sent that creation to another node.</summary>
+    private (string Name, byte MaxPlayers)? _creating;
+    private bool _redirectedCreate;
+
     public OnlineRoomBackend(World world, int timeoutMs = 5000)
     {
         _world = world;
@@ -50,7 +56,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         _events = events;
         _gameVersion = gameVersion;
         _port = settings.Port;
-        _world.Log.Info($"connecting to the room server {settings.Address}:{settings.Port}");
+        _world.Log.Info($"connecting to the room server {LogText.Cut(settings.Address)}:{settings.Port}");
         if (IPAddress.TryParse(settings.Address, out var address))
         {
             Open(new IPEndPoint(address, settings.Port));
@@ -66,6 +72,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     public void Disconnect()
     {
         _redirectedJoin = null;
+        _redirectedCreate = false;
         _world.Scenes.SceneLoaded -= OnSceneLoaded;
         RaceSignals.For(_world).Sender = null;
         _connection?.Close();
@@ -79,12 +86,13 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     public void CreateRoom(string? name, RoomOptions options)
     {
-        var roomName = string.IsNullOrEmpty(name) ? $"room {Random.Shared.Next(10000, 100000)}" : name;
+        var roomName = string.IsNullOrEmpty(name) ? $"room {(_roomNames ??= _world.Random.NewStream()).Next(10000, 100000)}" : name;
         if (Names.RoomNameProblem(roomName) is { } problem)
         {
             _events?.CreateRoomFailed(problem);
             return;
         }
+        _creating = (roomName, options.MaxPlayers);
         Send(w => ClientRequest.WriteCreateRoom(w, roomName, options.MaxPlayers));
     }
 
@@ -150,7 +158,9 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private void Resolved(Task<IPAddress[]> resolving)
     {
         var address = resolving.IsCompletedSuccessfully
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
             ? resolving.Result.FirstOrDefault(a => a.AddressFamily == AddressFamily.InterNetwork)
+#pragma warning restore RS0030
             : null;
         if (address is null)
         {
@@ -172,6 +182,11 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     private void Opened()
     {
+        if (_redirectedCreate && _creating is { } creating)
+        {
+            Send(w => ClientRequest.WriteCreateRoom(w, creating.Name, creating.MaxPlayers));
+            return;
+        }
         if (_redirectedJoin is { } room)
         {
             Send(w => ClientRequest.WriteJoinRoom(w, room));
@@ -185,7 +200,12 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     {
         _world.Log.Warning($"room server: {reason}");
         var events = _events;
-        if (_redirectedJoin is not null)
+        if (_redirectedCreate)
+        {
+            _redirectedCreate = false;
+            events?.CreateRoomFailed($"the room's server does not answer: {reason}");
+        }
+        else if (_redirectedJoin is not null)
         {
             _redirectedJoin = null;
             JoinFailed($"the room's server does not answer: {reason}");
@@ -207,11 +227,18 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         }
     }
 
-    /// <summary>The room lives on another node: leave this one, connect there and ask for the room again.</summary>
+    /// <summary>
+    /// The room lives on another node, or a new room is to be made there: leave this one, connect there and ask for
+    /// the room again.
+    /// </summary>
     private void Redirected(string host, int port, string room)
     {
-        _world.Log.Info($"room \"{room}\" is hosted at {host}:{port}: going there");
-        _redirectedJoin = room;
+        _redirectedCreate = _redirectedJoin is null && _creating?.Name == room;
+        _world.Log.Info(_redirectedCreate ? $"room \"{room}\" is to be made at {host}:{port}: going there" : $"room \"{room}\" is hosted at {host}:{port}: going there");
+        if (!_redirectedCreate)
+        {
+            _redirectedJoin = room;
+        }
         _port = port;
         if (IPAddress.TryParse(host, out var address))
         {

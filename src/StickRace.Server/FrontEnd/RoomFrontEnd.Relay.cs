@@ -11,6 +11,7 @@ public sealed partial class RoomFrontEnd
 {
     private long _listedVersion = -1;
     private int _refreshing;
+    private bool _directoryFailing;
 
     /// <summary>Relays a state sample or a race event, as it came, when its sender owns the object it is about.</summary>
     private void RelayOwned(ClientSession session, ClientRequest request, ReadOnlySpan<byte> data)
@@ -78,17 +79,31 @@ public sealed partial class RoomFrontEnd
             {
                 if (task.Exception is { } failure)
                 {
-                    _log.LogWarning(failure.InnerException, "reading the room directory failed");
+                    // Once per outage: while a dead node is being declared, every refresh would say the same.
+                    if (!_directoryFailing)
+                    {
+                        _directoryFailing = true;
+                        _log.LogWarning("reading the room directory failed, lobbies keep their last list until it answers: {Reason}",
+                            failure.InnerException?.Message);
+                    }
                     return;
                 }
+                if (_directoryFailing)
+                {
+                    _directoryFailing = false;
+                    _log.LogInformation("the room directory answers again");
+                }
+#pragma warning disable RS0030 // the task has completed: its result is there, nothing blocks
+                var listing = task.Result;
+#pragma warning restore RS0030
                 lock (_gate)
                 {
-                    if (task.Result.Version == _listedVersion)
+                    if (listing.Version == _listedVersion)
                     {
                         return;
                     }
-                    _listedVersion = task.Result.Version;
-                    WriteRoomList(task.Result);
+                    _listedVersion = listing.Version;
+                    WriteRoomList(listing);
                     foreach (var session in _sessions.Values)
                     {
                         if (session.InLobby && session.Room is null)

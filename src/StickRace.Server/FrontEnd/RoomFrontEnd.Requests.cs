@@ -26,6 +26,7 @@ public sealed partial class RoomFrontEnd
                 if (task.Exception is { } failure)
                 {
                     _log.LogError(failure.InnerException, "{Session}: {Request} failed", session, request.Type);
+                    AnswerBrokenRequest(session, request.Type);
                 }
                 session.Busy = false;
                 if (session.Closed)
@@ -91,183 +92,6 @@ public sealed partial class RoomFrontEnd
         return next;
     }
 
-    private async Task JoinLobby(ClientSession session)
-    {
-        var list = await Directory.List();
-        lock (_gate)
-        {
-            session.InLobby = true;
-            ServerMessage.WriteEmpty(_writer, MessageType.JoinedLobby);
-            Send(session, DeliveryMethod.ReliableOrdered);
-            WriteRoomList(list);
-            Send(session, DeliveryMethod.ReliableOrdered);
-        }
-    }
-
-    private async Task CreateRoom(ClientSession session, string name, byte maxPlayers)
-    {
-        if (RefuseInRoom(session, MessageType.CreateRoomFailed, name))
-        {
-            return;
-        }
-        var reply = await _grains.GetGrain<IRoomGrain>(name).Create(Node, maxPlayers);
-        lock (_gate)
-        {
-            if (reply.Outcome != JoinOutcome.Joined)
-            {
-                Fail(session, MessageType.CreateRoomFailed, reply.Reason);
-                return;
-            }
-            ServerMessage.WriteEmpty(_writer, MessageType.CreatedRoom);
-            Send(session, DeliveryMethod.ReliableOrdered);
-            Enter(session, name, reply);
-        }
-    }
-
-    private async Task JoinRoom(ClientSession session, string name, MessageType failure)
-    {
-        if (RefuseInRoom(session, failure, name))
-        {
-            return;
-        }
-        var reply = await _grains.GetGrain<IRoomGrain>(name).Join(Node);
-        lock (_gate)
-        {
-            switch (reply.Outcome)
-            {
-                case JoinOutcome.Joined:
-                    Enter(session, name, reply);
-                    break;
-                case JoinOutcome.Redirect:
-                    ServerMessage.WriteRedirect(_writer, reply.Host!.Host, reply.Host.Port, new RoomEntry(name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers));
-                    Send(session, DeliveryMethod.ReliableOrdered);
-                    break;
-                default:
-                    Fail(session, failure, reply.Reason);
-                    break;
-            }
-        }
-    }
-
-    private async Task JoinRandomRoom(ClientSession session)
-    {
-        if (RefuseInRoom(session, MessageType.JoinRandomFailed))
-        {
-            return;
-        }
-        var open = await Directory.FindOpen();
-        if (open is null)
-        {
-            lock (_gate)
-            {
-                Fail(session, MessageType.JoinRandomFailed, "no open room");
-            }
-            return;
-        }
-        await InRoomOrder(open.Name, () => JoinRoom(session, open.Name, MessageType.JoinRandomFailed));
-    }
-
-    private async Task LeaveRoom(ClientSession session)
-    {
-        LocalRoom? room;
-        int player;
-        lock (_gate)
-        {
-            (room, player) = (session.Room, session.Player);
-            if (room is null)
-            {
-                Fault(session, "LeaveRoom: not in a room");
-                return;
-            }
-            Depart(session, room);
-        }
-        var reply = await _grains.GetGrain<IRoomGrain>(room.Name).Leave(player);
-        lock (_gate)
-        {
-            ServerMessage.WriteEmpty(_writer, MessageType.LeftRoom);
-            Send(session, DeliveryMethod.ReliableOrdered);
-            TellOthersOfLeave(room, player, reply);
-        }
-    }
-
-    private async Task LoadScene(ClientSession session, string scene)
-    {
-        var (room, player) = InRoomOrFault(session, "LoadScene");
-        if (room is null)
-        {
-            return;
-        }
-        var refusal = await _grains.GetGrain<IRoomGrain>(room.Name).LoadScene(player, scene);
-        lock (_gate)
-        {
-            if (refusal is not null)
-            {
-                Fault(session, $"LoadScene: {refusal}");
-                return;
-            }
-            room.Scene = scene;
-            room.Loaded.Clear();
-            room.CountdownSent = false;
-            ServerMessage.WriteSceneChanged(_writer, scene);
-            SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
-        }
-    }
-
-    private async Task Instantiate(ClientSession session, SpawnInfo spawn)
-    {
-        var (room, player) = InRoomOrFault(session, "Instantiate");
-        if (room is null)
-        {
-            return;
-        }
-        if (spawn.Owner != player)
-        {
-            lock (_gate)
-            {
-                Fault(session, $"Instantiate: player {player} made an object for player {spawn.Owner}");
-            }
-            return;
-        }
-        byte[] message;
-        lock (_gate)
-        {
-            spawn.Write(_writer, MessageType.Instantiated);
-            message = _writer.Written.ToArray();
-        }
-        var refusal = await _grains.GetGrain<IRoomGrain>(room.Name).AddObject(player, new RoomObject(spawn.ViewId, player, message));
-        lock (_gate)
-        {
-            if (refusal is not null)
-            {
-                Fault(session, $"Instantiate: {refusal}");
-                return;
-            }
-            room.Owners[spawn.ViewId] = player;
-            SendToOthers(room, session, message, DeliveryMethod.ReliableOrdered);
-        }
-    }
-
-    private async Task Destroy(ClientSession session, int viewId)
-    {
-        var (room, player) = InRoomOrFault(session, "Destroy");
-        if (room is null)
-        {
-            return;
-        }
-        var refusal = await _grains.GetGrain<IRoomGrain>(room.Name).RemoveObject(player, viewId);
-        lock (_gate)
-        {
-            if (refusal is not null)
-            {
-                Fault(session, $"Destroy: {refusal}");
-                return;
-            }
-            room.Owners.Remove(viewId);
-            ServerMessage.WriteDestroyed(_writer, viewId);
-            SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
-        }
-    }
-
     private Task Locked(Action action)
     {
         lock (_gate)
@@ -275,86 +99,6 @@ public sealed partial class RoomFrontEnd
             action();
         }
         return Task.CompletedTask;
-    }
-
-    private IRoomDirectoryGrain Directory => _grains.GetGrain<IRoomDirectoryGrain>(0);
-
-    /// <summary>Puts the session in the room the grain let it into, tells it so with the objects made so far, and tells the other player.</summary>
-    private void Enter(ClientSession session, string name, JoinReply reply)
-    {
-        if (!_rooms.TryGetValue(name, out var room))
-        {
-            room = new LocalRoom(name, reply.MaxPlayers);
-            _rooms.Add(name, room);
-        }
-        room.MaxPlayers = reply.MaxPlayers;
-        room.Master = reply.Master;
-        room.Scene = reply.Scene;
-        room.Members[reply.Player] = session;
-        foreach (var created in reply.Objects)
-        {
-            room.Owners[created.ViewId] = created.Owner;
-        }
-        session.Room = room;
-        session.Player = reply.Player;
-        session.InLobby = false;
-        var entry = new RoomEntry(name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers);
-        ServerMessage.WriteJoinedRoom(_writer, entry, reply.Player, reply.Master, reply.Scene);
-        Send(session, DeliveryMethod.ReliableOrdered);
-        foreach (var created in reply.Objects)
-        {
-            session.Peer.Send(created.Message, DeliveryMethod.ReliableOrdered);
-        }
-        ServerMessage.WritePlayerEntered(_writer, reply.Player, entry);
-        SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
-    }
-
-    /// <summary>Takes the session out of its local room at once, so nothing more is relayed to or from it.</summary>
-    private void Depart(ClientSession session, LocalRoom room)
-    {
-        room.Members.Remove(session.Player);
-        room.Loaded.Remove(session.Player);
-        if (room.Members.Count == 0)
-        {
-            _rooms.Remove(room.Name);
-        }
-        session.Room = null;
-    }
-
-    private void TellOthersOfLeave(LocalRoom room, int player, LeaveReply reply)
-    {
-        room.Master = reply.Master;
-        foreach (var viewId in reply.RemovedViewIds)
-        {
-            room.Owners.Remove(viewId);
-            ServerMessage.WriteDestroyed(_writer, viewId);
-            SendToOthers(room, null, _writer.Written, DeliveryMethod.ReliableOrdered);
-        }
-        ServerMessage.WritePlayerLeft(_writer, player, new RoomEntry(room.Name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers), reply.Master);
-        SendToOthers(room, null, _writer.Written, DeliveryMethod.ReliableOrdered);
-    }
-
-    /// <summary>A client that went away leaves its room: the other player hears of it, its objects go.</summary>
-    private void LeaveRoomOnClose(ClientSession session)
-    {
-        if (session.Room is not { } room)
-        {
-            return;
-        }
-        var player = session.Player;
-        Depart(session, room);
-        InRoomOrder(room.Name, () => _grains.GetGrain<IRoomGrain>(room.Name).Leave(player).ContinueWith(task =>
-        {
-            lock (_gate)
-            {
-                if (task.Exception is { } failure)
-                {
-                    _log.LogError(failure.InnerException, "leaving room {Room} for player {Player} failed", room.Name, player);
-                    return;
-                }
-                TellOthersOfLeave(room, player, task.Result);
-            }
-        }, TaskScheduler.Default));
     }
 
     /// <summary>Refuses a room request from a client already in a room, or for a name no room can have.</summary>
@@ -382,6 +126,34 @@ public sealed partial class RoomFrontEnd
                 Fault(session, $"{what}: not in a room");
             }
             return (session.Room, session.Player);
+        }
+    }
+
+    /// <summary>
+    /// A request the cluster could not serve (a node that died a moment ago, the directory moving) still gets its
+    /// answer, so the player is never left waiting; asking again finds the cluster whole.
+    /// </summary>
+    private void AnswerBrokenRequest(ClientSession session, MessageType request)
+    {
+        const string reason = "the server could not reach the room it needed, try again";
+        switch (request)
+        {
+            case MessageType.CreateRoom:
+                Fail(session, MessageType.CreateRoomFailed, reason);
+                break;
+            case MessageType.JoinRoom:
+                Fail(session, MessageType.JoinRoomFailed, reason);
+                break;
+            case MessageType.JoinRandomRoom:
+                Fail(session, MessageType.JoinRandomFailed, reason);
+                break;
+            case MessageType.JoinLobby:
+                // In the lobby all the same: the list follows as soon as the directory answers again.
+                session.InLobby = true;
+                _listedVersion = -1;
+                ServerMessage.WriteEmpty(_writer, MessageType.JoinedLobby);
+                Send(session, DeliveryMethod.ReliableOrdered);
+                break;
         }
     }
 

@@ -47,6 +47,21 @@ public sealed partial class RoomFrontEnd : IDisposable
 
     public FrontEndCounters Counters { get; } = new();
 
+    /// <summary>Clients connected to this node now.</summary>
+    public int Clients
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _sessions.Count;
+            }
+        }
+    }
+
+    /// <summary>A draining node takes no new rooms; its races finish where they are.</summary>
+    public bool Draining { get; set; }
+
     /// <summary>Where clients reach this node; set once started.</summary>
     public NodeAddress Node { get; private set; } = new("127.0.0.1", 0);
 

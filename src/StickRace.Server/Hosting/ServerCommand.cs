@@ -62,6 +62,17 @@ internal static class ServerCommand
             DefaultValueFactory = _ => "stickrace",
             HelpName = "NAME",
         };
+        var redis = new Option<DnsEndPoint?>("--redis")
+        {
+            Description = $"Keep the cluster's membership in this Redis: every node started with it is equal (password, if any, in {ClusterOptions.RedisPasswordVariable})",
+            HelpName = "HOST:PORT",
+            CustomParser = RedisEndPoint,
+        };
+        var settings = new Option<string?>("--settings")
+        {
+            Description = "JSON file of these same settings, named without their dashes ({\"redis\": \"10.0.0.5:6379\"}); the command line wins",
+            HelpName = "FILE",
+        };
         var exitWith = new Option<int?>("--exit-with")
         {
             Description = "Stop when the process with this id ends (a game that started this server for itself)",
@@ -69,7 +80,7 @@ internal static class ServerCommand
         };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, clusterId, exitWith,
+            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, settings, exitWith,
         };
         root.SetAction(result => run(new ServerOptions
         {
@@ -84,6 +95,8 @@ internal static class ServerCommand
                 SiloPort = result.GetValue(siloPort),
                 GatewayPort = result.GetValue(gatewayPort),
                 PrimarySilo = result.GetValue(primary),
+                Redis = result.GetValue(redis),
+                RedisPassword = Environment.GetEnvironmentVariable(ClusterOptions.RedisPasswordVariable),
                 ClusterId = result.GetValue(clusterId)!,
             },
             LogLevel = result.GetValue(logLevel),
@@ -98,7 +111,50 @@ internal static class ServerCommand
         {
             configuration.Error = error;
         }
+        if (SettingsPath(args) is { } path)
+        {
+            try
+            {
+                var known = root.Options.Select(o => o.Name).Where(n => n != settings.Name && n.StartsWith("--", StringComparison.Ordinal)).ToList();
+                args = SettingsFile.Merge(path, args, known);
+            }
+            catch (SettingsFileException e)
+            {
+#pragma warning disable RS0030 // the command line is the entry point's: without a writer given, it reports on the console
+                (error ?? Console.Error).WriteLine($"stickrace-server: {e.Message}");
+#pragma warning restore RS0030
+                return 1;
+            }
+        }
         return root.Parse(args).Invoke(configuration);
+    }
+
+    private static string? SettingsPath(string[] args)
+    {
+        for (var i = 0; i < args.Length; i++)
+        {
+            if (args[i] == "--settings" && i + 1 < args.Length)
+            {
+                return args[i + 1];
+            }
+            if (args[i].StartsWith("--settings=", StringComparison.Ordinal))
+            {
+                return args[i]["--settings=".Length..];
+            }
+        }
+        return null;
+    }
+
+    private static DnsEndPoint? RedisEndPoint(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        var colon = text.LastIndexOf(':');
+        if (colon > 0 && int.TryParse(text[(colon + 1)..], out var value) && value is >= 1 and <= 65535)
+        {
+            return new DnsEndPoint(text[..colon], value);
+        }
+        result.AddError($"--redis: expected HOST:PORT such as 127.0.0.1:6379, got \"{text}\"");
+        return null;
     }
 
     private static int Port(ArgumentResult result, string name)

@@ -2,6 +2,7 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using StickRace.Server.FrontEnd;
+using StickRace.Server.Rooms;
 
 namespace StickRace.Server.Hosting;
 
@@ -29,14 +30,14 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Logging.AddFilter("Orleans", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
         builder.Logging.AddFilter("Microsoft", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
         builder.Logging.AddFilter("Polly", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
-        builder.UseOrleans(silo =>
-        {
-            var cluster = options.Cluster;
-            silo.UseLocalhostClustering(cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.ServiceId, cluster.ClusterId);
-        });
+        builder.Logging.AddFilter("StackExchange", options.LogLevel <= LogLevel.Debug ? options.LogLevel : LogLevel.Warning);
+        builder.UseOrleans(silo => ClusterSetup.Configure(silo, options.Cluster, options.FrontEnd.BindAddress));
         builder.Services.AddSingleton(options);
         builder.Services.AddSingleton<FrontEndService>();
         builder.Services.AddHostedService(services => services.GetRequiredService<FrontEndService>());
+        builder.Services.AddSingleton<NodeRooms>();
+        builder.Services.AddHostedService<NodeHeartbeat>();
+        builder.Services.AddHostedService<MembershipLog>();
         var host = builder.Build();
         await host.StartAsync(cancellationToken);
         return new ServerHost(host, host.Services.GetRequiredService<FrontEndService>().FrontEnd);

@@ -1,38 +1,174 @@
+using Microsoft.Extensions.Logging;
+using Orleans.Runtime;
 using StickRace.Net.Protocol;
 
 namespace StickRace.Server.Rooms;
 
-/// <summary>The list of rooms in the order they opened; in memory, rebuilt by the rooms as they change.</summary>
-public sealed class RoomDirectoryGrain : Grain, IRoomDirectoryGrain
+/// <summary>
+/// The cluster's rooms, node by node, as the nodes report them. A node the cluster has declared dead, or that has
+/// not been heard from for <see cref="Silence"/>, is forgotten with all its rooms: no ghost outlives its node.
+/// </summary>
+public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILogger<RoomDirectoryGrain> log) : Grain, IRoomDirectoryGrain
 {
-    private readonly Dictionary<string, RoomListing> _rooms = new(StringComparer.Ordinal);
-    private readonly List<string> _order = [];
-    private long _version;
+    /// <summary>Four missed heartbeats: a node this quiet is gone, even before the cluster has declared it dead.</summary>
+    public static readonly TimeSpan Silence = NodeHeartbeatTiming.Interval * 4;
 
-    public Task Update(RoomListing room)
+    /// <summary>How long a placed room waits for its creator to arrive before it no longer counts as its node's load.</summary>
+    private static readonly TimeSpan PlacementHold = TimeSpan.FromSeconds(10);
+
+    private readonly Dictionary<SiloAddress, NodeEntry> _nodes = [];
+    private readonly Dictionary<string, (NodeAddress Node, DateTime Until)> _placed = new(StringComparer.Ordinal);
+
+    // Unique across activations: a directory rebuilt on another node never repeats a version a node has listed.
+    private long _version = DateTime.UtcNow.Ticks;
+
+    public Task Change(RoomChange change)
     {
-        if (!_rooms.ContainsKey(room.Name))
+        if (Entry(change.Silo, change.Node) is not { } node)
         {
-            _order.Add(room.Name);
+            return Task.CompletedTask;
         }
-        _rooms[room.Name] = room;
-        _version++;
-        return Task.CompletedTask;
-    }
-
-    public Task Remove(string name)
-    {
-        if (_rooms.Remove(name))
+        if (node.Rooms.TryGetValue(change.Name, out var known) && known.Sequence >= change.Sequence)
         {
-            _order.Remove(name);
+            return Task.CompletedTask; // The heartbeat already brought something newer.
+        }
+        var wasOpen = known.Room?.IsOpen == true;
+        node.Rooms[change.Name] = (change.Sequence, change.Room);
+        _placed.Remove(change.Name);
+        if (wasOpen || change.Room?.IsOpen == true)
+        {
             _version++;
         }
         return Task.CompletedTask;
     }
 
-    public Task<RoomList> List() =>
-        Task.FromResult(new RoomList(_version, _order.Take(Limits.MaxListedRooms).Select(n => _rooms[n]).ToList()));
+    public Task Heartbeat(NodeReport report)
+    {
+        if (Entry(report.Silo, report.Node) is not { } node)
+        {
+            return Task.CompletedTask;
+        }
+        var before = OpenRooms(node);
+        var rooms = report.Rooms.ToDictionary(r => r.Name, r => (report.Sequence, (RoomListing?)r), StringComparer.Ordinal);
+        foreach (var (name, known) in node.Rooms)
+        {
+            if (known.Sequence > report.Sequence)
+            {
+                rooms[name] = known; // Changed after the node took its snapshot: the change stands.
+            }
+        }
+        node.Rooms = rooms;
+        node.Clients = report.Clients;
+        node.Draining = report.Draining;
+        if (!before.SetEquals(OpenRooms(node)))
+        {
+            _version++;
+        }
+        return Task.CompletedTask;
+    }
 
-    public Task<RoomListing?> FindOpen() =>
-        Task.FromResult(_order.Select(n => _rooms[n]).FirstOrDefault(r => r.IsOpen));
+    public Task<RoomList> List()
+    {
+        Forget();
+        return Task.FromResult(new RoomList(_version, Open().Take(Limits.MaxListedRooms).ToList()));
+    }
+
+    public Task<RoomListing?> FindOpen()
+    {
+        Forget();
+        return Task.FromResult(Open().FirstOrDefault());
+    }
+
+    public Task<NodeAddress> Place(string room, NodeAddress asking)
+    {
+        Forget();
+        var now = DateTime.UtcNow;
+        foreach (var (name, placed) in _placed.ToList())
+        {
+            if (placed.Until < now)
+            {
+                _placed.Remove(name);
+            }
+        }
+        if (_placed.TryGetValue(room, out var earlier))
+        {
+            return Task.FromResult(earlier.Node);
+        }
+        var chosen = _nodes.Values
+            .Where(n => !n.Draining)
+            .MinBy(n => (RoomCount(n) + _placed.Values.Count(p => p.Node == n.Node), PlayerCount(n), n.Node == asking ? 0 : 1));
+        var node = chosen?.Node ?? asking;
+        _placed[room] = (node, now + PlacementHold);
+        return Task.FromResult(node);
+    }
+
+    private static int RoomCount(NodeEntry node) => node.Rooms.Values.Count(r => r.Room is not null);
+
+    private static int PlayerCount(NodeEntry node) => node.Rooms.Values.Sum(r => r.Room?.PlayerCount ?? 0);
+
+    public Task<IReadOnlyList<NodeLoad>> Nodes()
+    {
+        Forget();
+        IReadOnlyList<NodeLoad> nodes = _nodes.Values
+            .Select(n => new NodeLoad(n.Node, RoomCount(n), PlayerCount(n), n.Draining))
+            .ToList();
+        return Task.FromResult(nodes);
+    }
+
+    private IEnumerable<RoomListing> Open() =>
+        _nodes.Values.SelectMany(OpenRooms).OrderBy(r => r.OpenedAt).ThenBy(r => r.Name, StringComparer.Ordinal);
+
+    private static HashSet<RoomListing> OpenRooms(NodeEntry node) =>
+        node.Rooms.Values.Where(r => r.Room?.IsOpen == true).Select(r => r.Room!).ToHashSet();
+
+    /// <summary>The node's entry, heard from now; null for a node the cluster has declared dead (a late message).</summary>
+    private NodeEntry? Entry(SiloAddress silo, NodeAddress address)
+    {
+        if (membership.CurrentSnapshot.GetSiloStatus(silo) == SiloStatus.Dead)
+        {
+            return null;
+        }
+        if (!_nodes.TryGetValue(silo, out var node))
+        {
+            node = new NodeEntry(address);
+            _nodes.Add(silo, node);
+        }
+        node.Node = address;
+        node.LastHeard = DateTime.UtcNow;
+        return node;
+    }
+
+    /// <summary>Forgets the nodes that are gone, and their rooms with them.</summary>
+    private void Forget()
+    {
+        var snapshot = membership.CurrentSnapshot;
+        var now = DateTime.UtcNow;
+        foreach (var (silo, node) in _nodes.ToList())
+        {
+            var dead = snapshot.GetSiloStatus(silo) == SiloStatus.Dead;
+            if (!dead && now - node.LastHeard <= Silence)
+            {
+                continue;
+            }
+            _nodes.Remove(silo);
+            _version++;
+            log.LogWarning("node {Node} ({Silo}) is gone ({Why}): its {Rooms} rooms leave the directory",
+                node.Node, silo, dead ? "declared dead by the cluster" : $"not heard from for {(now - node.LastHeard).TotalSeconds:F0} s",
+                node.Rooms.Values.Count(r => r.Room is not null));
+        }
+    }
+
+    private sealed class NodeEntry(NodeAddress node)
+    {
+        public NodeAddress Node { get; set; } = node;
+
+        public DateTime LastHeard { get; set; }
+
+        public int Clients { get; set; }
+
+        public bool Draining { get; set; }
+
+        /// <summary>Each room's last change and its number; a null room is one that closed.</summary>
+        public Dictionary<string, (long Sequence, RoomListing? Room)> Rooms { get; set; } = new(StringComparer.Ordinal);
+    }
 }

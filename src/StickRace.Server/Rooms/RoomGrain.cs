@@ -1,12 +1,16 @@
+using Microsoft.Extensions.Logging;
+using Orleans.Runtime;
 using StickRace.Net.Protocol;
 
 namespace StickRace.Server.Rooms;
 
 /// <summary>
 /// A room's state and rules. Kept in memory: a room lives as long as its race, and a node that goes down takes its
-/// players' connections with it anyway.
+/// players' connections with it anyway. It lives on the node it was created through, which hosts its players, so
+/// that a room dies with its own node and with no other.
 /// </summary>
-public sealed class RoomGrain : Grain, IRoomGrain
+[Orleans.Placement.PreferLocalPlacement]
+public sealed class RoomGrain(NodeRooms nodeRooms, ILocalSiloDetails silo, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly List<int> _players = [];
     private readonly Dictionary<int, RoomObject> _objects = [];
@@ -16,6 +20,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
     private int _nextPlayer = 1;
     private string _scene = "";
     private bool _raceStarted;
+    private long _openedAt;
 
     private string Name => this.GetPrimaryKeyString();
 
@@ -32,6 +37,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
             return JoinReply.Refuse($"a room named \"{Name}\" already exists");
         }
         _host = via;
+        _openedAt = DateTime.UtcNow.Ticks;
         // The client's own limit counts only when it is tighter than ours; 0 means none.
         _maxPlayers = maxPlayers is > 0 and < Limits.MaxPlayersPerRoom ? maxPlayers : Limits.MaxPlayersPerRoom;
         _scene = "";
@@ -45,6 +51,9 @@ public sealed class RoomGrain : Grain, IRoomGrain
     {
         if (!IsOpen)
         {
+            // Asked for through another node, this empty room would otherwise stay there and draw the room's
+            // creation to the wrong node.
+            DeactivateOnIdle();
             return JoinReply.Refuse($"there is no room named \"{Name}\"");
         }
         if (_raceStarted)
@@ -80,9 +89,10 @@ public sealed class RoomGrain : Grain, IRoomGrain
         var reply = new LeaveReply(_master, _players.Count, _maxPlayers, removed);
         if (_players.Count == 0)
         {
+            var host = _host!;
             _host = null;
             _objects.Clear();
-            await Directory.Remove(Name);
+            await Tell(host, null);
             DeactivateOnIdle();
         }
         else
@@ -135,7 +145,7 @@ public sealed class RoomGrain : Grain, IRoomGrain
         if (IsOpen && !_raceStarted)
         {
             _raceStarted = true;
-            await Directory.Remove(Name);
+            await Publish();
         }
     }
 
@@ -153,6 +163,33 @@ public sealed class RoomGrain : Grain, IRoomGrain
         return new JoinReply(JoinOutcome.Joined, "", player, _master, _players.Count, _maxPlayers, _scene, _host, _objects.Values.ToList());
     }
 
-    private Task Publish() =>
-        _raceStarted ? Task.CompletedTask : Directory.Update(new RoomListing(Name, _players.Count, _maxPlayers, _host!));
+    private Task Publish() => Tell(_host!, new RoomListing(Name, _players.Count, _maxPlayers, _host!, _raceStarted, _openedAt));
+
+    /// <summary>
+    /// Records the room's change on this node, then tells the directory at once. When the directory cannot be reached
+    /// (it is moving off a node that died), the room goes on regardless: this node's next heartbeat brings it.
+    /// </summary>
+    private async Task Tell(NodeAddress host, RoomListing? room)
+    {
+        var sequence = room is null ? nodeRooms.Remove(Name) : nodeRooms.Set(room);
+        try
+        {
+            await Directory.Change(new RoomChange(silo.SiloAddress, host, sequence, Name, room));
+        }
+        catch (Exception e) when (e is OrleansException or TimeoutException)
+        {
+            log.LogInformation("room {Room}: the directory hears of it with the next heartbeat ({Reason})", Name, e.Message);
+        }
+    }
+
+    public override Task OnDeactivateAsync(DeactivationReason reason, CancellationToken cancellationToken)
+    {
+        if (IsOpen)
+        {
+            // Collected or shut down while still open: nobody will close it, so it must not go on being reported.
+            log.LogWarning("room {Room} went away while open ({Reason})", Name, reason);
+            nodeRooms.Remove(Name);
+        }
+        return Task.CompletedTask;
+    }
 }

@@ -33,9 +33,10 @@ public sealed record JoinReply(
 [GenerateSerializer]
 public sealed record LeaveReply(int Master, int PlayerCount, int MaxPlayers, IReadOnlyList<int> RemovedViewIds);
 
-/// <summary>A room as the directory lists it.</summary>
+/// <summary>A room as the directory knows it; <paramref name="OpenedAt"/> orders the list, oldest first.</summary>
 [GenerateSerializer]
-public sealed record RoomListing(string Name, int PlayerCount, int MaxPlayers, NodeAddress Host)
+public sealed record RoomListing(string Name, int PlayerCount, int MaxPlayers, NodeAddress Host, bool Started, long OpenedAt)
 {
-    public bool IsOpen => PlayerCount < MaxPlayers;
+    /// <summary>A room the lobby lists: a place free and no race begun.</summary>
+    public bool IsOpen => !Started && PlayerCount < MaxPlayers;
 }

@@ -16,11 +16,12 @@ internal static class ProgramRunner
     /// variables are removed unless <paramref name="environment"/> sets them. The program keeps its data in a folder
     /// of its own, deleted when it has ended.
     /// </summary>
-    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? wrapper = null, int timeoutSeconds = 120, string? program = null)
+    /// <remarks><paramref name="prefix"/> (a program and its arguments, such as one that changes the user) goes in front of "dotnet".</remarks>
+    public static Result Run(IEnumerable<string> args, IDictionary<string, string?>? environment = null, string? wrapper = null, int timeoutSeconds = 120, string? program = null, IReadOnlyList<string>? prefix = null)
     {
         var start = new ProcessStartInfo
         {
-            FileName = wrapper ?? "dotnet",
+            FileName = wrapper ?? prefix?[0] ?? "dotnet",
             RedirectStandardOutput = true,
             RedirectStandardError = true,
             UseShellExecute = false,
@@ -30,6 +31,14 @@ internal static class ProgramRunner
             start.ArgumentList.Add("-a");
             start.ArgumentList.Add("-s");
             start.ArgumentList.Add("-screen 0 1280x1024x24");
+            start.ArgumentList.Add("dotnet");
+        }
+        else if (prefix is not null)
+        {
+            foreach (var arg in prefix.Skip(1))
+            {
+                start.ArgumentList.Add(arg);
+            }
             start.ArgumentList.Add("dotnet");
         }
         start.ArgumentList.Add(program ?? ProgramPath);

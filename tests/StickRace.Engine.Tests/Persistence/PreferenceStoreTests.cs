@@ -125,7 +125,7 @@ public sealed class PreferenceStoreTests : IDisposable
     public void A_file_that_cannot_be_read_is_never_replaced_and_this_is_said_once()
     {
         var path = _temp.Write("prefs.json", """{"coins":12345,"level":42}""");
-        var store = new PreferenceStore(_folder, _log, _ => throw new UnauthorizedAccessException("Access to the path is denied."));
+        var store = new PreferenceStore(_folder, _log, _ => new DataFileRead(DataFileStatus.Unreadable, null, "the game has no permission to read it"));
 
         store.SetInt("level", 43);
         store.SetInt("Skill1", 1);

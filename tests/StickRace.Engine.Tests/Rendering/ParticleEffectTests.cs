@@ -168,5 +168,57 @@ public class ParticleEffectTests
         Assert.Contains(effect, _world.RenderRegistry.Renderers);
     }
 
+    [Fact]
+    public void An_effect_without_a_seed_of_its_own_repeats_in_a_world_given_the_same_seed()
+    {
+        Vector3[] Directions(int seed)
+        {
+            var world = new World(new WorldOptions { Log = new Log(toConsole: false) });
+            world.Random.Seed(seed);
+            var effect = new SceneObject(world, "Effect").AddComponent<ParticleEffect>(e =>
+            {
+                e.Burst = 8;
+                e.EmissionRate = 0;
+                e.SpreadAngle = 60;
+            });
+            effect.Play();
+            world.RunFrames(1, Frame);
+            return [.. effect.Particles.ToArray().Select(p => p.Velocity)];
+        }
+
+        Assert.Equal(Directions(5), Directions(5));
+        Assert.NotEqual(Directions(5), Directions(6));
+    }
+
+    [Fact]
+    public void Effects_made_and_destroyed_again_and_again_take_their_particles_from_the_pool()
+    {
+        // An explosion a shot: made, burst, destroyed a little later.
+        void Explode()
+        {
+            var effect = MakeEffect(e =>
+            {
+                e.Burst = 40;
+                e.MaxParticles = 256;
+            });
+            effect.Play();
+            _world.RunFrame(Frame);
+            _world.Destroy(effect.SceneObject);
+            _world.RunFrame(Frame);
+        }
+        Explode();
+
+        const int shots = 50;
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        for (var i = 0; i < shots; i++)
+        {
+            Explode();
+        }
+        var perShot = (GC.GetAllocatedBytesForCurrentThread() - before) / shots;
+
+        // The object and its components cost something; a new array of 256 particles would cost far more.
+        Assert.True(perShot < 256 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>() / 2, $"{perShot} bytes a shot");
+    }
+
     private ParticleEffect MakeEffect(Action<ParticleEffect> configure) => new SceneObject(_world, "Effect").AddComponent(configure);
 }

@@ -55,4 +55,23 @@ public class ElementTests
     {
         Assert.Equal(new Color(1, 0, 51 / 255f, 0.2f), Color.FromBytes(255, 0, 51, 51));
     }
+
+    [Fact]
+    public void Characters_set_without_a_string_show_as_the_value_until_a_value_replaces_them()
+    {
+        var text = new Text { Value = "0.00s" };
+        Span<char> digits = stackalloc char[8];
+
+        "12.34s".CopyTo(digits);
+        text.SetChars(digits[..6]);
+        "99".CopyTo(digits); // the caller's buffer is its own again
+        Assert.Equal("12.34s", text.Chars.ToString());
+        Assert.Equal("12.34s", text.Value);
+
+        text.SetChars("a longer text than the first buffer held");
+        Assert.Equal("a longer text than the first buffer held", text.Value);
+        text.Value = "done";
+        Assert.Equal("done", text.Chars.ToString());
+        Assert.Equal("done", text.Value);
+    }
 }

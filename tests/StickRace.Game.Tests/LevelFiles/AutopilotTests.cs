@@ -12,7 +12,7 @@ public class AutopilotTests
     [Fact]
     public void On_autoplay_the_player_takes_the_boosters_off_its_line_and_a_player_that_never_steers_takes_none()
     {
-        var level = LevelFileReader.Read(Levels.PathOf(ContentRoot, 6), "level-006.json");
+        var level = LevelFileReader.Read(LevelCatalog.PathOf(ContentRoot, 6), "level-006.json");
         var boosters = level.Segments!.Count(s => s.Kind == SegmentKind.Booster);
 
         var steered = LevelRaceRunner.Race(ContentRoot, level, seed: 1, autoplay: true);

@@ -9,11 +9,11 @@ public class LevelRaceTests(ITestOutputHelper output)
     [Fact]
     public void Every_runner_finishes_every_level_with_no_bot_stuck_and_no_error()
     {
-        var check = LevelCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), [.. Enumerable.Range(1, Levels.Count)], [1]);
+        var check = LevelCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), [.. Enumerable.Range(1, LevelCatalog.Count)], [1]);
 
         output.WriteLine($"{check.Races.Count} races, {check.GameSeconds:0} s of game time in {check.WallTime.TotalSeconds:0.0} s ({check.RealTimeFactor:0}×)");
         Assert.Empty(check.FileErrors);
-        Assert.Equal(2 * Levels.Count, check.Races.Count);
+        Assert.Equal(2 * LevelCatalog.Count, check.Races.Count);
         var faults = check.Races.SelectMany(r =>
             r.Runners.Where(x => x.Time is null).Select(x => $"{x.Name} did not finish")
                 .Concat(r.StuckBots.Select(b => $"{b} got stuck"))

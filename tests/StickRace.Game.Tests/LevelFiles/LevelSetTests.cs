@@ -8,7 +8,7 @@ public class LevelSetTests
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 
     private static LevelFile[] All() =>
-        [.. Enumerable.Range(1, Levels.Count).Select(n => LevelFileReader.Read(Levels.PathOf(ContentRoot, n), Levels.FileName(n)))];
+        [.. Enumerable.Range(1, LevelCatalog.Count).Select(n => LevelFileReader.Read(LevelCatalog.PathOf(ContentRoot, n), LevelCatalog.FileName(n)))];
 
     [Fact]
     public void Level_one_is_short_with_a_few_gaps_and_later_levels_are_longer_and_denser()

@@ -15,10 +15,10 @@ public class LevelTrackBuilderTests
     public void A_level_builds_its_markers_volumes_bots_spawn_points_and_camera()
     {
         var world = QuietWorld.Create();
-        var level = Levels.Read(world, 17);
+        var level = LevelCatalog.Read(world, 17);
         LevelTrack? track = null;
-        world.Scenes.Add(Levels.SceneName(17), w => track = LevelTrackBuilder.Build(w, level));
-        world.Scenes.Start(Levels.SceneName(17));
+        world.Scenes.Add(LevelCatalog.SceneName(17), w => track = LevelTrackBuilder.Build(w, level));
+        world.Scenes.Start(LevelCatalog.SceneName(17));
         world.RunFrames(1);
 
         var start = Assert.Single(world.FindAllWithTag(TrackPieces.StartTag));
@@ -52,12 +52,12 @@ public class LevelTrackBuilderTests
         var root = Directory.CreateTempSubdirectory("stickrace-levels-");
         try
         {
-            var folder = Directory.CreateDirectory(Path.Combine(root.FullName, Levels.Folder));
-            var source = Path.Combine(AppContext.BaseDirectory, "content", Levels.Folder);
-            File.Copy(Path.Combine(source, Levels.FileName(1)), Path.Combine(folder.FullName, Levels.FileName(1)));
-            File.WriteAllText(Path.Combine(folder.FullName, Levels.FileName(2)),
-                File.ReadAllText(Path.Combine(source, Levels.FileName(2))).Replace("\"bots\": 4", "\"bots\": \"four\""));
-            File.Copy(Path.Combine(source, Levels.FileName(1)), Path.Combine(folder.FullName, Levels.FileName(3)));
+            var folder = Directory.CreateDirectory(Path.Combine(root.FullName, LevelCatalog.Folder));
+            var source = Path.Combine(AppContext.BaseDirectory, "content", LevelCatalog.Folder);
+            File.Copy(Path.Combine(source, LevelCatalog.FileName(1)), Path.Combine(folder.FullName, LevelCatalog.FileName(1)));
+            File.WriteAllText(Path.Combine(folder.FullName, LevelCatalog.FileName(2)),
+                File.ReadAllText(Path.Combine(source, LevelCatalog.FileName(2))).Replace("\"bots\": 4", "\"bots\": \"four\""));
+            File.Copy(Path.Combine(source, LevelCatalog.FileName(1)), Path.Combine(folder.FullName, LevelCatalog.FileName(3)));
             var world = new StickRace.Engine.Core.World(new StickRace.Engine.Core.WorldOptions
             {
                 ContentRoot = root.FullName,
@@ -65,13 +65,13 @@ public class LevelTrackBuilderTests
                 Startup = new StickRace.Engine.Scenes.StartupRegistry(),
             });
 
-            Assert.Equal(1, Levels.Read(world, 1).Level);
-            var broken = Assert.Throws<AssetFormatException>(() => Levels.Read(world, 2));
+            Assert.Equal(1, LevelCatalog.Read(world, 1).Level);
+            var broken = Assert.Throws<AssetFormatException>(() => LevelCatalog.Read(world, 2));
             Assert.Equal("content/levels/level-002.json", broken.File);
             Assert.Equal("bots", broken.Field);
             // Level 3's file holds level 1.
-            Assert.Equal("level", Assert.Throws<AssetFormatException>(() => Levels.Read(world, 3)).Field);
-            Assert.Contains("is missing", Assert.Throws<AssetFormatException>(() => Levels.Read(world, 4)).Message);
+            Assert.Equal("level", Assert.Throws<AssetFormatException>(() => LevelCatalog.Read(world, 3)).Field);
+            Assert.Contains("is missing", Assert.Throws<AssetFormatException>(() => LevelCatalog.Read(world, 4)).Message);
 
             var check = LevelCheck.Run(root.FullName, [1, 2], [1]);
             Assert.Equal(2, check.Races.Count);

@@ -1,6 +1,7 @@
 using ORVType;
 using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Tests.Ads;
@@ -28,7 +29,7 @@ public sealed class AdMomentTests
         {
             for (var n = 12; n <= 13; n++)
             {
-                w.Scenes.Add(UIOperations.LevelSceneName(n), LevelWorld.Track);
+                w.Scenes.Add(LevelCatalog.SceneName(n), LevelWorld.Track);
             }
         });
         var world = ads.World;

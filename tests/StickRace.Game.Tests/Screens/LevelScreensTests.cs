@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Race;
 using StickRace.Game.UI;
@@ -12,16 +13,6 @@ public sealed class LevelScreensTests : IDisposable
     private readonly LevelWorld _level = new();
 
     public void Dispose() => _level.Dispose();
-
-    [Theory]
-    [InlineData("New Level 7", 7)]
-    [InlineData("New Level 12", 12)]
-    [InlineData("New Level 100", 100)]
-    [InlineData("Test Course", 0)]
-    [InlineData("New Level ", 0)]
-    [InlineData("New Level -3", 0)]
-    public void The_level_number_is_what_follows_new_level(string scene, int expected) =>
-        Assert.Equal(expected, UIOperations.LevelNumberOf(scene));
 
     [Fact]
     public void Level_seven_with_nine_unlocked_lists_every_level_with_its_template_time_and_lock()
@@ -223,6 +214,20 @@ public sealed class LevelScreensTests : IDisposable
         _level.RunSeconds(1.0);
         Assert.Equal(300f, banner.LocalPosition.Y, 0.01f);
         _level.RunSeconds(1.0);
+        Assert.Equal(480f, banner.LocalPosition.Y, 0.01f);
+    }
+
+    [Fact]
+    public void The_coming_soon_banner_slides_in_stays_one_and_a_half_seconds_once_in_then_slides_out()
+    {
+        _level.Launch();
+        var banner = _level.Ops.ComingSoonObj!.Transform;
+        _level.Ops.ComingSoon();
+        _level.RunSeconds(0.25);
+        Assert.Equal(300f, banner.LocalPosition.Y, 0.01f);
+        _level.RunSeconds(1.45); // 1.7 s: still in
+        Assert.Equal(300f, banner.LocalPosition.Y, 0.01f);
+        _level.RunSeconds(0.3); // 2.0 s: the routine's 1.95 s are over
         Assert.Equal(480f, banner.LocalPosition.Y, 0.01f);
     }
 

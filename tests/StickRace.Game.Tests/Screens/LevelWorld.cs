@@ -6,6 +6,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Engine.UI;
 using StickRace.Game.Content;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
@@ -35,7 +36,7 @@ internal sealed class LevelWorld : IDisposable
         World.Scenes.Add(PreloadScene.Name, PreloadScene.Build);
         for (var level = 1; level <= UIOperations.MaxLevel; level++)
         {
-            World.Scenes.Add(UIOperations.LevelSceneName(level), Track);
+            World.Scenes.Add(LevelCatalog.SceneName(level), Track);
         }
         World.Scenes.Add(UIOperations.ShopScene, static _ => { });
         World.Scenes.Add(UIOperations.LobbyScene, static _ => { });
@@ -82,9 +83,9 @@ internal sealed class LevelWorld : IDisposable
     /// <summary>Opens level <paramref name="level"/> through the room (the preload scene has run) and lets its first frame pass.</summary>
     public LevelWorld Open(int level)
     {
-        Network.LoadLevel(UIOperations.LevelSceneName(level));
+        Network.LoadLevel(LevelCatalog.SceneName(level));
         Run(3);
-        Assert.Equal(UIOperations.LevelSceneName(level), Scene);
+        Assert.Equal(LevelCatalog.SceneName(level), Scene);
         return this;
     }
 

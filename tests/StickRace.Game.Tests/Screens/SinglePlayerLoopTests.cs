@@ -54,4 +54,21 @@ public sealed class SinglePlayerLoopTests
         var screens = world.FindWithTag("MainCanvas")!.GetComponent<UIOperations>()!;
         Assert.Equal(("New Level 100", 100, "关卡 100"), (world.Scenes.Active.Name, screens.thisLevel, screens.levelText!.Value));
     }
+
+    [Theory]
+    [InlineData("101", "New Level 100")]
+    [InlineData("999999", "New Level 100")]
+    [InlineData("2147483647", "New Level 100")]
+    [InlineData("007", "New Level 7")]
+    public void A_saved_last_level_opens_its_level_and_one_past_the_last_opens_the_last(string lastLevel, string opened)
+    {
+        using var data = TestDataFolder.Create();
+        var world = data.World(out _);
+        SaveSystem.SavePlayerData(world, new Data { lastLevel = lastLevel });
+        GameScenes.Register(world);
+        world.Scenes.Start();
+
+        Assert.True(world.RunUntil(() => world.Scenes.Active.Name == opened, 60 * 5, Frame), $"lastLevel {lastLevel}: still in {world.Scenes.Active.Name}");
+        Assert.Equal(lastLevel, SaveSystem.LoadPlayerData(world).lastLevel);
+    }
 }

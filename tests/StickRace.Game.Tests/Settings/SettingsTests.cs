@@ -50,6 +50,36 @@ public class SettingsTests
     }
 
     [Fact]
+    public void A_wrongly_typed_setting_costs_only_itself_and_a_byte_order_mark_is_accepted()
+    {
+        using var folder = TestDataFolder.Create();
+        var path = Path.Combine(folder.Path, SettingsFile.FileName);
+        var content = "\uFEFF{\"masterVolume\": 0.4, \"musicVolume\": \"loud\", \"soundOn\": false, \"musicOn\": 1, \"window\": {\"width\": 800, \"height\": 600, \"x\": 5, \"y\": 6, \"fullscreen\": false}}";
+        File.WriteAllText(path, content);
+
+        var settings = SettingsStore.For(folder.World(out var log)).Current;
+
+        Assert.Equal(new GameSettings { MasterVolume = 0.4f, SoundOn = false, Window = new WindowPlacement(800, 600, 5, 6, false) }, settings);
+        var error = Assert.Single(log.Errors);
+        Assert.Contains("musicVolume, musicOn could not be read", error);
+        Assert.Equal(System.Text.Encoding.UTF8.GetBytes(content), File.ReadAllBytes(path + ".corrupt"));
+    }
+
+    [Fact]
+    public void A_byte_order_mark_alone_is_no_damage()
+    {
+        using var folder = TestDataFolder.Create();
+        var path = Path.Combine(folder.Path, SettingsFile.FileName);
+        File.WriteAllText(path, "\uFEFF{\"effectsVolume\": 0.25}");
+
+        var settings = SettingsStore.For(folder.World(out var log)).Current;
+
+        Assert.Equal(new GameSettings { EffectsVolume = 0.25f }, settings);
+        Assert.Empty(log.Lines);
+        Assert.True(File.Exists(path));
+    }
+
+    [Fact]
     public void Values_out_of_range_are_brought_back_and_unknown_members_ignored()
     {
         using var folder = TestDataFolder.Create();

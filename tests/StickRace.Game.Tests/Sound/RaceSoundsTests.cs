@@ -129,6 +129,36 @@ public class RaceSoundsTests(HeardRace race) : IClassFixture<HeardRace>
         Assert.True(bots.Max(p => p.Gain) <= RunnerSounds.OtherRunnerVolume * player.Max(p => p.Gain) + 1e-4f);
         Assert.All(player, p => Assert.Equal(SoundChannel.Effects, p.Channel));
     }
+
+    [Fact]
+    public void Every_sound_heard_in_the_race_was_readied_when_the_course_was_built_so_none_is_read_mid_race()
+    {
+        var output = new ReadyingOutput();
+        var world = new World(new WorldOptions { Log = new Log(toConsole: false), Startup = new StartupRegistry() });
+        world.Sound.Output = output;
+        world.Scenes.Add(TestCourse.Name, TestCourse.Build);
+        world.Scenes.Start(TestCourse.Name);
+
+        // The music is the music player's, loaded when it is made.
+        var heard = race.Plays.Select(p => p.Clip).Where(c => c != GameSounds.Folder + GameSounds.RaceMusic).ToHashSet();
+        Assert.NotEmpty(heard);
+        Assert.Subset(output.Prepared, heard);
+    }
+
+    private sealed class ReadyingOutput : ISoundOutput
+    {
+        public HashSet<string> Prepared { get; } = [];
+
+        public void Prepare(SoundClip clip) => Prepared.Add(clip.Path);
+
+        public void Start(SoundVoice voice) => voice.OutputState = voice;
+
+        public void Update(SoundVoice voice)
+        {
+        }
+
+        public void Stop(SoundVoice voice) => voice.OutputState = null;
+    }
 }
 
 public class PausedSoundsTests

@@ -32,4 +32,43 @@ public sealed class OverheadLabelLayoutTests
         layout.Remove(near);
         Assert.Equal(["-MFA", "-M-A"], new[] { Frame(5, withNear: false), Frame(6, withNear: false) });
     }
+
+    [Fact]
+    public void A_crowded_field_shows_the_labels_that_a_check_of_every_pair_shows()
+    {
+        var world = QuietWorld.Create();
+        var layout = OverheadLabelLayout.For(world);
+        var labels = Enumerable.Range(0, 200).Select(i => new SceneObject(world, $"runner {i}").AddComponent<CanvasPlayerFollow>()).ToArray();
+        var random = new Random(7);
+        var shownBefore = new Dictionary<CanvasPlayerFollow, (Vector2 Point, float Depth, Vector2 Half)>();
+        for (var frame = 1; frame <= 30; frame++)
+        {
+            var shown = new Dictionary<CanvasPlayerFollow, (Vector2 Point, float Depth, Vector2 Half)>();
+            foreach (var label in labels)
+            {
+                if (frame > 10 && label == labels[3])
+                {
+                    continue; // its runner went behind the camera
+                }
+                var point = new Vector2(random.NextSingle() * 1080f, random.NextSingle() * 1920f);
+                var depth = random.NextSingle() * 100f;
+                // Mostly one size, some small, one far larger than the rest.
+                var half = label == labels[0] ? new Vector2(700f, 400f) : Half * (random.Next(4) == 0 ? 0.3f : 1f);
+                var expected = !shownBefore.Any(o => o.Key != label && o.Value.Depth < depth
+                    && MathF.Abs(o.Value.Point.X - point.X) < o.Value.Half.X + half.X
+                    && MathF.Abs(o.Value.Point.Y - point.Y) < o.Value.Half.Y + half.Y);
+                Assert.True(expected == layout.Place(label, frame, point, depth, half), $"frame {frame}, {label.SceneObject.Name}");
+                if (expected)
+                {
+                    shown[label] = (point, depth, half);
+                }
+            }
+            if (frame == 10)
+            {
+                layout.Remove(labels[3]);
+                shown.Remove(labels[3]);
+            }
+            shownBefore = shown;
+        }
+    }
 }

@@ -20,8 +20,8 @@ public sealed class ORVTestAds : Component
     public SceneObject? fullVideo;
     public List<Sprite?> ads = [];
 
-    /// <summary>Where the placeholders' pictures are drawn from; a test may seed it.</summary>
-    public Random random = Random.Shared;
+    /// <summary>Where the placeholders' pictures are drawn from; a test may seed it, else the world's streams give one.</summary>
+    public RandomStream? random;
 
     /// <summary>The param of the placeholder interstitial last shown.</summary>
     public int NowNativeInterstitialParam => nowNativeInterstitialParam;
@@ -109,6 +109,6 @@ public sealed class ORVTestAds : Component
         {
             return;
         }
-        image.Sprite = ads[random.Next(0, choices)];
+        image.Sprite = ads[(random ??= World.Random.NewStream()).Next(0, choices)];
     }
 }

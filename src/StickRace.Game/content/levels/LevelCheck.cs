@@ -27,10 +27,10 @@ public static class LevelCheck
         var fileErrors = new List<string>();
         foreach (var level in levels)
         {
-            var display = "content/" + Levels.Folder + "/" + Levels.FileName(level);
+            var display = LevelCatalog.DisplayPath(level);
             try
             {
-                files[level] = LevelFileReader.Read(Levels.PathOf(contentRoot, level), display);
+                files[level] = LevelFileReader.Read(LevelCatalog.PathOf(contentRoot, level), display);
             }
             catch (AssetFormatException e)
             {

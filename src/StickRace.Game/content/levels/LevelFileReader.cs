@@ -40,7 +40,7 @@ public static class LevelFileReader
     private static void Check(LevelFile level, string file)
     {
         var number = Required(level.Level, file, "level");
-        InRange(number, 1, Levels.Count, file, "level");
+        InRange(number, 1, LevelCatalog.Count, file, "level");
         CheckTheme(level.Theme ?? throw Missing(file, "theme"), file);
         InRange(Required(level.Bots, file, "bots"), 0, MaxBots, file, "bots");
         InRange(Required(level.BotSpeed, file, "botSpeed"), 5f, 30f, file, "botSpeed");

@@ -40,9 +40,10 @@ public static class LevelRaceRunner
             SaveSystem.SavePlayerData(folder, Data.ReachedLevel(number));
             var world = new World(new WorldOptions { Log = log, InputSource = input, Startup = new StartupRegistry(), ContentRoot = contentRoot, DataFolder = folder });
             GameRandom.For(world).Seed(seed);
+            world.Random.Seed(seed);
             GameScenes.Register(world);
             world.Scenes.Start();
-            var name = Levels.SceneName(number);
+            var name = LevelCatalog.SceneName(number);
             var maxFrames = (int)(TimeLimit / FrameSeconds);
             for (var frame = 0; frame < maxFrames && (world.Scenes.Active.Name != name || world.FindWithTag("Player") is null); frame++)
             {

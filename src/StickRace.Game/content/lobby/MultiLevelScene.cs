@@ -2,7 +2,6 @@ using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Game.Content.Levels;
 using StickRace.Game.Lobby;
-using LevelFiles = StickRace.Game.Content.Levels.Levels;
 
 namespace StickRace.Game.Content.Lobby;
 
@@ -26,7 +25,7 @@ public static class MultiLevelScene
     {
         // The online room stays as the lobby left it: the track builder, unlike the single-player races, does not
         // go offline.
-        var track = LevelTrackBuilder.Build(world, LevelFiles.Read(world, TrackLevel));
+        var track = LevelTrackBuilder.Build(world, LevelCatalog.Read(world, TrackLevel));
         var spawn1 = track.SpawnPos1;
         spawn1.Position = SpawnPoint1;
         var spawn2 = track.SpawnPos2;

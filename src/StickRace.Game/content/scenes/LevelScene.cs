@@ -1,0 +1,42 @@
+using StickRace.Engine.Core;
+using StickRace.Game.Content.Levels;
+using StickRace.Game.Content.Screens;
+using StickRace.Game.Lobby;
+using StickRace.Game.UI;
+
+namespace StickRace.Game.Content;
+
+/// <summary>
+/// What every single-player level holds beside its track: the level screens on "MainCanvas", the spawner with the
+/// track's two spawn points (it makes the player's runner through the networking client), the stand-in runner
+/// "Player - StickMan" where the player will stand, and the redirect that sends a level opened on its own through
+/// the preload scene.
+/// </summary>
+public static class LevelScene
+{
+    /// <summary>
+    /// Builds "New Level <paramref name="level"/>": the track of its level file, then what every level holds. A level
+    /// file that cannot be read fails the build with a message naming the file and the field (the scene manager logs
+    /// it); the other levels still load.
+    /// </summary>
+    public static void Build(World world, int level)
+    {
+        var track = LevelTrackBuilder.Build(world, LevelCatalog.Read(world, level));
+        Compose(world, track.SpawnPos1, track.SpawnPos2);
+    }
+
+    /// <summary>Adds the level's screens, spawner, stand-in runner and redirect to a scene whose track is built.</summary>
+    public static void Compose(World world, Transform spawnPos1, Transform spawnPos2)
+    {
+        LevelCanvas.Build(world);
+        new SceneObject(world, "Manager").AddComponent<Manager>(m =>
+        {
+            m._playerPrefab = RunnerTemplates.PlayerResource;
+            m.spawnPos1 = spawnPos1;
+            m.spawnPos2 = spawnPos2;
+        });
+        var standIn = new SceneObject(world, StartFromSceneZero.StandInRunnerName);
+        standIn.Transform.Position = spawnPos1.Position;
+        new SceneObject(world, "SceneZero").AddComponent<StartFromSceneZero>();
+    }
+}

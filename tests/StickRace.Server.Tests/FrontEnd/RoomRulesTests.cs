@@ -1,0 +1,181 @@
+using System.Numerics;
+using LiteNetLib;
+using StickRace.Net.Protocol;
+
+namespace StickRace.Server.Tests.FrontEnd;
+
+/// <summary>What the server enforces in a room, tried by bare protocol clients against one server on loopback.</summary>
+public sealed class RoomRulesTests(TestServer server) : IClassFixture<TestServer>
+{
+    private static string NewRoom() => "room " + Guid.NewGuid().ToString("N")[..8];
+
+    private static SpawnInfo Runner(int player) => new(ViewIds.Make(player, 1), player, "Player - StickMan", new Vector3(1, 0, 2), Quaternion.Identity, 0);
+
+    private static ObjectState StateOf(int viewId, float z) =>
+        new(viewId, 1.5f, new Vector3(0, 0, z), Quaternion.Identity, new Vector3(0, 0, 8), new AnimatorSnapshot(0b101, 0, 0));
+
+    [Fact]
+    public async Task Two_players_meet_in_a_room_share_its_scene_and_objects_and_get_one_countdown()
+    {
+        var name = NewRoom();
+        using var first = await TestPeer.ConnectAsync(server.Port);
+        using var second = await TestPeer.ConnectAsync(server.Port);
+
+        var created = await first.CreateAsync(name);
+        Assert.Equal((1, 1, 1, (byte)2), (created.Player, created.MasterPlayer, (int)created.Room.PlayerCount, created.Room.MaxPlayers));
+        first.Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, "New Level Multi"));
+        first.Send(w => Runner(1).Write(w, MessageType.Instantiate));
+
+        second.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
+        await second.Next(MessageType.JoinedLobby);
+        await WaitForListing(second, name, playerCount: 1);
+
+        var joined = await second.JoinAsync(name);
+        Assert.Equal((2, 1, 2, "New Level Multi"), (joined.Player, joined.MasterPlayer, (int)joined.Room.PlayerCount, joined.Text));
+        var cached = await second.Next(MessageType.Instantiated);
+        Assert.Equal(Runner(1), cached.Spawn);
+        var entered = await first.Next(MessageType.PlayerEntered);
+        Assert.Equal((2, 2), (entered.Player, (int)entered.Room.PlayerCount));
+
+        second.Send(w => Runner(2).Write(w, MessageType.Instantiate));
+        Assert.Equal(Runner(2), (await first.Next(MessageType.Instantiated)).Spawn);
+
+        first.Send(w => StateOf(ViewIds.Make(1, 1), 5f).Write(w), DeliveryMethod.Sequenced);
+        Assert.Equal(StateOf(ViewIds.Make(1, 1), 5f), (await second.Next(MessageType.State)).State);
+
+        first.Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, "New Level Multi"));
+        Assert.True(await second.NoneWithin(MessageType.StartCountdown, TimeSpan.FromMilliseconds(200)), "the countdown waits for the second player's load");
+        second.Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, "New Level Multi"));
+        var delays = new[] { (await first.Next(MessageType.StartCountdown)).Number, (await second.Next(MessageType.StartCountdown)).Number };
+        Assert.All(delays, d => Assert.InRange(d, 0, 500));
+
+        var finish = new RaceEvent(ViewIds.Make(2, 1), RaceEventKind.Finished, 1, 31.5f);
+        second.Send(w => finish.Write(w));
+        Assert.Equal(finish, (await first.Next(MessageType.RaceEvent)).Event);
+    }
+
+    [Fact]
+    public async Task A_third_player_a_taken_name_and_a_bad_name_are_refused_with_reasons()
+    {
+        var name = NewRoom();
+        using var first = await TestPeer.ConnectAsync(server.Port);
+        using var second = await TestPeer.ConnectAsync(server.Port);
+        using var third = await TestPeer.ConnectAsync(server.Port);
+        await first.CreateAsync(name);
+        await second.JoinAsync(name);
+
+        third.Send(w => ClientRequest.WriteJoinRoom(w, name));
+        Assert.Contains("full", (await third.Next(MessageType.JoinRoomFailed)).Text);
+        third.Send(w => ClientRequest.WriteCreateRoom(w, name, 2));
+        Assert.Contains("already exists", (await third.Next(MessageType.CreateRoomFailed)).Text);
+        foreach (var bad in new[] { new string('x', 33), "tab\there", "   " })
+        {
+            third.Send(w => ClientRequest.WriteCreateRoom(w, bad, 2));
+            Assert.Contains("room name", (await third.Next(MessageType.CreateRoomFailed)).Text);
+        }
+        third.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
+        var random = await third.Next(MessageType.JoinRandomFailed, MessageType.JoinedRoom);
+        Assert.True(random.Type == MessageType.JoinRandomFailed || random.Room.Name != name, "a random join never lands in a full room");
+    }
+
+    [Fact]
+    public async Task Only_the_owner_sends_state_or_destroys_and_only_the_master_loads_levels()
+    {
+        var name = NewRoom();
+        using var first = await TestPeer.ConnectAsync(server.Port);
+        using var second = await TestPeer.ConnectAsync(server.Port);
+        await first.CreateAsync(name);
+        first.Send(w => Runner(1).Write(w, MessageType.Instantiate));
+        await second.JoinAsync(name);
+        await second.Next(MessageType.Instantiated);
+        var badBefore = server.FrontEnd.Counters.BadMessages;
+
+        second.Send(w => StateOf(ViewIds.Make(1, 1), 9f).Write(w), DeliveryMethod.Sequenced);
+        Assert.Contains("belongs to player 1", (await second.Next(MessageType.Warning)).Text);
+        second.Send(w => ClientRequest.WriteDestroy(w, ViewIds.Make(1, 1)));
+        Assert.Contains("belongs to player 1", (await second.Next(MessageType.Warning)).Text);
+        second.Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, "New Level 3"));
+        Assert.Contains("master", (await second.Next(MessageType.Warning)).Text);
+        second.Send(w => Runner(1).Write(w, MessageType.Instantiate));
+        Assert.Contains("object for player 1", (await second.Next(MessageType.Warning)).Text);
+
+        Assert.True(await first.NoneWithin(MessageType.State, TimeSpan.FromMilliseconds(200)));
+        Assert.True(await first.NoneWithin(MessageType.Destroyed, TimeSpan.Zero));
+        Assert.True(await first.NoneWithin(MessageType.SceneChanged, TimeSpan.Zero));
+        Assert.True(server.FrontEnd.Counters.BadMessages >= badBefore + 4);
+    }
+
+    [Fact]
+    public async Task A_player_that_disconnects_leaves_its_room_and_its_objects_and_the_other_becomes_master()
+    {
+        var name = NewRoom();
+        using var first = await TestPeer.ConnectAsync(server.Port);
+        var second = await TestPeer.ConnectAsync(server.Port);
+        await first.CreateAsync(name);
+        await second.JoinAsync(name);
+        second.Send(w => Runner(2).Write(w, MessageType.Instantiate));
+        await first.Next(MessageType.Instantiated);
+
+        first.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+        await first.Next(MessageType.LeftRoom);
+        var left = await second.Next(MessageType.PlayerLeft);
+        Assert.Equal((1, 2, 1), (left.Player, left.MasterPlayer, (int)left.Room.PlayerCount));
+
+        first.Send(w => ClientRequest.WriteJoinRoom(w, name));
+        await first.Next(MessageType.JoinedRoom);
+        second.Dispose();
+        Assert.Equal(ViewIds.Make(2, 1), (await first.Next(MessageType.Destroyed)).ViewId);
+        var gone = await first.Next(MessageType.PlayerLeft);
+        Assert.Equal((2, 3, 1), (gone.Player, gone.MasterPlayer, (int)gone.Room.PlayerCount));
+
+        first.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+        await first.Next(MessageType.LeftRoom);
+        first.Send(w => ClientRequest.WriteJoinRoom(w, name));
+        Assert.Contains("no room", (await first.Next(MessageType.JoinRoomFailed)).Text);
+    }
+
+    [Theory]
+    [InlineData("0.2")]
+    [InlineData("")]
+    public async Task A_client_of_another_version_is_refused_at_connect_with_a_message(string version)
+    {
+        var reason = await TestPeer.RefusedAsync(server.Port, version);
+        Assert.Contains(version == "" ? "not a StickRace client" : "game version 0.2 is not served", reason);
+    }
+
+    [Fact]
+    public async Task Malformed_messages_are_dropped_and_warned_and_a_client_that_keeps_sending_them_is_sent_away()
+    {
+        using var peer = await TestPeer.ConnectAsync(server.Port);
+        byte[][] bad =
+        [
+            [200],
+            [(byte)MessageType.Destroy, 1, 2],
+            [(byte)MessageType.JoinLobby, 0],
+            [(byte)MessageType.State, .. new byte[ObjectState.MessageBytes - 1]],
+            new byte[Limits.MaxClientMessageBytes + 1],
+        ];
+        foreach (var datagram in bad)
+        {
+            peer.SendRaw(datagram);
+            Assert.NotEmpty((await peer.Next(MessageType.Warning)).Text);
+        }
+        for (var i = 0; i < 10; i++)
+        {
+            peer.SendRaw([201]);
+        }
+        Assert.Contains("bad messages", await peer.Disconnected.WaitAsync(TestPeer.Patience));
+    }
+
+    private static async Task WaitForListing(TestPeer peer, string name, int playerCount)
+    {
+        while (true)
+        {
+            var list = await peer.Next(MessageType.RoomList);
+            if (list.Rooms.Any(r => r.Name == name && r.PlayerCount == playerCount))
+            {
+                return;
+            }
+        }
+    }
+}

@@ -1,0 +1,117 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+
+namespace StickRace.Server.Tests.Support;
+
+/// <summary>A room server in a process of its own, started from the built server next to the tests; killed on dispose.</summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly List<string> _output = [];
+
+    private ServerProcess(Process process) => _process = process;
+
+    public int Port { get; private init; }
+
+    public int SiloPort { get; private init; }
+
+    /// <summary>
+    /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
+    /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis.
+    /// </summary>
+    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null)
+    {
+        var port = FreeUdpPort();
+        var siloPort = FreePorts.Take();
+        var arguments = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "StickRace.Server.dll"),
+            "--port", port.ToString(), "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(),
+            "--gateway-port", FreePorts.Take().ToString(), "--cluster-id", clusterId,
+        };
+        if (primarySilo is { } primary)
+        {
+            arguments.AddRange(["--primary-silo", $"127.0.0.1:{primary}"]);
+        }
+        if (redis is not null)
+        {
+            arguments.AddRange(["--redis", redis]);
+        }
+        if (exitWith is { } pid)
+        {
+            arguments.AddRange(["--exit-with", pid.ToString()]);
+        }
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        arguments.ForEach(info.ArgumentList.Add);
+        var server = new ServerProcess(Process.Start(info)!) { Port = port, SiloPort = siloPort };
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, listening);
+        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, listening);
+        server._process.BeginOutputReadLine();
+        server._process.BeginErrorReadLine();
+        try
+        {
+            await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
+        }
+        catch (TimeoutException)
+        {
+            server.Dispose();
+            throw new TimeoutException("the server process did not start listening: " + string.Join(Environment.NewLine, server.Output));
+        }
+        return server;
+    }
+
+    /// <summary>Ends the node as a crash would (SIGKILL): no goodbye to its clients or to the cluster.</summary>
+    public void Kill()
+    {
+        _process.Kill();
+        _process.WaitForExit(10_000);
+    }
+
+    /// <summary>True when the process ends within <paramref name="patience"/>.</summary>
+    public bool WaitForExit(TimeSpan patience) => _process.WaitForExit(patience);
+
+    public IReadOnlyList<string> Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToArray();
+            }
+        }
+    }
+
+    private void Heard(string? line, TaskCompletionSource listening)
+    {
+        if (line is null)
+        {
+            return;
+        }
+        lock (_output)
+        {
+            _output.Add(line);
+        }
+        if (line.Contains("room server listening", StringComparison.Ordinal))
+        {
+            listening.TrySetResult();
+        }
+    }
+
+    private static int FreeUdpPort()
+    {
+        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
+    }
+
+    public void Dispose()
+    {
+        if (!_process.HasExited)
+        {
+            _process.Kill(entireProcessTree: true);
+            _process.WaitForExit(10_000);
+        }
+        _process.Dispose();
+    }
+}
