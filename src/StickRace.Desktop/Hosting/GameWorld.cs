@@ -5,6 +5,7 @@ using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Content.Levels;
 using StickRace.Game.Platform;
+using StickRace.Game.Replays;
 using StickRace.Game.Lobby;
 using StickRace.Game.Sound;
 using StickRace.Game.UI;
@@ -53,6 +54,11 @@ internal static class GameWorld
             AutoplayDriver.Install(world);
         }
         world.Sound.Muted = options.Mute;
+        if (options.ReplayPath is null)
+        {
+            // Every single-player race is recorded, for --record and the replays kept in the data folder.
+            ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel));
+        }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel);
         return world;

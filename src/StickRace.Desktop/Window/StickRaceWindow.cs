@@ -9,6 +9,7 @@ using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
 using StickRace.Game.Settings;
 using StickRace.Game.Race;
+using StickRace.Game.Replays;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -42,13 +43,17 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private TimeSpan _lastFrame;
 
+    /// <summary>Set when the window shows a replay: the world runs on the replay's input, the window's keys pause and end it.</summary>
+    private readonly ReplayControls? _replay;
+
     /// <summary>
     /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
     /// run before MonoGame starts. A saved screenshot is told on <paramref name="output"/>, a failure on <paramref name="error"/>.
     /// </summary>
-    public StickRaceWindow(LaunchOptions options, World world, UIFont font, TextWriter? output = null, TextWriter? error = null)
+    public StickRaceWindow(LaunchOptions options, World world, UIFont font, TextWriter? output = null, TextWriter? error = null, ReplayPlayback? playback = null)
     {
         _options = options;
+        _replay = playback is null ? null : new ReplayControls(playback);
         _output = output ?? TextWriter.Null;
         _error = error ?? TextWriter.Null;
         _world = world;
@@ -105,7 +110,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.ClientSizeChanged += (_, _) => OnResized();
-        _world.Input.Source = _input;
+        if (_replay is null)
+        {
+            _world.Input.Source = _input;
+        }
         _textures = new TextureCache(GraphicsDevice, _world.Log.Error);
         _scene = new SceneDrawer(GraphicsDevice, _textures);
         _ui = new UIDrawer(GraphicsDevice, _font, _textures);
@@ -151,7 +159,24 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             GraphicsDevice.SetRenderTarget(_target);
         }
-        _world.RunFrame(delta);
+        if (_replay is { } replay)
+        {
+            replay.ReadKeys(_input);
+            if (replay.EndAsked)
+            {
+                FinishRun();
+            }
+            delta = replay.Playback.NextDelta(delta);
+        }
+        if (_replay is { Paused: true })
+        {
+            // Paused, the picture stays: drawn again, with no frame run.
+            Render(_world);
+        }
+        else
+        {
+            _world.RunFrame(delta);
+        }
         _framesRun++;
         _placement?.Look(now.TotalSeconds);
         if (DrawingCaches.IsReportFrame(_framesRun))

@@ -1,0 +1,79 @@
+using StickRace.Desktop.CommandLine;
+using StickRace.Engine.Core;
+using StickRace.Engine.Persistence;
+using StickRace.Game.Profile;
+using StickRace.Game.Replays;
+
+using StickRace.Game.Content.Levels;
+
+namespace StickRace.Desktop.Hosting;
+
+/// <summary>
+/// A run of <c>--replay FILE</c>: the replay read and checked, and a data folder of its own (removed at the end), since
+/// the race saves what it wins and the player's own record must not change by watching.
+/// </summary>
+internal sealed class ReplayLaunch : IDisposable
+{
+    private readonly string _folder;
+
+    private ReplayLaunch(ReplayFile replay, LaunchOptions options, string folder)
+    {
+        Replay = replay;
+        Options = options;
+        _folder = folder;
+    }
+
+    public ReplayFile Replay { get; }
+
+    /// <summary>The options the replay's world is made with: the recorded settings and the replay's own data folder.</summary>
+    public LaunchOptions Options { get; }
+
+    /// <summary>Reads the replay at <paramref name="path"/>; null, with one line on <paramref name="error"/>, when it cannot be read.</summary>
+    public static ReplayLaunch? Open(LaunchOptions options, string path, TextWriter error)
+    {
+        ReplayFile replay;
+        try
+        {
+            replay = ReplayReader.Load(path);
+        }
+        catch (ReplayFormatException e)
+        {
+            error.WriteLine($"StickRace: the replay cannot be played: {e.Message}");
+            return null;
+        }
+        var folder = Directory.CreateTempSubdirectory("stickrace-replay-").FullName;
+        // The preload scene opens the saved last level: the replay's own, until the replay puts its record in place.
+        SaveSystem.SavePlayerData(new DataFolder(folder), Data.ReachedLevel(LevelCatalog.NumberOf(replay.SceneName)));
+        return new ReplayLaunch(replay, options with
+        {
+            DataDirectory = folder,
+            Autoplay = replay.Settings.Autoplay,
+            Channel = replay.Settings.Channel,
+            Seed = replay.Start.Seed,
+            Scene = null,
+        }, folder);
+    }
+
+    /// <summary>Feeds the replay to <paramref name="world"/>; null, with one line saying which part differs, when this build cannot play it exactly.</summary>
+    public ReplayPlayback? Install(World world, string path, TextWriter error)
+    {
+        if (ReplayCompatibility.Problem(Replay, world.Resources.ContentRoot) is { } problem)
+        {
+            error.WriteLine($"StickRace: {path} cannot be replayed: {problem}.");
+            return null;
+        }
+        return ReplayPlayback.Install(world, Replay);
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            Directory.Delete(_folder, recursive: true);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // The log file may still be open on some systems; the temp folder's cleaning takes it.
+        }
+    }
+}
