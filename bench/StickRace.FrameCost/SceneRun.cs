@@ -53,7 +53,7 @@ internal static class SceneRun
         world.Scenes.Start(scene);
         var times = new List<double>();
         var calls = new List<int>();
-        using (var window = new StickRaceWindow(options, world, UIFont.Read(world.Resources.ContentRoot)))
+        using (var window = new StickRaceWindow(options, world, new GameWindowHost(world), UIFont.Read(world.Resources.ContentRoot)))
         {
             var seen = 0;
             window.FrameMeasured += (time, drawCalls) =>

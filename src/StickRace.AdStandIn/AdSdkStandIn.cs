@@ -1,6 +1,5 @@
 using System.Collections;
 using System.Text.Json;
-using ORVAdManager;
 using StickRace.Engine.Core;
 using StickRace.Engine.Platform;
 using StickRace.Engine.Routines;
@@ -20,17 +19,19 @@ public sealed partial class AdSdkStandIn : IAndroidSide, IAndroidClass, IAndroid
     public const int OverlaySortOrder = 200;
 
     private readonly World _world;
+    private readonly string _reportsTo;
     private readonly Dictionary<int, StandInUnit> _units = [];
     private readonly Dictionary<StandInAdKind, StandInOverlay> _overlays = [];
     private readonly List<StandInCall> _calls = [];
     private readonly Sprite?[] _pictures;
     private readonly StandInRunner _runner;
 
-    public AdSdkStandIn(World world, StandInScript? script = null)
+    public AdSdkStandIn(World world, StandInWiring wiring, StandInScript? script = null)
     {
         _world = world;
+        _reportsTo = wiring.ReportsTo;
         Script = script ?? StandInScript.Interactive();
-        _pictures = [.. Enumerable.Range(1, 4).Select(i => AdSprites.Load(world, $"ad-{i}"))];
+        _pictures = [.. wiring.Pictures(world)];
         var canvas = new SceneObject(world, "ORVAdStandIn");
         canvas.AddComponent<Canvas>(c => c.SortOrder = OverlaySortOrder);
         canvas.AddComponent<UIRect>(r => r.Stretch());
@@ -110,7 +111,7 @@ public sealed partial class AdSdkStandIn : IAndroidSide, IAndroidClass, IAndroid
             ["param"] = param.ToString(System.Globalization.CultureInfo.InvariantCulture),
             ["msg"] = method == "onAdFailed" ? "no fill (desktop stand-in)" : "",
         });
-        _world.Platform.SendFromAndroid(ORVBridge.ObjectName, method, text);
+        _world.Platform.SendFromAndroid(_reportsTo, method, text);
     }
 
     /// <summary>Answers a call as the script says, in a later frame: <paramref name="filled"/> on fill, <paramref name="failed"/> on failure.</summary>

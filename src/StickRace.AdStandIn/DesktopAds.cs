@@ -1,28 +1,24 @@
-using ORVAdManager;
-using ORVType;
 using StickRace.Engine.Core;
-using StickRace.Engine.Platform;
-using StickRace.Engine.Scenes;
 
 namespace StickRace.AdStandIn;
 
-/// <summary>The desktop's ads: the layer for the chosen channel, with the SDK stand-in as the Android side unless the channel is NONE.</summary>
+/// <summary>The desktop's ads: the game's ads layer, with the SDK stand-in as the Android side when the channel calls an SDK.</summary>
 public static class DesktopAds
 {
     /// <summary>
-    /// Installs the ads layer for <paramref name="channel"/> (from <c>--channel</c>, default NONE). For any other
-    /// channel than NONE the stand-in becomes the Android side's activity and is returned; with NONE nothing is shown
-    /// and requests run their callbacks at once. Call before <c>world.Scenes.Start()</c>.
+    /// Installs the ads layer (<paramref name="installLayer"/>) and, when <paramref name="callsSdk"/> (any channel but
+    /// NONE), first makes the stand-in the Android side's activity and returns it; otherwise nothing is shown and requests
+    /// run their callbacks at once. Call before <c>world.Scenes.Start()</c>.
     /// </summary>
-    public static AdSdkStandIn? Install(World world, Channel channel, StandInScript? script = null, StartupRegistry? startup = null)
+    public static AdSdkStandIn? Install(World world, bool callsSdk, StandInWiring wiring, Action installLayer, StandInScript? script = null)
     {
         AdSdkStandIn? standIn = null;
-        if (channel != Channel.NONE)
+        if (callsSdk)
         {
-            standIn = new AdSdkStandIn(world, script);
+            standIn = new AdSdkStandIn(world, wiring, script);
             world.Platform.Android = standIn;
         }
-        AdsSetup.Install(world, channel, startup);
+        installLayer();
         return standIn;
     }
 }

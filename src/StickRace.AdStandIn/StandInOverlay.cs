@@ -1,5 +1,4 @@
 using System.Numerics;
-using ORVAdManager;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 
@@ -79,15 +78,15 @@ public sealed class StandInOverlay
     internal static StandInOverlay Build(SceneObject canvas, StandInAdKind kind, Action<StandInOverlay> onClose)
     {
         var (place, dims) = Placement(kind);
-        var root = AdTemplates.Child(canvas, kind.ToString(), place);
+        var root = Child(canvas, kind.ToString(), place);
         if (dims)
         {
             // Full-screen ads dim the game and take every tap.
             root.AddComponent<Image>(i => i.Color = new Color(0, 0, 0, 0.75f));
         }
-        var frame = dims ? AdTemplates.Child(root, "Picture", r => r.SizeDelta = new Vector2(900, 640)) : root;
+        var frame = dims ? Child(root, "Picture", r => r.SizeDelta = new Vector2(900, 640)) : root;
         var picture = frame.AddComponent<Image>();
-        var label = AdTemplates.Child(frame, "Label", r => r.Stretch()).AddComponent<Text>(t =>
+        var label = Child(frame, "Label", r => r.Stretch()).AddComponent<Text>(t =>
         {
             t.FontSize = kind is StandInAdKind.FloatIcon or StandInAdKind.SpecIcon ? 22 : 34;
             t.Color = Color.White;
@@ -97,14 +96,14 @@ public sealed class StandInOverlay
         Image? progress = null;
         if (kind == StandInAdKind.RewardVideo)
         {
-            var track = AdTemplates.Child(frame, "Track", r =>
+            var track = Child(frame, "Track", r =>
             {
                 r.AnchorMin = new Vector2(0.05f, 0.08f);
                 r.AnchorMax = new Vector2(0.95f, 0.08f);
                 r.SizeDelta = new Vector2(0, 24);
             });
             track.AddComponent<Image>(i => i.Color = new Color(1, 1, 1, 0.3f));
-            progress = AdTemplates.Child(track, "Progress", r => r.Stretch()).AddComponent<Image>(i =>
+            progress = Child(track, "Progress", r => r.Stretch()).AddComponent<Image>(i =>
             {
                 i.Color = Color.White;
                 i.Type = ImageType.Filled;
@@ -118,14 +117,14 @@ public sealed class StandInOverlay
         if (kind is StandInAdKind.Interstitial or StandInAdKind.NativeInterstitial or StandInAdKind.Patch
             or StandInAdKind.FullVideo or StandInAdKind.RewardVideo)
         {
-            var button = AdTemplates.Child(frame, "Close", r =>
+            var button = Child(frame, "Close", r =>
             {
                 r.AnchorMin = r.AnchorMax = Vector2.One;
                 r.Pivot = Vector2.One;
                 r.SizeDelta = new Vector2(96, 96);
             });
             button.AddComponent<Image>(i => i.Color = new Color(0.15f, 0.15f, 0.15f));
-            AdTemplates.Child(button, "X", r => r.Stretch()).AddComponent<Text>(t =>
+            Child(button, "X", r => r.Stretch()).AddComponent<Text>(t =>
             {
                 t.Value = "X";
                 t.FontSize = 48;
@@ -171,4 +170,12 @@ public sealed class StandInOverlay
         StandInAdKind.RewardVideo => "reward video",
         _ => kind.ToString().ToLowerInvariant(),
     };
+
+    private static SceneObject Child(SceneObject parent, string name, Action<UIRect> place)
+    {
+        var child = new SceneObject(parent.World, name);
+        child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        child.AddComponent(place);
+        return child;
+    }
 }

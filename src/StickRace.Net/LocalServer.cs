@@ -1,5 +1,4 @@
 using System.Net;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Net;
@@ -11,12 +10,10 @@ namespace StickRace.Net;
 /// </summary>
 public sealed class LocalServer
 {
-    private static readonly ConditionalWeakTable<World, LocalServer> Servers = new();
-
     public static LocalServer For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Servers.GetValue(world, static _ => new LocalServer());
+        return world.Services.Get(static _ => new LocalServer());
     }
 
     /// <summary>Starts a server on this machine on the given UDP port; completes with null once it listens, or with what went wrong.</summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Net;
@@ -18,8 +17,6 @@ public sealed partial class NetworkClient
     /// <summary>The reason <see cref="INetworkCallbacks.OnDisconnected"/> gives after <see cref="Disconnect"/>: asked for, not lost.</summary>
     public const string DisconnectedByClient = "disconnected by the client";
 
-    private static readonly ConditionalWeakTable<World, NetworkClient> Clients = new();
-
     private readonly World _world;
     private readonly BackendEvents _events;
     private bool _offlineMode;
@@ -37,7 +34,7 @@ public sealed partial class NetworkClient
     public static NetworkClient For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Clients.GetValue(world, static w => new NetworkClient(w));
+        return world.Services.Get(static w => new NetworkClient(w));
     }
 
     /// <summary>

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Net;
@@ -10,8 +9,6 @@ namespace StickRace.Net;
 /// </summary>
 public sealed class RaceSignals
 {
-    private static readonly ConditionalWeakTable<World, RaceSignals> Signals = new();
-
     private readonly Dictionary<int, RemoteFinish> _remoteFinishes = [];
 
     /// <summary>The race countdown begins now (on both peers at the same moment, up to the network's jitter).</summary>
@@ -20,7 +17,7 @@ public sealed class RaceSignals
     public static RaceSignals For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
-        return Signals.GetValue(world, static _ => new RaceSignals());
+        return world.Services.Get(static _ => new RaceSignals());
     }
 
     /// <summary>The finishes the other peers reported, by view id: the place and time each runner's owner saw.</summary>

@@ -17,7 +17,7 @@ internal static class LevelTable
         (SegmentKind.Target, "targets"), (SegmentKind.SideGap, "side gaps"), (SegmentKind.Shift, "shifts"),
     ];
 
-    public static string Markdown(Game.Content.Levels.LevelCheck.Outcome outcome, IReadOnlyList<int> seeds)
+    public static string Markdown(LevelChecker.Outcome outcome, IReadOnlyList<int> seeds)
     {
         var text = new StringBuilder();
         text.Append("| level | length | bots | ").AppendJoin(" | ", Counted.Select(c => c.Heading))
@@ -43,7 +43,7 @@ internal static class LevelTable
         return text.ToString();
     }
 
-    private static void Summary(StringBuilder text, Game.Content.Levels.LevelCheck.Outcome outcome, IReadOnlyList<int> seeds, List<double> margins)
+    private static void Summary(StringBuilder text, LevelChecker.Outcome outcome, IReadOnlyList<int> seeds, List<double> margins)
     {
         var steered = outcome.Races.Where(r => r.Autoplay).ToArray();
         var idle = outcome.Races.Where(r => !r.Autoplay).ToArray();

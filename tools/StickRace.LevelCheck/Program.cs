@@ -1,12 +1,12 @@
 using System.Globalization;
 using StickRace.Game.Content.Levels;
-using Check = StickRace.Game.Content.Levels.LevelCheck;
 using StickRace.Tools.LevelCheck;
 
-// Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--write]`.
+// Races every level headless and prints the level table: `dotnet run -c Release --project tools/StickRace.LevelCheck [-- --levels 1-100] [--seeds 1,2,3] [--parallel N] [--write]`.
 var levels = Enumerable.Range(1, LevelCatalog.Count).ToArray();
 int[] seeds = [1, 2, 3];
 var write = false;
+int? parallel = null;
 for (var i = 0; i < args.Length; i++)
 {
     switch (args[i])
@@ -17,16 +17,19 @@ for (var i = 0; i < args.Length; i++)
         case "--seeds" when i + 1 < args.Length:
             seeds = Ranges(args[++i]);
             break;
+        case "--parallel" when i + 1 < args.Length:
+            parallel = int.Parse(args[++i], CultureInfo.InvariantCulture);
+            break;
         case "--write":
             write = true;
             break;
         default:
-            Console.Error.WriteLine($"level check: unknown or incomplete option '{args[i]}'; use --levels A-B, --seeds 1,2,3, --write");
+            Console.Error.WriteLine($"level check: unknown or incomplete option '{args[i]}'; use --levels A-B, --seeds 1,2,3, --parallel N, --write");
             return 2;
     }
 }
 var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-var outcome = Check.Run(contentRoot, levels, seeds);
+var outcome = LevelChecker.Run(contentRoot, levels, seeds, parallel);
 var table = LevelTable.Markdown(outcome, seeds);
 Console.WriteLine(table);
 foreach (var race in outcome.Races.Where(r => !r.AllFinished || r.StuckBots.Count > 0))

@@ -5,8 +5,8 @@ using StickRace.Game.Runner;
 namespace StickRace.Tools.LevelGenerator;
 
 /// <summary>
-/// The difficulty curve. The first levels are short and teach one thing each: gaps, vault blocks, slide bars, a
-/// mix of those, boosters (on a track that moves sideways), the gun, climb walls, glass, wall runs, targets,
+/// The difficulty curve. The first levels are short and teach one thing each: steering onto booster pads, gaps,
+/// vault blocks, slide bars, a mix of those, boosters on a track that moves sideways, the gun, climb walls, glass, wall runs, targets,
 /// half-open stretches. From level 13 on the kinds are mixed, and the tracks grow longer and denser, with more boosters and
 /// half-open stretches off the straight line, more wall runs, and the gun on one side in most levels.
 /// </summary>
@@ -42,16 +42,26 @@ internal static class LevelDesigner
     }
 
     /// <summary>
-    /// A teaching level: one obstacle kind (or on 6 and 7 one track object) a few times. From level 7 on a booster
-    /// and the gun come along, off the straight line: the obstacles alone cost every runner the same, and only what
-    /// a player steers for can win the race.
+    /// A teaching level: one new thing a few times. Level 1 is the steering lesson: booster pads off the straight line
+    /// and nothing else. From level 2 on a booster comes along with each lesson, off the straight line, and from level
+    /// 7 on the gun too (in the last stretch): the obstacles cost every runner the same, and only what a player steers
+    /// for can win the race.
     /// </summary>
     private static void Introduce(int level, TrackPlan plan)
     {
         var r = plan.Random;
+        if (level == 1)
+        {
+            plan.Floor(10f);
+            plan.OffLineBooster(20f);
+            plan.Floor(10f);
+            plan.OffLineBooster(20f);
+            plan.Floor(12f);
+            return;
+        }
         Action obstacle = level switch
         {
-            1 or 2 => () => plan.Gap(3f + r.Next(0, 2 * level)),
+            2 => () => plan.Gap(3f + r.Next(0, 4)),
             3 => plan.Vault,
             4 => plan.SlideBar,
             5 => () => Pick(r, plan.Vault, plan.SlideBar, () => plan.Gap(4f + r.Next(0, 3)))(),
@@ -63,15 +73,10 @@ internal static class LevelDesigner
             11 => plan.Target,
             _ => () => plan.SideGap(12f + r.Next(0, 6)),
         };
-        var count = level switch
-        {
-            1 => 3,
-            2 => 4,
-            _ => 3 + level / 4,
-        };
+        var count = 3 + level / 4;
         for (var i = 0; i < count; i++)
         {
-            if (level >= 7 && i == count / 2)
+            if ((level <= 5 && i == 0) || (level != 6 && i == count / 2))
             {
                 plan.OffLineBooster(20f);
                 plan.Floor(10f);
@@ -164,7 +169,7 @@ internal static class LevelDesigner
     /// <summary>
     /// The bots' speed for a race that the average bot, with its speed steps, would finish <see cref="Edge"/> seconds
     /// before a player who never steers (and so takes no booster): a longer race gives the steps more time, so its
-    /// bots start slower.
+    /// bots start slower; the bots that start ahead have that much less to run.
     /// </summary>
     private static float BotSpeed(int level, TrackPlan plan, float finishRun)
     {
@@ -177,12 +182,17 @@ internal static class LevelDesigner
         {
             stepped += 0.1f * (1f + PlayerSpeedAdjust.StepIncrease * MathF.Min(20, MathF.Floor(t / 1.5f)));
         }
-        return MathF.Round(player * seconds / stepped, 2);
+        var ahead = BotLead(level) - (BotCount(level) - 1) * LevelTrackBuilder.BotSpacing / 2f;
+        return MathF.Round((player * seconds - ahead) / stepped, 2);
     }
 
-    /// <summary>How many seconds the average bot beats a player who never steers: 1.5 s behind it on levels 1–5, then ahead.</summary>
-    private static float Edge(int level) => level <= 5 ? -1.5f : level < FirstMixed ? 1.5f : 1f;
+    /// <summary>
+    /// How many seconds the average bot beats a player who never steers, boosters left out. On levels 1–5 the few
+    /// bots all take both pads, which alone make up about two seconds: there they start slower than the player and
+    /// still beat it, by about half of that, and a player on the pads beats them by the other half.
+    /// </summary>
+    private static float Edge(int level) => level <= 5 ? -0.9f : level < FirstMixed ? 0.8f : 1f;
 
-    /// <summary>Behind the player on the first levels, then level with it, then a row ahead.</summary>
-    private static float BotLead(int level) => level <= 5 ? -3f : level < 20 ? 0f : 2.5f;
+    /// <summary>The bots start beside and just ahead of the player: the last of them level with it, so the race is in view from the start.</summary>
+    private static float BotLead(int level) => (BotCount(level) - 1) * LevelTrackBuilder.BotSpacing;
 }

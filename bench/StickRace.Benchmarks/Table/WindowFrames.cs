@@ -53,7 +53,7 @@ internal static class WindowFrames
         var drawing = new List<double>();
         var calls = new List<double>();
         var seen = 0;
-        using (var window = new StickRaceWindow(options, world, UIFont.Read(world.Resources.ContentRoot)))
+        using (var window = new StickRaceWindow(options, world, new GameWindowHost(world), UIFont.Read(world.Resources.ContentRoot)))
         {
             window.FrameMeasured += (time, drawCalls) =>
             {

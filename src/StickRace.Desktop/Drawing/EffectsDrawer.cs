@@ -17,7 +17,7 @@ internal sealed class EffectsDrawer(GraphicsDevice device, BasicEffect effect, T
     public CacheSize Vertices => new(_vertices.Length, (long)_vertices.Length * VertexPositionColor.VertexDeclaration.VertexStride);
 
     /// <summary>A dark, soft disc on the ground under each renderer that asks for one.</summary>
-    public int DrawShadows(IReadOnlyList<Renderer> renderers, Func<NVector3, float?>? groundBelow)
+    public int DrawShadows(IReadOnlyList<Renderer> renderers)
     {
         var count = 0;
         var shade = new XColor(0, 0, 0, 0.35f);
@@ -30,7 +30,7 @@ internal sealed class EffectsDrawer(GraphicsDevice device, BasicEffect effect, T
                 continue;
             }
             var position = renderer.Transform.Position;
-            var ground = groundBelow?.Invoke(position) ?? position.Y;
+            var ground = renderer.ShadowGroundY ?? position.Y;
             var radius = ShadowRadius * MathF.Max(renderer.Transform.LossyScale.X, 0.1f);
             var centre = new NVector3(position.X, ground + 0.03f, position.Z);
             for (var s = 0; s < ShadowSegments; s++)

@@ -47,9 +47,6 @@ internal sealed class SceneDrawer : IDisposable
     /// <summary>Draw calls issued by the last <see cref="Draw"/>.</summary>
     public int DrawCalls { get; private set; }
 
-    /// <summary>Finds the ground under a point for blob shadows; null: no ground there.</summary>
-    public Func<NVector3, float?>? GroundBelow { get; set; }
-
     public void Draw(World world, CameraView camera, bool debugView)
     {
         DrawCalls = 0;
@@ -110,7 +107,7 @@ internal sealed class SceneDrawer : IDisposable
             }
         }
 
-        DrawCalls += _effects.DrawShadows(renderers, GroundBelow);
+        DrawCalls += _effects.DrawShadows(renderers);
         DrawCalls += _effects.DrawParticles(renderers, camera);
         if (debugView)
         {

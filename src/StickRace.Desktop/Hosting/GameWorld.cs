@@ -1,3 +1,5 @@
+using ORVAdManager;
+using ORVType;
 using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Persistence;
@@ -34,33 +36,19 @@ internal static class GameWorld
         var world = new World(new WorldOptions { Log = log, DataFolder = dataFolder });
         // Read now, so a preferences file that cannot be used is reported at start, not at the first save.
         _ = world.Preferences;
-        if (options.Seed is { } seed)
-        {
-            GameRandom.For(world).Seed(seed);
-            world.Random.Seed(seed);
-        }
-        SceneCatalog.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { Seed = options.Seed, Autoplay = options.Autoplay, Mute = options.Mute });
+        SceneCatalog.AddDesktopScenes(world);
         OnlineRoomBackend.Install(world);
         NetworkClient.For(world).SettingsOverride = options.Server;
         LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
-        if (options.Autoplay)
-        {
-            LobbyAutoplay.TurnOn(world);
-        }
-        GameAudio.Install(world);
-        PauseMenu.Install(world);
-        if (options.Autoplay)
-        {
-            AutoplayDriver.Install(world);
-        }
-        world.Sound.Muted = options.Mute;
         if (options.ReplayPath is null)
         {
             // Every single-player race is recorded, for --record and the replays kept in the data folder.
             ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel));
         }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
-        DesktopAds.Install(world, options.Channel);
+        DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),
+            () => AdsSetup.Install(world, options.Channel));
         return world;
     }
 

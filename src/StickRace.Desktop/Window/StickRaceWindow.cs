@@ -7,9 +7,8 @@ using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
-using StickRace.Game.Settings;
-using StickRace.Game.Race;
 using StickRace.Game.Replays;
+using StickRace.Game.Settings;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -22,6 +21,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 {
     private readonly GraphicsDeviceManager _graphics;
     private readonly LaunchOptions _options;
+    private readonly IWindowHost _host;
     private readonly TextWriter _output;
     private readonly TextWriter _error;
     private readonly World _world;
@@ -50,9 +50,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
     /// run before MonoGame starts. A saved screenshot is told on <paramref name="output"/>, a failure on <paramref name="error"/>.
     /// </summary>
-    public StickRaceWindow(LaunchOptions options, World world, UIFont font, TextWriter? output = null, TextWriter? error = null, ReplayPlayback? playback = null)
+    public StickRaceWindow(LaunchOptions options, World world, IWindowHost host, UIFont font, TextWriter? output = null, TextWriter? error = null, ReplayPlayback? playback = null)
     {
         _options = options;
+        _host = host;
         _replay = playback is null ? null : new ReplayControls(playback);
         _output = output ?? TextWriter.Null;
         _error = error ?? TextWriter.Null;
@@ -60,7 +61,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _font = font;
         // A play run opens the window as the player left it, unless the command line gives a size; runs that stop by
         // themselves (pictures, measurements) always take the command line's.
-        _remembered = IsPlayRun && !options.WindowSizeGiven ? SettingsStore.For(world).Current.Window : null;
+        _remembered = IsPlayRun && !options.WindowSizeGiven ? host.SavedPlacement : null;
         _graphics = new GraphicsDeviceManager(this)
         {
             PreferredBackBufferWidth = _remembered?.Width ?? options.Width,
@@ -101,7 +102,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         }
         if (IsPlayRun)
         {
-            _placement = new WindowPlacementKeeper(_world, _fullscreen);
+            _placement = new WindowPlacementKeeper(_host, _fullscreen);
         }
         _input = new WindowInput(this);
         if (!ClickLatch.Install())
@@ -117,7 +118,6 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _textures = new TextureCache(GraphicsDevice, _world.Log.Error);
         _scene = new SceneDrawer(GraphicsDevice, _textures);
         _ui = new UIDrawer(GraphicsDevice, _font, _textures);
-        _scene.GroundBelow = GroundProbe.For(_world);
         _world.Renderer = this;
         _sound = DesktopSoundOutput.TryOpen(_world.Log);
         _world.Sound.Output = _sound;
@@ -205,7 +205,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
                 FinishRun();
             }
         }
-        else if (_options.Frames is { } frames && _framesRun >= frames || _options.Races is { } races && RaceLog.For(_world).Races.Count >= races)
+        else if (_options.Frames is { } frames && _framesRun >= frames || _options.Races is { } races && _host.RacesFinished >= races)
         {
             FinishRun();
         }

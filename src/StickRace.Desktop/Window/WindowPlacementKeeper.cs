@@ -1,4 +1,3 @@
-using StickRace.Engine.Core;
 using StickRace.Game.Settings;
 
 namespace StickRace.Desktop.Window;
@@ -8,11 +7,11 @@ namespace StickRace.Desktop.Window;
 /// second and saved once it has held still for a look (not at every step of a drag), and at exit. Saving as it goes
 /// keeps the placement even when the game does not close cleanly.
 /// </summary>
-internal sealed class WindowPlacementKeeper(World world, FullscreenToggle fullscreen)
+internal sealed class WindowPlacementKeeper(IWindowHost host, FullscreenToggle fullscreen)
 {
     private const double LookEverySeconds = 1;
 
-    private WindowPlacement? _saved = SettingsStore.For(world).Current.Window;
+    private WindowPlacement? _saved = host.SavedPlacement;
     private WindowPlacement? _lastLook;
     private double _lookedAt = double.NegativeInfinity;
 
@@ -40,6 +39,6 @@ internal sealed class WindowPlacementKeeper(World world, FullscreenToggle fullsc
             return;
         }
         _saved = placement;
-        SettingsStore.For(world).Change(s => s with { Window = placement });
+        host.SavePlacement(placement);
     }
 }

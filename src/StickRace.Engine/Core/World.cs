@@ -49,6 +49,7 @@ public sealed partial class World
     {
         options ??= new WorldOptions();
         Log = options.Log ?? new Log();
+        Services = new WorldServices(this);
         DataFolder = options.DataFolder ?? DataFolder.FromEnvironment();
         Time = new GameClock();
         Input = new InputState(options.InputSource ?? new NoInput());
@@ -70,6 +71,9 @@ public sealed partial class World
     }
 
     public Log Log { get; }
+
+    /// <summary>The services the game and its libraries keep for this world, one of each type.</summary>
+    public WorldServices Services { get; }
 
     /// <summary>The persistent data folder (saves, preferences, the log).</summary>
     public DataFolder DataFolder { get; }

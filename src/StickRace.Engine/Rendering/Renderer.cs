@@ -53,6 +53,9 @@ public abstract class Renderer : Component
     /// <summary>Draw a round shadow on the ground under this object.</summary>
     public bool CastsBlobShadow { get; set; }
 
+    /// <summary>Height of the ground the blob shadow falls on, kept up by the game; null: at the object's own height.</summary>
+    public float? ShadowGroundY { get; set; }
+
     /// <summary>Drawn this frame: enabled, on an active object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 

@@ -9,6 +9,9 @@ public static class AdSprites
 {
     public const string Folder = "sprites/ads/";
 
+    /// <summary>The four placeholder pictures ("ad-1" … "ad-4") a desktop's stand-in for the SDK shows.</summary>
+    public static IReadOnlyList<Sprite?> Placeholders(World world) => [.. Enumerable.Range(1, 4).Select(i => Load(world, $"ad-{i}"))];
+
     /// <summary>The sprite of that name; null (and logged) when the picture is missing, so the image draws as its colour.</summary>
     public static Sprite? Load(World world, string name)
     {

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 using StickRace.Engine.Templates;
 
@@ -11,10 +10,10 @@ public sealed class ORVInit : Component
     public const string StartupName = "ORVInit.AdManageInit";
 
     // Once per running game; a world is one running game, so tests can start several side by side.
-    private static readonly ConditionalWeakTable<World, object> Started = new();
+    private sealed class Started;
 
     /// <summary>Whether the bootstrap has run for this world.</summary>
-    public static bool isInit(World world) => Started.TryGetValue(world, out _);
+    public static bool isInit(World world) => world.Services.Find<Started>() is not null;
 
     /// <summary>Makes the scheduler from its template; a second run does nothing.</summary>
     public static void AdManageInit(World world)
@@ -23,7 +22,7 @@ public sealed class ORVInit : Component
         {
             return;
         }
-        Started.AddOrUpdate(world, true);
+        world.Services.Set(new Started());
         var template = world.Resources.Load<Template>(ORVKelmAdManager.ObjectName);
         if (template is null)
         {

@@ -37,6 +37,12 @@ public sealed class BotStuckWatch : Component
     /// <summary>The bot has given up and left the race.</summary>
     public bool Retired { get; private set; }
 
+    // The bots of one world that got stuck, by name, in the order they first did.
+    private sealed class StuckBots : List<string>;
+
+    /// <summary>The names of the bots of <paramref name="world"/> that got stuck at least once, in the order they first did.</summary>
+    public static IReadOnlyList<string> StuckIn(World world) => world.Services.Find<StuckBots>() ?? [];
+
     protected override void OnCreate()
     {
         ai = GetComponent<AIMoving>();
@@ -94,6 +100,7 @@ public sealed class BotStuckWatch : Component
             return;
         }
         stuckRevives++;
+        NoteStuck();
         World.Log.Info($"{Name} is stuck at z {z:0.0}, reviving");
         ai.Enabled = false;
         control.Revive();
@@ -103,12 +110,22 @@ public sealed class BotStuckWatch : Component
     {
         Retired = true;
         ai!.Enabled = false;
+        NoteStuck();
         World.Log.Info($"{Name} is stuck and leaves the race");
         if (World.FindObjectOfType<Classement>() is { } standings)
         {
             // Out of the race list first, so the finish gives it no place.
             standings.players.Remove(SceneObject);
             standings.RacingFinishedForMe(SceneObject);
+        }
+    }
+
+    private void NoteStuck()
+    {
+        var stuck = World.Services.Get(static _ => new StuckBots());
+        if (!stuck.Contains(Name))
+        {
+            stuck.Add(Name);
         }
     }
 }

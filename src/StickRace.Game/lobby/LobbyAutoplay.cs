@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Game.Lobby;
@@ -9,9 +8,9 @@ namespace StickRace.Game.Lobby;
 /// </summary>
 public static class LobbyAutoplay
 {
-    private static readonly ConditionalWeakTable<World, object> On = new();
+    private sealed class On;
 
-    public static void TurnOn(World world) => On.AddOrUpdate(world, true);
+    public static void TurnOn(World world) => world.Services.Set(new On());
 
-    public static bool IsOn(World world) => On.TryGetValue(world, out _);
+    public static bool IsOn(World world) => world.Services.Find<On>() is not null;
 }

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using System.Security.Cryptography;
 using StickRace.Engine.Core;
 
@@ -11,8 +10,6 @@ namespace StickRace.Game.Platform;
 /// </summary>
 public sealed class GameRandom
 {
-    private static readonly ConditionalWeakTable<World, GameRandom> Sources = new();
-
     private readonly GameRandom? _looks;
     private RandomStream _random;
 
@@ -24,7 +21,7 @@ public sealed class GameRandom
     }
 
     public static GameRandom For(World world) =>
-        Sources.GetValue(world, static _ => new GameRandom(RandomNumberGenerator.GetInt32(int.MaxValue), withLooks: true));
+        world.Services.Get(static _ => new GameRandom(RandomNumberGenerator.GetInt32(int.MaxValue), withLooks: true));
 
     /// <summary>
     /// A second source for how runners look (bot names and clothes), so dressing the field never shifts the draws

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 
@@ -15,13 +14,11 @@ public sealed class SaveGuard
     public const string RefusedNotice = "无法读取存档，本次游戏的进度不会保存";
     public const string SetAsideNotice = "存档已损坏，已另存一份，从第一关开始";
 
-    private static readonly ConditionalWeakTable<World, SaveGuard> Guards = new();
-
     private byte[]? _kept;
     private string? _notice;
     private bool _told;
 
-    public static SaveGuard For(World world) => Guards.GetValue(world, static _ => new SaveGuard());
+    public static SaveGuard For(World world) => world.Services.Get(static _ => new SaveGuard());
 
     /// <summary>Why nothing is saved this run; null while saves go ahead.</summary>
     public string? Refusal { get; private set; }

@@ -97,6 +97,13 @@ public sealed class RaceReport
         return new RaceEntry(race.Scene, race.Place, race.Time, race.TimeText, race.NewBest, race.LastLevelAfter, spread.MeanMs, spread.P95Ms, spread.MaxMs);
     }
 
+    /// <summary>Each watched runner's race so far, as the report's "runners" list gives it.</summary>
+    public IReadOnlyList<RunnerResult> RunnerResults() =>
+        [.. _runners.Select(static r => r.ToEntry()).Select(static e => new RunnerResult(e.Name, e.Tag, e.FinalPlace, e.Time, e.Revives))];
+
+    /// <summary>One runner's race: its place (0 before it finishes), its time from the start (null: not finished) and its revives.</summary>
+    public readonly record struct RunnerResult(string Name, string Tag, int FinalPlace, float? Time, int Revives);
+
     /// <summary>One entry into an animator state: the state, where the runner was and the game time then.</summary>
     public readonly record struct StateEntry(string State, System.Numerics.Vector3 Position, double Time);
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Input;
@@ -19,8 +18,6 @@ namespace StickRace.Game.Replays;
 /// </summary>
 public sealed class ReplayRecorder
 {
-    private static readonly ConditionalWeakTable<World, ReplayRecorder> Recorders = new();
-
     private readonly World _world;
     private readonly ReplaySettings _settings;
     private Recording? _current;
@@ -35,10 +32,10 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>Starts recording the levels of <paramref name="world"/> (once; later calls return the same recorder).</summary>
-    public static ReplayRecorder Install(World world, ReplaySettings settings) => Recorders.GetValue(world, w => new ReplayRecorder(w, settings));
+    public static ReplayRecorder Install(World world, ReplaySettings settings) => world.Services.Get(w => new ReplayRecorder(w, settings));
 
     /// <summary>The world's recorder, or null when it records nothing.</summary>
-    public static ReplayRecorder? Of(World world) => Recorders.TryGetValue(world, out var recorder) ? recorder : null;
+    public static ReplayRecorder? Of(World world) => world.Services.Find<ReplayRecorder>();
 
     /// <summary>Raised in the frame the player's runner crosses the finish line, with the race recorded up to then.</summary>
     public event Action<ReplayFile>? PlayerFinished;

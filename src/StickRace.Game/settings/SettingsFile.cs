@@ -110,7 +110,23 @@ public static class SettingsFile
             SoundOn = Switch(root, "soundOn", defaults.SoundOn, dropped),
             MusicOn = Switch(root, "musicOn", defaults.MusicOn, dropped),
             Window = Window(root, dropped),
+            SeenHints = Hints(root, dropped),
         };
+    }
+
+    /// <summary>The keys of the hints already shown: a list of texts; anything else forgets them (they show once more).</summary>
+    private static IReadOnlyList<string> Hints(JsonElement root, List<string> dropped)
+    {
+        if (!root.TryGetProperty("seenHints", out var hints) || hints.ValueKind == JsonValueKind.Null)
+        {
+            return [];
+        }
+        if (hints.ValueKind == JsonValueKind.Array && hints.EnumerateArray().All(h => h.ValueKind == JsonValueKind.String))
+        {
+            return [.. hints.EnumerateArray().Select(h => h.GetString()!)];
+        }
+        dropped.Add("seenHints");
+        return [];
     }
 
     private static float Number(JsonElement root, string name, float fallback, List<string> dropped)

@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Game.Settings;
@@ -9,8 +8,6 @@ namespace StickRace.Game.Settings;
 /// </summary>
 public sealed class SettingsStore
 {
-    private static readonly ConditionalWeakTable<World, SettingsStore> Stores = new();
-
     private readonly World _world;
 
     /// <summary>The file is there but could not be read: changes hold for this run only.</summary>
@@ -23,7 +20,7 @@ public sealed class SettingsStore
         Apply();
     }
 
-    public static SettingsStore For(World world) => Stores.GetValue(world, static w => new SettingsStore(w));
+    public static SettingsStore For(World world) => world.Services.Get(static w => new SettingsStore(w));
 
     public GameSettings Current { get; private set; }
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Audio;
 using StickRace.Engine.Core;
 
@@ -42,12 +41,13 @@ public static class GameSounds
     public static readonly string[] RaceSounds =
         [Footstep, Jump, Land, Vault, Slide, Climb, PullUp, WallRun, Booster, Glass, GunPickup, GunShot, Hit, Crown, Revive, Beep, Go, Win, Lose, Click, Lock, Unlock];
 
-    private static readonly ConditionalWeakTable<World, Dictionary<string, SoundClip?>> Clips = new();
+    // The clips a world has looked up, found or not, so each file is read once.
+    private sealed class KnownClips() : Dictionary<string, SoundClip?>(StringComparer.Ordinal);
 
     /// <summary>The clip called <paramref name="name"/>; null (and the game plays nothing) when its file is missing.</summary>
     public static SoundClip? Clip(World world, string name)
     {
-        var known = Clips.GetValue(world, static _ => new Dictionary<string, SoundClip?>(StringComparer.Ordinal));
+        var known = world.Services.Get(static _ => new KnownClips());
         if (!known.TryGetValue(name, out var clip))
         {
             clip = world.Resources.Load<SoundClip>(Folder + name);

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Core;
 
 namespace StickRace.Game.View;
@@ -13,8 +12,6 @@ namespace StickRace.Game.View;
 /// </summary>
 public sealed class OverheadLabelLayout
 {
-    private static readonly ConditionalWeakTable<World, OverheadLabelLayout> Layouts = new();
-
     private readonly Dictionary<CanvasPlayerFollow, Placed> _current = [];
     private readonly Dictionary<CanvasPlayerFollow, int> _previousIndex = [];
     private readonly Dictionary<(int X, int Y), int> _cellHeads = [];
@@ -35,7 +32,7 @@ public sealed class OverheadLabelLayout
         public bool Gone;
     }
 
-    public static OverheadLabelLayout For(World world) => Layouts.GetValue(world, static _ => new OverheadLabelLayout());
+    public static OverheadLabelLayout For(World world) => world.Services.Get(static _ => new OverheadLabelLayout());
 
     /// <summary>
     /// Notes where <paramref name="label"/> stands this frame (its screen point, depth and half its box in pixels)

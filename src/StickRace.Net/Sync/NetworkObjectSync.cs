@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Animation;
 using StickRace.Engine.Physics;
 using StickRace.Net.Protocol;
@@ -22,7 +21,8 @@ public sealed class NetworkObjectSync : NetworkBehaviour
 
     private const int KeptSamples = 16;
 
-    private static readonly ConditionalWeakTable<Engine.Core.World, List<NetworkObjectSync>> Live = new();
+    // The enabled synced objects of one world.
+    private sealed class Live : List<NetworkObjectSync>;
 
     private readonly List<(double Time, ObjectState State)> _samples = [];
     private AnimatorLayout? _layout;
@@ -31,11 +31,11 @@ public sealed class NetworkObjectSync : NetworkBehaviour
     private AnimatorSnapshot? _applied;
 
     /// <summary>The synced objects of <paramref name="world"/> that are enabled now.</summary>
-    internal static IReadOnlyList<NetworkObjectSync> In(Engine.Core.World world) => Live.GetOrCreateValue(world);
+    internal static IReadOnlyList<NetworkObjectSync> In(Engine.Core.World world) => world.Services.Get(static _ => new Live());
 
-    protected override void OnEnabled() => Live.GetOrCreateValue(World).Add(this);
+    protected override void OnEnabled() => World.Services.Get(static _ => new Live()).Add(this);
 
-    protected override void OnDisabled() => Live.GetOrCreateValue(World).Remove(this);
+    protected override void OnDisabled() => World.Services.Get(static _ => new Live()).Remove(this);
 
     /// <summary>The owner's side: the object as it is now.</summary>
     internal ObjectState Capture(int viewId)

@@ -63,7 +63,8 @@ public class CommandLineTests
         var output = new StringWriter();
         LaunchCommand.Run(["--help"], _ => 0, output, new StringWriter());
         var world = new StickRace.Engine.Core.World(new StickRace.Engine.Core.WorldOptions { Log = new StickRace.Engine.Logging.Log(toConsole: false) });
-        StickRace.Desktop.Hosting.SceneCatalog.Register(world);
+        StickRace.Game.Content.GameScenes.Register(world);
+        StickRace.Desktop.Hosting.SceneCatalog.AddDesktopScenes(world);
 
         // Help wraps its lines; compare with the white space run together.
         var help = string.Join(' ', output.ToString().Split((char[])[' ', '\n', '\r'], StringSplitOptions.RemoveEmptyEntries));

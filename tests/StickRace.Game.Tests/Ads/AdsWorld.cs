@@ -78,7 +78,8 @@ internal sealed class AdsWorld
     {
         AdSdkStandIn? standIn = null;
         var world = Start(channel, assets is null ? null : NoContent, assets, true, 30, null, screenWidth, screenHeight,
-            (w, startup) => standIn = DesktopAds.Install(w, channel, script, startup), null, () => standIn, dataFolder);
+            (w, startup) => standIn = DesktopAds.Install(w, channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),
+                () => AdsSetup.Install(w, channel, startup), script), null, () => standIn, dataFolder);
         return world;
     }
 

@@ -1,5 +1,6 @@
 using StickRace.Game.Bots;
 using StickRace.Game.Content.Levels;
+using StickRace.Tools.LevelCheck;
 
 namespace StickRace.Game.Tests.LevelFiles;
 

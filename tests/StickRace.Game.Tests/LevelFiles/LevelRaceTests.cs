@@ -1,4 +1,5 @@
 using StickRace.Game.Content.Levels;
+using StickRace.Tools.LevelCheck;
 using Xunit.Abstractions;
 
 namespace StickRace.Game.Tests.LevelFiles;
@@ -9,7 +10,7 @@ public class LevelRaceTests(ITestOutputHelper output)
     [Fact]
     public void Every_runner_finishes_every_level_with_no_bot_stuck_and_no_error()
     {
-        var check = LevelCheck.Run(Path.Combine(AppContext.BaseDirectory, "content"), [.. Enumerable.Range(1, LevelCatalog.Count)], [1]);
+        var check = LevelChecker.Run(Path.Combine(AppContext.BaseDirectory, "content"), [.. Enumerable.Range(1, LevelCatalog.Count)], [1]);
 
         output.WriteLine($"{check.Races.Count} races, {check.GameSeconds:0} s of game time in {check.WallTime.TotalSeconds:0.0} s ({check.RealTimeFactor:0}×)");
         Assert.Empty(check.FileErrors);

@@ -11,15 +11,16 @@ public class LevelSetTests
         [.. Enumerable.Range(1, LevelCatalog.Count).Select(n => LevelFileReader.Read(LevelCatalog.PathOf(ContentRoot, n), LevelCatalog.FileName(n)))];
 
     [Fact]
-    public void Level_one_is_short_with_a_few_gaps_and_later_levels_are_longer_and_denser()
+    public void Level_one_is_a_short_steering_lesson_onto_booster_pads_and_later_levels_are_longer_and_denser()
     {
         var levels = All();
         var first = levels[0];
-        var obstacles = first.Segments!.Where(s => s.Kind != SegmentKind.Floor).ToArray();
+        var pads = first.Segments!.Where(s => s.Kind is not (SegmentKind.Floor or SegmentKind.Shift)).ToArray();
 
-        Assert.All(obstacles, s => Assert.Equal(SegmentKind.Gap, s.Kind));
-        Assert.InRange(obstacles.Length, 2, 4);
-        Assert.All(obstacles, s => Assert.InRange(s.Length!.Value, 1f, 5f));
+        Assert.All(pads, s => Assert.Equal(SegmentKind.Booster, s.Kind));
+        Assert.Equal(2, pads.Length);
+        Assert.All(pads, s => Assert.NotEqual(0f, s.X!.Value));
+        Assert.True(first.Segments!.Sum(s => s.Length ?? 0f) < 150f, "level 1 is not short");
         float Track(LevelFile l) => l.Segments!.Sum(s => s.Length ?? 10f);
         int Obstacles(LevelFile l) => l.Segments!.Count(s => s.Kind is not (SegmentKind.Floor or SegmentKind.Shift));
         Assert.True(levels[90..].Average(Track) > 2 * levels[..10].Average(Track), "the last ten levels are not much longer than the first ten");

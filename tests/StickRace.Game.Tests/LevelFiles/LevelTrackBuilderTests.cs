@@ -5,6 +5,7 @@ using StickRace.Game.Content.Levels;
 using StickRace.Game.Race;
 using StickRace.Game.Tests.Support;
 using StickRace.Game.Track;
+using StickRace.Tools.LevelCheck;
 
 namespace StickRace.Game.Tests.LevelFiles;
 
@@ -73,7 +74,7 @@ public class LevelTrackBuilderTests
             Assert.Equal("level", Assert.Throws<AssetFormatException>(() => LevelCatalog.Read(world, 3)).Field);
             Assert.Contains("is missing", Assert.Throws<AssetFormatException>(() => LevelCatalog.Read(world, 4)).Message);
 
-            var check = LevelCheck.Run(root.FullName, [1, 2], [1]);
+            var check = LevelChecker.Run(root.FullName, [1, 2], [1]);
             Assert.Equal(2, check.Races.Count);
             Assert.All(check.Races, r => Assert.True(r.AllFinished));
             Assert.Contains(check.FileErrors, e => e.StartsWith("content/levels/level-002.json: field 'bots'", StringComparison.Ordinal));

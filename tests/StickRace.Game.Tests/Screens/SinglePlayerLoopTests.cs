@@ -18,10 +18,8 @@ public sealed class SinglePlayerLoopTests
     {
         using var data = TestDataFolder.Create();
         var world = data.World(out var log);
-        GameRandom.For(world).Seed(3);
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { Seed = 3, Autoplay = true, ForPlayer = false });
         var races = RaceLog.For(world);
-        AutoplayDriver.Install(world);
         world.Scenes.Start();
 
         Assert.True(world.RunUntil(() => races.Races.Count == 1, 60 * 120, Frame), "no race finished within two minutes");
@@ -47,7 +45,7 @@ public sealed class SinglePlayerLoopTests
             record.levelsUnlocked.Add(LevelItemData.NoTime());
         }
         SaveSystem.SavePlayerData(world, record);
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { ForPlayer = false });
         world.Scenes.Start();
 
         Assert.True(world.RunUntil(() => world.FindWithTag("MainCanvas")?.GetComponent<UIOperations>() is { thisLevel: > 0 }, 30, Frame));
@@ -65,7 +63,7 @@ public sealed class SinglePlayerLoopTests
         using var data = TestDataFolder.Create();
         var world = data.World(out _);
         SaveSystem.SavePlayerData(world, new Data { lastLevel = lastLevel });
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { ForPlayer = false });
         world.Scenes.Start();
 
         Assert.True(world.RunUntil(() => world.Scenes.Active.Name == opened, 60 * 5, Frame), $"lastLevel {lastLevel}: still in {world.Scenes.Active.Name}");

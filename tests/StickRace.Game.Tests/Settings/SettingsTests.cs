@@ -15,6 +15,7 @@ public class SettingsTests
             MusicVolume = 0.3f,
             SoundOn = false,
             Window = new WindowPlacement(1280, 720, 40, 60, Fullscreen: true),
+            SeenHints = ["steer", "Booster"],
         });
 
         var next = folder.World(out var log);
@@ -22,6 +23,7 @@ public class SettingsTests
         Assert.Equal(0.3f, settings.MusicVolume);
         Assert.False(settings.SoundOn);
         Assert.Equal(new WindowPlacement(1280, 720, 40, 60, true), settings.Window);
+        Assert.Equal(["steer", "Booster"], settings.SeenHints);
         Assert.Equal(0.3f, next.Sound.MusicVolume);
         Assert.False(next.Sound.SoundOn);
         Assert.True(next.Sound.MusicOn);

@@ -71,8 +71,13 @@ public static class LevelTrackBuilder
         course.Runway(StartPad);
         TrackPieces.Marker(world, TrackPieces.StartTag, new Vector3(-ObstacleCourse.Width / 2f - 1f, 0.3f, 0f));
         var lowest = 0f;
+        var firsts = new List<LevelTrack.FirstOf>();
         foreach (var segment in level.Segments!)
         {
+            if (!firsts.Exists(f => f.Kind == segment.Kind))
+            {
+                firsts.Add(new LevelTrack.FirstOf(segment.Kind!.Value, course.Z));
+            }
             Lay(world, course, segment);
             lowest = MathF.Min(lowest, course.Level);
         }
@@ -85,7 +90,7 @@ public static class LevelTrackBuilder
 
         RaceCamera.Build(world, SpawnPoint1 + new Vector3(0f, 10f, -12f), SpawnPoint1 + new Vector3(0f, 2f, 8f));
         var bots = Bots(world, level.Bots!.Value, level.BotSpeed!.Value, level.BotSpeedSpread!.Value, level.BotLead!.Value);
-        return new LevelTrack(Point(world, "SpawnPos1", SpawnPoint1), Point(world, "SpawnPos2", SpawnPoint2), bots, 0f, finishZ);
+        return new LevelTrack(Point(world, "SpawnPos1", SpawnPoint1), Point(world, "SpawnPos2", SpawnPoint2), bots, 0f, finishZ, firsts);
     }
 
     private static void ApplyTheme(World world, LevelTheme theme)

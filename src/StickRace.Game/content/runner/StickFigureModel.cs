@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Content;
 
@@ -92,6 +93,7 @@ public static class StickFigureModel
             ];
             r.CastsBlobShadow = true;
         });
+        model.AddComponent<ShadowGround>();
         // The body is skin all over; shirt and short are a slightly larger layer over it, so a fully transparent
         // shirt or short shows the skin beneath instead of a gap.
         var upperArm = Limb(0.14f, UpperArmLength + 0.28f);

@@ -9,7 +9,7 @@ namespace StickRace.Game.Content;
 /// <summary>
 /// What every single-player level holds beside its track: the level screens on "MainCanvas", the spawner with the
 /// track's two spawn points (it makes the player's runner through the networking client), the stand-in runner
-/// "Player - StickMan" where the player will stand, and the redirect that sends a level opened on its own through
+/// "Player - StickMan" where the player will stand, the lesson hints, and the redirect that sends a level opened on its own through
 /// the preload scene.
 /// </summary>
 public static class LevelScene
@@ -22,13 +22,19 @@ public static class LevelScene
     public static void Build(World world, int level)
     {
         var track = LevelTrackBuilder.Build(world, LevelCatalog.Read(world, level));
-        Compose(world, track.SpawnPos1, track.SpawnPos2);
+        var screens = Compose(world, track.SpawnPos1, track.SpawnPos2);
+        var hint = screens.PlayingScreen!.Transform.Find(LevelCanvas.HintName)!.SceneObject.GetComponent<Engine.UI.Text>();
+        new SceneObject(world, "Lesson Hints").AddComponent<LessonHints>(h =>
+        {
+            h.hintText = hint;
+            h.points = LessonHints.For(track);
+        });
     }
 
-    /// <summary>Adds the level's screens, spawner, stand-in runner and redirect to a scene whose track is built.</summary>
-    public static void Compose(World world, Transform spawnPos1, Transform spawnPos2)
+    /// <summary>Adds the level's screens, spawner, stand-in runner and redirect to a scene whose track is built; returns the screens.</summary>
+    public static UIOperations Compose(World world, Transform spawnPos1, Transform spawnPos2)
     {
-        LevelCanvas.Build(world);
+        var screens = LevelCanvas.Build(world);
         new SceneObject(world, "Manager").AddComponent<Manager>(m =>
         {
             m._playerPrefab = RunnerTemplates.PlayerResource;
@@ -38,5 +44,6 @@ public static class LevelScene
         var standIn = new SceneObject(world, StartFromSceneZero.StandInRunnerName);
         standIn.Transform.Position = spawnPos1.Position;
         new SceneObject(world, "SceneZero").AddComponent<StartFromSceneZero>();
+        return screens;
     }
 }

@@ -9,12 +9,14 @@ public static partial class LevelCanvas
 {
     public const string PlayingScreenName = "PlayingScreen";
     public const string ProgressBarName = "RaceProgressBar";
+    public const string HintName = "Hint";
 
     private static readonly Color BarBack = new(0.1f, 0.1f, 0.14f, 0.7f);
     private static readonly Color BarFill = new(0.35f, 0.9f, 0.4f);
     private static readonly Color LevelBadge = new(0.98f, 0.78f, 0.2f);
+    private static readonly Color HintInk = new(1f, 0.93f, 0.45f);
 
-    /// <summary>The race clock top left, the place top right, the progress bar below them; hidden until the start.</summary>
+    /// <summary>The race clock top left, the place top right, the progress bar below them, the lesson hint line under the bar; hidden until the start.</summary>
     private static SceneObject PlayingScreen(World world, Transform canvas, out Text clock, out Text place)
     {
         var screen = UiKit.Fill(world, canvas, PlayingScreenName);
@@ -31,6 +33,12 @@ public static partial class LevelCanvas
         UiKit.Label(world, placeBox.Transform, "PlaceSuffix", "名", new Vector2(1f, 0.5f), new Vector2(-15f, -10f), new Vector2(90f, 100f), 68f);
 
         ProgressBar(world, screen.Transform);
+
+        // Low on the screen, clear of the runner and its marker in the middle.
+        var hint = UiKit.Box(world, screen.Transform, HintName, new Vector2(0.5f, 0f), new Vector2(0f, 300f), new Vector2(1000f, 120f));
+        UiKit.Paint(hint, UiKit.Shade);
+        UiKit.Write(hint, "", 62f, HintInk);
+        hint.SetActive(false);
         return screen;
     }
 

@@ -106,10 +106,16 @@ public static class TrackPieces
         return volume.AddComponent<NearFinishSc>(n => n.finishPoint = point.Transform);
     }
 
+    /// <summary>
+    /// How high over the track the finish line's trigger reaches: a runner thrown high in the last stretch crossed a
+    /// trigger 6 high in the air, never finished, and was held in the run-out for good.
+    /// </summary>
+    public const float FinishLineReach = 30f;
+
     /// <summary>The finish line: a white stripe with two posts, and a tall trigger across the track.</summary>
     public static FinishLineSc FinishLine(World world, Vector3 at, float width)
     {
-        var line = Volume(world, "Finish Line", at + new Vector3(0, 3f, 0), new Vector3(width + 2f, 6f, 1f));
+        var line = Volume(world, "Finish Line", at + new Vector3(0, FinishLineReach / 2f, 0), new Vector3(width + 2f, FinishLineReach, 1f));
         Plate(world, "Finish Stripe", line.Transform, at + new Vector3(0, 0.02f, 0), new Vector3(width, 0.04f, 1f), RaceMaterials.FinishLine);
         foreach (var side in new[] { -1f, 1f })
         {

@@ -1,5 +1,6 @@
 using System.Text;
 using StickRace.Desktop.Tests.Support;
+using StickRace.Tests.Shared;
 
 namespace StickRace.Desktop.Tests.Drawing.UI;
 

@@ -1,4 +1,4 @@
-namespace StickRace.Game.Content.Levels;
+namespace StickRace.Tools.LevelCheck;
 
 /// <summary>How one headless race of a level went: every runner's finish (null: never finished), and what went wrong.</summary>
 public sealed record LevelRaceResult(

@@ -1,7 +1,7 @@
 using System.Text.RegularExpressions;
-using StickRace.Desktop.Tests.Support;
+using StickRace.Tests.Shared;
 
-namespace StickRace.Desktop.Tests.Architecture;
+namespace StickRace.Architecture.Tests;
 
 public class ReadmeLayoutTests
 {

@@ -1,4 +1,4 @@
-namespace StickRace.Desktop.Tests.Support;
+namespace StickRace.Tests.Shared;
 
 /// <summary>Finds the repository from the test binaries: the nearest folder above holding StickRace.slnx.</summary>
 public static class RepoRoot

@@ -1,15 +1,16 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
 using StickRace.Engine.Resources;
+using StickRace.Game.Content.Levels;
 
-namespace StickRace.Game.Content.Levels;
+namespace StickRace.Tools.LevelCheck;
 
 /// <summary>
 /// Races levels headless in parallel over the cores: each level on each seed twice, once with the player on
 /// autoplay and once with a player that never steers. A level file that cannot be read is reported, and the
 /// others still race.
 /// </summary>
-public static class LevelCheck
+public static class LevelChecker
 {
     /// <summary>The outcome of a check: every race, the files that could not be read, and what it cost.</summary>
     public sealed record Outcome(IReadOnlyList<LevelRaceResult> Races, IReadOnlyList<string> FileErrors, IReadOnlyDictionary<int, LevelFile> Files, TimeSpan WallTime)

@@ -1,16 +1,18 @@
 using System.Numerics;
-using System.Text.Json;
+using System.Globalization;
 using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Engine.Persistence;
 using StickRace.Game.Bots;
+using StickRace.Game.Content;
+using StickRace.Game.Content.Levels;
 using StickRace.Game.Platform;
 using StickRace.Game.Profile;
 using StickRace.Game.Race;
 
-namespace StickRace.Game.Content.Levels;
+namespace StickRace.Tools.LevelCheck;
 
 /// <summary>Races one level headless, as the game opens it, start tap to the last finisher, at a fixed 1/60 s a frame.</summary>
 public static class LevelRaceRunner
@@ -39,9 +41,8 @@ public static class LevelRaceRunner
             var folder = new DataFolder(dataFolder.FullName);
             SaveSystem.SavePlayerData(folder, Data.ReachedLevel(number));
             var world = new World(new WorldOptions { Log = log, InputSource = input, Startup = new StartupRegistry(), ContentRoot = contentRoot, DataFolder = folder });
-            GameRandom.For(world).Seed(seed);
-            world.Random.Seed(seed);
-            GameScenes.Register(world);
+            // The race as the game runs it; the player's sound and pause menu change nothing in it.
+            GameSetup.Install(world, new GameSetupOptions { Seed = seed, ForPlayer = false });
             world.Scenes.Start();
             var name = LevelCatalog.SceneName(number);
             var maxFrames = (int)(TimeLimit / FrameSeconds);
@@ -62,7 +63,7 @@ public static class LevelRaceRunner
                 report.RunFrame(FrameSeconds);
             }
             var track = world.FindWithTag(TrackPieces.FinishTag)!.Transform.Position.Z - world.FindWithTag(TrackPieces.StartTag)!.Transform.Position.Z;
-            return Result(number, seed, autoplay, track, report, sink);
+            return Result(world, number, seed, autoplay, track, report, sink);
         }
         finally
         {
@@ -70,25 +71,20 @@ public static class LevelRaceRunner
         }
     }
 
-    private static LevelRaceResult Result(int level, int seed, bool autoplay, float length, RaceReport report, MemoryLogSink log)
+    private static LevelRaceResult Result(World world, int level, int seed, bool autoplay, float length, RaceReport report, MemoryLogSink log)
     {
-        using var document = JsonDocument.Parse(report.ToJson());
-        var runners = new List<LevelRaceResult.Runner>();
-        var revives = 0;
-        foreach (var r in document.RootElement.GetProperty("runners").EnumerateArray())
-        {
-            var time = r.GetProperty("time");
-            runners.Add(new LevelRaceResult.Runner(
-                r.GetProperty("name").GetString()!,
-                r.GetProperty("tag").GetString() == "Player",
-                r.GetProperty("finalPlace").GetInt32(),
-                time.ValueKind == JsonValueKind.Number ? time.GetDouble() : null));
-            revives += r.GetProperty("revives").GetInt32();
-        }
-        var lines = log.Lines;
-        var stuck = lines.Where(l => l.Line.Contains(" is stuck ", StringComparison.Ordinal))
-            .Select(l => l.Line[..l.Line.IndexOf(" is stuck ", StringComparison.Ordinal)]).Distinct().ToArray();
-        var errors = lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToArray();
-        return new LevelRaceResult(level, seed, autoplay, length, runners, revives, stuck, errors, report.Frames * FrameSeconds);
+        var runners = report.RunnerResults();
+        var errors = log.Lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line).ToArray();
+        return new LevelRaceResult(
+            level, seed, autoplay, length,
+            [.. runners.Select(r => new LevelRaceResult.Runner(r.Name, r.Tag == "Player", r.FinalPlace, AsReported(r.Time)))],
+            runners.Sum(r => r.Revives),
+            BotStuckWatch.StuckIn(world),
+            errors,
+            report.Frames * FrameSeconds);
     }
+
+    /// <summary>A finish time as the report writes it (its shortest text), so the table reads the same numbers as a report.</summary>
+    private static double? AsReported(float? time) =>
+        time is { } t ? double.Parse(t.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture) : null;
 }

@@ -1,9 +1,9 @@
 using System.Reflection.Metadata;
 using System.Reflection.PortableExecutable;
 using System.Text.RegularExpressions;
-using StickRace.Desktop.Tests.Support;
+using StickRace.Tests.Shared;
 
-namespace StickRace.Desktop.Tests.Architecture;
+namespace StickRace.Architecture.Tests;
 
 /// <summary>
 /// Dependencies point one way and each outside library stays behind the one project that wraps it. The build
@@ -20,7 +20,7 @@ public class LayeringTests
         ["StickRace.Net"] = ("StickRace.Net", ["StickRace.Engine", "StickRace.Net.Protocol"]),
         ["StickRace.Server"] = ("StickRace.Server", ["StickRace.Net.Protocol"]),
         ["StickRace.Game"] = ("StickRace.Game", ["StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol"]),
-        ["StickRace.AdStandIn"] = ("StickRace.AdStandIn", ["StickRace.Engine", "StickRace.Net", "StickRace.Game"]),
+        ["StickRace.AdStandIn"] = ("StickRace.AdStandIn", ["StickRace.Engine"]),
         ["StickRace.Desktop"] = ("StickRace", ["StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol", "StickRace.Game", "StickRace.AdStandIn"]),
     };
 
@@ -63,6 +63,7 @@ public class LayeringTests
     [InlineData("StickRace.Game", "MonoGame.Framework", false)]
     [InlineData("StickRace.Game", "StickRace", false)]
     [InlineData("StickRace.Engine", "StickRace.Game", false)]
+    [InlineData("StickRace.AdStandIn", "StickRace.Game", false)]
     [InlineData("StickRace", "LiteNetLib", false)]
     [InlineData("StickRace.Net.Protocol", "LiteNetLib", false)]
     [InlineData("StickRace.Server", "StickRace.Engine", false)]
@@ -96,7 +97,7 @@ public class LayeringTests
     /// </summary>
     private static string[] ReferencesOf(string project)
     {
-        var testProject = Path.Combine(RepoRoot.Path, "tests", "StickRace.Desktop.Tests");
+        var testProject = Path.Combine(RepoRoot.Path, "tests", "StickRace.Architecture.Tests");
         var output = Path.GetRelativePath(testProject, AppContext.BaseDirectory);
         var file = Path.Combine(RepoRoot.Path, "src", project, output, Layers[project].Assembly + ".dll");
         Assert.True(File.Exists(file), $"{file} is not built");
