@@ -49,7 +49,7 @@ public class ReplayProofTests(ITestOutputHelper output)
         Assert.True(differing.IsEmpty, "replays whose report differs from the recorded one: " + string.Join("; ", differing.Order()));
     }
 
-    /// <summary>Races the level as the program does headless, recording it; returns the report without its frame costs.</summary>
+    /// <summary>Races the level as the program does headless, to the player's finish, recording it; returns the report without its frame costs.</summary>
     private static string Record(TempFolder folder, int level, int seed)
     {
         var data = folder.File($"data-{level}-{seed}");
@@ -61,7 +61,8 @@ public class ReplayProofTests(ITestOutputHelper output)
         var world = GameWorld.Create(options, toConsole: false);
         Assert.True(GameWorld.Start(world, null, TextWriter.Null));
         var input = new ScriptedInput { Script = RandomDrags(level * 100 + seed) };
-        Assert.Equal(0, HeadlessRun.RunRace(world, FrameLimit, null, autoplay, report, TextWriter.Null, TextWriter.Null, input: input));
+        // One race a run: on autoplay the finish screen moves on to the next level, whose race would be another replay.
+        Assert.Equal(0, HeadlessRun.RunRace(world, FrameLimit, races: 1, autoplay, report, TextWriter.Null, TextWriter.Null, input: input));
         Assert.Equal(0, RecordedRace.Write(world, ReplayPath(folder, level, seed), TextWriter.Null, TextWriter.Null));
         return ReportText.WithoutFrameCosts(File.ReadAllText(report));
     }

@@ -2,6 +2,7 @@ using System.Buffers.Binary;
 using System.IO.Hashing;
 using System.Numerics;
 using System.Text;
+using StickRace.Engine.Persistence;
 using StickRace.Engine.Timing;
 using static StickRace.Game.Replays.ReplayFormat;
 
@@ -18,25 +19,18 @@ public static class ReplayReader
 {
     private static readonly UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
 
-    /// <summary>Reads the file at <paramref name="path"/>; a file that cannot be opened is a <see cref="ReplayFormatException"/> too.</summary>
+    /// <summary>
+    /// Reads the file at <paramref name="path"/> (only a regular file, within the size a replay can have); a file
+    /// that cannot be read is a <see cref="ReplayFormatException"/> too.
+    /// </summary>
     public static ReplayFile Load(string path)
     {
-        byte[] bytes;
-        try
+        var read = DataFile.Read(path, MaxFileSize);
+        if (read.Status != DataFileStatus.Read)
         {
-            using var stream = File.OpenRead(path);
-            if (stream.Length > MaxFileSize)
-            {
-                throw new ReplayFormatException(path, $"{stream.Length} bytes is more than a replay can hold ({MaxFileSize})");
-            }
-            bytes = new byte[stream.Length];
-            stream.ReadExactly(bytes);
+            throw new ReplayFormatException(path, $"cannot be read: {read.Problem}");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ReplayFormatException(path, $"cannot be read: {e.Message}");
-        }
-        return Read(bytes, path);
+        return Read(read.Bytes, path);
     }
 
     /// <summary>Reads a replay from <paramref name="bytes"/>; <paramref name="name"/> names it in errors.</summary>
