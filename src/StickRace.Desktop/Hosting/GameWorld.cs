@@ -44,7 +44,7 @@ internal static class GameWorld
         if (options.ReplayPath is null)
         {
             // Every single-player race is recorded, for --record and the replays kept in the data folder.
-            ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel));
+            ReplayStore.KeepRacesOf(world, ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel)));
         }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),

@@ -41,6 +41,12 @@ internal sealed class ReplayLaunch : IDisposable
             error.WriteLine($"StickRace: the replay cannot be played: {e.Message}");
             return null;
         }
+        return For(options, replay);
+    }
+
+    /// <summary>A run of <paramref name="replay"/> with the rest of <paramref name="options"/>.</summary>
+    public static ReplayLaunch For(LaunchOptions options, ReplayFile replay)
+    {
         var folder = Directory.CreateTempSubdirectory("stickrace-replay-").FullName;
         // The preload scene opens the saved last level: the replay's own, until the replay puts its record in place.
         SaveSystem.SavePlayerData(new DataFolder(folder), Data.ReachedLevel(LevelCatalog.NumberOf(replay.SceneName)));
@@ -51,6 +57,8 @@ internal sealed class ReplayLaunch : IDisposable
             Channel = replay.Settings.Channel,
             Seed = replay.Start.Seed,
             Scene = null,
+            ReplayPath = options.ReplayPath ?? "",
+            RecordPath = null,
         }, folder);
     }
 
@@ -75,5 +83,23 @@ internal sealed class ReplayLaunch : IDisposable
         {
             // The log file may still be open on some systems; the temp folder's cleaning takes it.
         }
+    }
+
+    /// <summary>
+    /// A replay world ready to run in the window beside the game's (the finish screen's "回放"): made, fed the replay and
+    /// started at the preload scene; null, with the reason logged in <paramref name="game"/>, when it cannot be played.
+    /// </summary>
+    public static (World World, ReplayPlayback Playback, ReplayLaunch Launch)? Watch(LaunchOptions options, ReplayFile replay, World game)
+    {
+        var launch = For(options, replay);
+        var world = GameWorld.Create(launch.Options, toConsole: false);
+        var error = new StringWriter();
+        if (launch.Install(world, replay.SceneName, error) is not { } playback || !GameWorld.Start(world, null, error))
+        {
+            game.Log.Warning(error.ToString().Trim());
+            launch.Dispose();
+            return null;
+        }
+        return (world, playback, launch);
     }
 }

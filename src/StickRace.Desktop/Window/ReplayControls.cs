@@ -4,13 +4,15 @@ using StickRace.Game.Replays;
 namespace StickRace.Desktop.Window;
 
 /// <summary>
-/// The window's own keys while it shows a replay: Space pauses and goes on, Escape ends. They are read from the
-/// window, not from the world, which sees only the recorded input.
+/// The window's own keys while it shows a replay: Space pauses and goes on, Escape ends (once let go, so the world
+/// shown next does not see it pressed). They are read from the window, not from the world, which sees only the
+/// recorded input.
 /// </summary>
 internal sealed class ReplayControls(ReplayPlayback playback)
 {
     private readonly InputSample _keys = new();
     private bool _spaceWasDown;
+    private bool _escapeWasDown;
 
     public ReplayPlayback Playback { get; } = playback;
 
@@ -29,6 +31,8 @@ internal sealed class ReplayControls(ReplayPlayback playback)
             Paused = !Paused;
         }
         _spaceWasDown = space;
-        EndAsked |= _keys.KeysDown.Contains(Key.Escape);
+        var escape = _keys.KeysDown.Contains(Key.Escape);
+        EndAsked |= _escapeWasDown && !escape;
+        _escapeWasDown = escape;
     }
 }

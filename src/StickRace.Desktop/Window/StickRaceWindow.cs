@@ -43,8 +43,15 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private TimeSpan _lastFrame;
 
-    /// <summary>Set when the window shows a replay: the world runs on the replay's input, the window's keys pause and end it.</summary>
-    private readonly ReplayControls? _replay;
+    /// <summary>Set while the window shows a replay: its world runs on the replay's input, the window's keys pause and end it.</summary>
+    private ReplayControls? _replay;
+
+    /// <summary>The world drawn and run: the game's, or a replay's while the player watches one from the finish screen.</summary>
+    private World _shown;
+
+    /// <summary>A replay the finish screen asked to watch, started at the next frame; then the world it runs in, ended with it.</summary>
+    private ReplayFile? _watchAsked;
+    private (World World, ReplayPlayback Playback, ReplayLaunch Launch)? _watching;
 
     /// <summary>
     /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
@@ -55,6 +62,11 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _options = options;
         _host = host;
         _replay = playback is null ? null : new ReplayControls(playback);
+        _shown = world;
+        if (playback is null && IsPlayRun)
+        {
+            ReplayViewing.For(world).WatchAsked += replay => _watchAsked = replay;
+        }
         _output = output ?? TextWriter.Null;
         _error = error ?? TextWriter.Null;
         _world = world;
@@ -159,23 +171,32 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             GraphicsDevice.SetRenderTarget(_target);
         }
+        if (_watchAsked is { } asked)
+        {
+            _watchAsked = null;
+            StartWatching(asked);
+        }
         if (_replay is { } replay)
         {
             replay.ReadKeys(_input);
-            if (replay.EndAsked)
+            if (replay.EndAsked && _watching is null)
             {
                 FinishRun();
             }
-            delta = replay.Playback.NextDelta(delta);
+            else if (replay.EndAsked)
+            {
+                StopWatching();
+            }
+            delta = _replay?.Playback.NextDelta(delta) ?? delta;
         }
         if (_replay is { Paused: true })
         {
             // Paused, the picture stays: drawn again, with no frame run.
-            Render(_world);
+            Render(_shown);
         }
         else
         {
-            _world.RunFrame(delta);
+            _shown.RunFrame(delta);
         }
         _framesRun++;
         _placement?.Look(now.TotalSeconds);
@@ -183,7 +204,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             _world.Log.Info($"drawing caches after {_framesRun} frames: {Caches}");
         }
-        var keys = _world.Input;
+        var keys = _shown.Input;
         if (keys.KeyPressed(EngineKey.F3))
         {
             _debugView = !_debugView;
@@ -210,6 +231,37 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             FinishRun();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Shows <paramref name="replay"/> in a world of its own; the game's world waits, silent, at its finish screen.</summary>
+    private void StartWatching(ReplayFile replay)
+    {
+        if (ReplayLaunch.Watch(_options, replay, _world) is not { } watching)
+        {
+            return;
+        }
+        _watching = watching;
+        _replay = new ReplayControls(watching.Playback);
+        Show(watching.World);
+    }
+
+    /// <summary>Back to the game's world, as the player left it.</summary>
+    private void StopWatching()
+    {
+        var watching = _watching!.Value;
+        _watching = null;
+        _replay = null;
+        Show(_world);
+        watching.Launch.Dispose();
+    }
+
+    private void Show(World world)
+    {
+        _shown.Renderer = null;
+        _shown.Sound.Output = null;
+        _shown = world;
+        world.Renderer = this;
+        world.Sound.Output = _sound;
     }
 
     /// <summary>What the drawing side holds now.</summary>
@@ -283,7 +335,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 
     protected override void UnloadContent()
     {
-        _world.Sound.Output = null;
+        _shown.Sound.Output = null;
+        _watching?.Launch.Dispose();
         _sound?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();
