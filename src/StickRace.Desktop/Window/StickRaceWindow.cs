@@ -63,7 +63,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         _host = host;
         _replay = playback is null ? null : new ReplayControls(playback);
         _shown = world;
-        if (playback is null && IsPlayRun)
+        if (playback is null)
         {
             ReplayViewing.For(world).WatchAsked += replay => _watchAsked = replay;
         }
