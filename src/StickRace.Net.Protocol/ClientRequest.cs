@@ -72,16 +72,20 @@ public readonly record struct ClientRequest(
         return true;
     }
 
+    /// <summary>A request that is its type alone (join the lobby, join at random, leave the room).</summary>
     public static void WriteEmpty(MessageWriter writer, MessageType type) => writer.Start(type);
 
+    /// <summary>Asks to make a room called <paramref name="name"/> for up to <paramref name="maxPlayers"/> players.</summary>
     public static void WriteCreateRoom(MessageWriter writer, string name, byte maxPlayers) =>
         writer.Start(MessageType.CreateRoom).Text(name).Byte(maxPlayers);
 
+    /// <summary>Asks to join the room called <paramref name="name"/>.</summary>
     public static void WriteJoinRoom(MessageWriter writer, string name) => writer.Start(MessageType.JoinRoom).Text(name);
 
     /// <summary><see cref="MessageType.LoadScene"/> or <see cref="MessageType.SceneLoaded"/>.</summary>
     public static void WriteScene(MessageWriter writer, MessageType type, string sceneName) => writer.Start(type).Text(sceneName);
 
+    /// <summary>Asks to destroy this player's networked object <paramref name="viewId"/>.</summary>
     public static void WriteDestroy(MessageWriter writer, int viewId) => writer.Start(MessageType.Destroy).Int(viewId);
 
     // A room name is typed by the player: a bad one is refused with its reason (Names.RoomNameProblem), not

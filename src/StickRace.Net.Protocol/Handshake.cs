@@ -9,8 +9,10 @@ public static class Handshake
     /// <summary>Tells our connection requests from stray traffic.</summary>
     public const string GameTag = "StickRace";
 
+    /// <summary>Characters a game version may have.</summary>
     public const int MaxVersionLength = 16;
 
+    /// <summary>The connection request of a client of <paramref name="gameVersion"/>.</summary>
     public static byte[] Request(string gameVersion)
     {
         var writer = new MessageWriter();

@@ -9,8 +9,11 @@ public static class Limits
     /// <summary>Players a room holds at most.</summary>
     public const int MaxPlayersPerRoom = 2;
 
+    /// <summary>Characters a room name may have.</summary>
     public const int MaxRoomNameLength = 32;
+    /// <summary>Characters a scene name may have.</summary>
     public const int MaxSceneNameLength = 64;
+    /// <summary>Characters the resource name of a networked object may have.</summary>
     public const int MaxResourceNameLength = 64;
 
     /// <summary>Rooms one room-list message carries at most, so the list always fits in one message.</summary>

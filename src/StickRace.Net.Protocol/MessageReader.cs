@@ -16,6 +16,7 @@ public ref struct MessageReader
     private readonly ReadOnlySpan<byte> _data;
     private int _position;
 
+    /// <summary>Reads <paramref name="data"/> from its first byte.</summary>
     public MessageReader(ReadOnlySpan<byte> data)
     {
         _data = data;
@@ -26,14 +27,19 @@ public ref struct MessageReader
     /// <summary>What was wrong with the message, or null while every read succeeded.</summary>
     public string? Fault { get; private set; }
 
+    /// <summary>A read has failed; every read after it returns a default value.</summary>
     public readonly bool Failed => Fault is not null;
 
+    /// <summary>Bytes not yet read.</summary>
     public readonly int Remaining => _data.Length - _position;
 
+    /// <summary>One byte.</summary>
     public byte Byte() => Take(1, out var s) ? s[0] : (byte)0;
 
+    /// <summary>One signed byte.</summary>
     public sbyte SByte() => unchecked((sbyte)Byte());
 
+    /// <summary>A flag: 0 or 1, anything else fails.</summary>
     public bool Bool()
     {
         var value = Byte();
@@ -44,8 +50,10 @@ public ref struct MessageReader
         return value == 1;
     }
 
+    /// <summary>An unsigned 16-bit number, little-endian.</summary>
     public ushort UShort() => Take(2, out var s) ? BinaryPrimitives.ReadUInt16LittleEndian(s) : (ushort)0;
 
+    /// <summary>A signed 32-bit number, little-endian.</summary>
     public int Int() => Take(4, out var s) ? BinaryPrimitives.ReadInt32LittleEndian(s) : 0;
 
     /// <summary>A finite number within ±<paramref name="limit"/>.</summary>
@@ -60,6 +68,7 @@ public ref struct MessageReader
         return value;
     }
 
+    /// <summary>Three finite coordinates within ±<see cref="Limits.MaxCoordinate"/>.</summary>
     public Vector3 Vector() => new(Float(), Float(), Float());
 
     /// <summary>A rotation: four finite parts of about unit length.</summary>
@@ -111,6 +120,7 @@ public ref struct MessageReader
         return !Failed;
     }
 
+    /// <summary>Marks the message as faulty; the first fault is the one kept.</summary>
     public void Fail(string fault) => Fault ??= fault;
 
     private bool Take(int count, out ReadOnlySpan<byte> span)

@@ -3,10 +3,15 @@ namespace StickRace.Net.Protocol;
 /// <summary>The first byte of every message. Client requests are below 64, server messages from 64 up.</summary>
 public enum MessageType : byte
 {
+    /// <summary>Enter the lobby and receive its room lists.</summary>
     JoinLobby = 1,
+    /// <summary>Make a room by name and join it.</summary>
     CreateRoom = 2,
+    /// <summary>Join a room by name.</summary>
     JoinRoom = 3,
+    /// <summary>Join any open room.</summary>
     JoinRandomRoom = 4,
+    /// <summary>Leave the room this client is in.</summary>
     LeaveRoom = 5,
 
     /// <summary>The master loads a scene for the room.</summary>
@@ -15,7 +20,9 @@ public enum MessageType : byte
     /// <summary>This peer has finished loading the room's scene (the race start waits for every player).</summary>
     SceneLoaded = 7,
 
+    /// <summary>Make a networked object of this player's in the room.</summary>
     Instantiate = 8,
+    /// <summary>Destroy one of this player's networked objects.</summary>
     Destroy = 9,
 
     /// <summary>An object's state, sent by its owner and relayed as it is to the other peer.</summary>
@@ -24,19 +31,33 @@ public enum MessageType : byte
     /// <summary>A race event that must arrive (a runner finished, its place), relayed to the other peer.</summary>
     RaceEvent = 11,
 
+    /// <summary>Some of this client's messages were faulty and were dropped.</summary>
     Warning = 64,
+    /// <summary>The client is in the lobby.</summary>
     JoinedLobby = 65,
+    /// <summary>The lobby's open rooms.</summary>
     RoomList = 66,
+    /// <summary>The room asked for was made (a joined-room message follows).</summary>
     CreatedRoom = 67,
+    /// <summary>The room could not be made, with the reason.</summary>
     CreateRoomFailed = 68,
+    /// <summary>The client is in a room: its player number, the master and the room's scene.</summary>
     JoinedRoom = 69,
+    /// <summary>The room could not be joined, with the reason.</summary>
     JoinRoomFailed = 70,
+    /// <summary>No open room to join.</summary>
     JoinRandomFailed = 71,
+    /// <summary>The client has left its room.</summary>
     LeftRoom = 72,
+    /// <summary>Another player came into the room.</summary>
     PlayerEntered = 73,
+    /// <summary>Another player left the room.</summary>
     PlayerLeft = 74,
+    /// <summary>The room's scene is now another.</summary>
     SceneChanged = 75,
+    /// <summary>A networked object was made in the room.</summary>
     Instantiated = 76,
+    /// <summary>A networked object of the room is gone.</summary>
     Destroyed = 77,
 
     /// <summary>Every player has loaded the room's scene: the race countdown starts after the given delay.</summary>

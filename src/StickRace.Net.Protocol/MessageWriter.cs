@@ -9,6 +9,7 @@ public sealed class MessageWriter
 {
     private byte[] _buffer = new byte[128];
 
+    /// <summary>Bytes of the message written so far.</summary>
     public int Length { get; private set; }
 
     /// <summary>The bytes written so far (valid until the next write).</summary>
@@ -24,6 +25,7 @@ public sealed class MessageWriter
         return Byte((byte)type);
     }
 
+    /// <summary>One byte.</summary>
     public MessageWriter Byte(byte value)
     {
         Room(1)[0] = value;
@@ -31,10 +33,13 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>One signed byte.</summary>
     public MessageWriter SByte(sbyte value) => Byte(unchecked((byte)value));
 
+    /// <summary>A flag as 0 or 1.</summary>
     public MessageWriter Bool(bool value) => Byte(value ? (byte)1 : (byte)0);
 
+    /// <summary>An unsigned 16-bit number, little-endian.</summary>
     public MessageWriter UShort(ushort value)
     {
         BinaryPrimitives.WriteUInt16LittleEndian(Room(2), value);
@@ -42,6 +47,7 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>A signed 32-bit number, little-endian.</summary>
     public MessageWriter Int(int value)
     {
         BinaryPrimitives.WriteInt32LittleEndian(Room(4), value);
@@ -49,6 +55,7 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>A 32-bit float, little-endian.</summary>
     public MessageWriter Float(float value)
     {
         BinaryPrimitives.WriteSingleLittleEndian(Room(4), value);
@@ -56,8 +63,10 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>Three floats: x, y, z.</summary>
     public MessageWriter Vector(Vector3 value) => Float(value.X).Float(value.Y).Float(value.Z);
 
+    /// <summary>Four floats: x, y, z, w.</summary>
     public MessageWriter Rotation(Quaternion value) => Float(value.X).Float(value.Y).Float(value.Z).Float(value.W);
 
     /// <summary>A text as a length byte and its UTF-8 bytes; longer than 255 bytes is the caller's mistake.</summary>
@@ -74,6 +83,7 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>Bytes as they are, with no length before them.</summary>
     public MessageWriter Bytes(ReadOnlySpan<byte> value)
     {
         value.CopyTo(Room(value.Length));

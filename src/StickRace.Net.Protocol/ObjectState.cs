@@ -18,6 +18,7 @@ public readonly record struct ObjectState(
     /// <summary>Bytes of a state message, type included.</summary>
     public const int MessageBytes = 1 + 4 + 4 + 12 + 16 + 12 + AnimatorSnapshot.Bytes;
 
+    /// <summary>Writes the whole <see cref="MessageType.State"/> message.</summary>
     public void Write(MessageWriter writer)
     {
         writer.Start(MessageType.State).Int(ViewId).Float(Time).Vector(Position).Rotation(Rotation).Vector(Velocity);

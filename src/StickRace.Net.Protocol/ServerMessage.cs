@@ -8,15 +8,25 @@ namespace StickRace.Net.Protocol;
 /// </summary>
 public sealed record ServerMessage(MessageType Type)
 {
+    /// <summary>A reason, a room's name, a scene's or a node's host name, by <see cref="Type"/>.</summary>
     public string Text { get; init; } = "";
+    /// <summary>The room joined or changed (joined, player entered or left).</summary>
     public RoomEntry Room { get; init; }
+    /// <summary>The open rooms of a room list.</summary>
     public IReadOnlyList<RoomEntry> Rooms { get; init; } = [];
+    /// <summary>This client's player number in the room joined, or the player who entered or left.</summary>
     public int Player { get; init; }
+    /// <summary>The room's master after the change: the player who loads scenes for the room.</summary>
     public int MasterPlayer { get; init; }
+    /// <summary>The networked object made.</summary>
     public SpawnInfo Spawn { get; init; }
+    /// <summary>The networked object destroyed.</summary>
     public int ViewId { get; init; }
+    /// <summary>An object's state, relayed from its owner.</summary>
     public ObjectState State { get; init; }
+    /// <summary>A race event, relayed from the runner's owner.</summary>
     public RaceEvent Event { get; init; }
+    /// <summary>A countdown's delay in ms, a node's port, or the faults a warning counts.</summary>
     public int Number { get; init; }
 
     /// <summary>Reads a whole message; null with the fault when it is not a well-formed server message.</summary>
@@ -85,14 +95,17 @@ public sealed record ServerMessage(MessageType Type)
         return rooms;
     }
 
+    /// <summary>A message that is its type alone (joined the lobby, created a room, left the room).</summary>
     public static void WriteEmpty(MessageWriter writer, MessageType type) => writer.Start(type);
 
+    /// <summary>Warns a client that <paramref name="faults"/> of its messages were faulty, with the last fault.</summary>
     public static void WriteWarning(MessageWriter writer, int faults, string text) =>
         writer.Start(MessageType.Warning).UShort((ushort)Math.Min(faults, ushort.MaxValue)).Text(Clip(text));
 
     /// <summary>One of the three failures: create, join, join random.</summary>
     public static void WriteFailure(MessageWriter writer, MessageType type, string reason) => writer.Start(type).Text(Clip(reason));
 
+    /// <summary>The open rooms, at most <see cref="Limits.MaxListedRooms"/> of them.</summary>
     public static void WriteRoomList(MessageWriter writer, IReadOnlyList<RoomEntry> rooms)
     {
         var count = Math.Min(rooms.Count, Limits.MaxListedRooms);
@@ -103,6 +116,7 @@ public sealed record ServerMessage(MessageType Type)
         }
     }
 
+    /// <summary>Tells a client it is in <paramref name="room"/> as <paramref name="localPlayer"/>, with the master and the room's scene.</summary>
     public static void WriteJoinedRoom(MessageWriter writer, RoomEntry room, int localPlayer, int masterPlayer, string scene)
     {
         writer.Start(MessageType.JoinedRoom);
@@ -110,12 +124,14 @@ public sealed record ServerMessage(MessageType Type)
         writer.Int(localPlayer).Int(masterPlayer).Text(scene);
     }
 
+    /// <summary>Tells the others that <paramref name="player"/> entered <paramref name="room"/>.</summary>
     public static void WritePlayerEntered(MessageWriter writer, int player, RoomEntry room)
     {
         writer.Start(MessageType.PlayerEntered).Int(player);
         room.Write(writer);
     }
 
+    /// <summary>Tells the others that <paramref name="player"/> left <paramref name="room"/>, and who is master now.</summary>
     public static void WritePlayerLeft(MessageWriter writer, int player, RoomEntry room, int masterPlayer)
     {
         writer.Start(MessageType.PlayerLeft).Int(player);
@@ -123,10 +139,13 @@ public sealed record ServerMessage(MessageType Type)
         writer.Int(masterPlayer);
     }
 
+    /// <summary>Tells the room its scene is now <paramref name="scene"/>.</summary>
     public static void WriteSceneChanged(MessageWriter writer, string scene) => writer.Start(MessageType.SceneChanged).Text(scene);
 
+    /// <summary>Tells the room that networked object <paramref name="viewId"/> is gone.</summary>
     public static void WriteDestroyed(MessageWriter writer, int viewId) => writer.Start(MessageType.Destroyed).Int(viewId);
 
+    /// <summary>Tells every player the race countdown starts in <paramref name="delayMs"/> ms.</summary>
     public static void WriteStartCountdown(MessageWriter writer, int delayMs) => writer.Start(MessageType.StartCountdown).Int(delayMs);
 
     /// <summary>Sends the client to the node at <paramref name="host"/>:<paramref name="port"/> that hosts <paramref name="room"/>.</summary>

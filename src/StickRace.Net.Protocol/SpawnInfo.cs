@@ -9,6 +9,7 @@ public readonly record struct SpawnInfo(int ViewId, int Owner, string ResourceNa
     public void Write(MessageWriter writer, MessageType type) =>
         writer.Start(type).Int(ViewId).Int(Owner).Text(ResourceName).Vector(Position).Rotation(Rotation).Byte(Group);
 
+    /// <summary>Reads what <see cref="Write"/> wrote after the type byte; a bad id, owner or name fails the reader.</summary>
     public static SpawnInfo Read(ref MessageReader reader)
     {
         var spawn = new SpawnInfo(reader.Int(), reader.Int(), reader.Text(Limits.MaxResourceNameLength), reader.Vector(), reader.Rotation(), reader.Byte());

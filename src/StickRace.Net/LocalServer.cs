@@ -10,6 +10,7 @@ namespace StickRace.Net;
 /// </summary>
 public sealed class LocalServer
 {
+    /// <summary>The local server of <paramref name="world"/>, made on first use with no starter.</summary>
     public static LocalServer For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);
@@ -19,8 +20,10 @@ public sealed class LocalServer
     /// <summary>Starts a server on this machine on the given UDP port; completes with null once it listens, or with what went wrong.</summary>
     public Func<int, Task<string?>>? Starter { get; set; }
 
+    /// <summary>This build can start a server of its own.</summary>
     public bool CanStart => Starter is not null;
 
+    /// <summary>Starts the server on <paramref name="port"/>; completes with null once it listens, or with why it did not.</summary>
     public Task<string?> Start(int port) =>
         Starter?.Invoke(port) ?? Task.FromResult<string?>("this build cannot start a server of its own");
 

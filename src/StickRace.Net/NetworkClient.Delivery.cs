@@ -22,6 +22,7 @@ public sealed partial class NetworkClient
         }
     }
 
+    /// <summary>Stops <paramref name="target"/> hearing callbacks.</summary>
     public void RemoveCallbackTarget(INetworkCallbacks target) => _targets.Remove(target);
 
     /// <summary>Keeps <paramref name="apply"/> for the next frame; an answer of a dropped connection is never applied.</summary>

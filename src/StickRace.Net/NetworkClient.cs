@@ -70,11 +70,13 @@ public sealed partial class NetworkClient
     /// <summary>Connected to the master server (offline: to the offline room's stand-in for it).</summary>
     public bool IsConnected { get; private set; }
 
+    /// <summary>In the lobby, hearing its room lists.</summary>
     public bool InLobby { get; private set; }
 
     /// <summary>The room this peer is in, or null.</summary>
     public RoomInfo? CurrentRoom { get; private set; }
 
+    /// <summary>In a room.</summary>
     public bool InRoom => CurrentRoom is not null;
 
     /// <summary>Players in the current room; 0 outside a room.</summary>

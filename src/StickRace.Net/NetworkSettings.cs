@@ -11,8 +11,11 @@ namespace StickRace.Net;
 /// </summary>
 public sealed record NetworkSettings(string Address, int Port)
 {
+    /// <summary>The settings file in the data folder.</summary>
     public const string FileName = "network.json";
+    /// <summary>The server looked for when no file says otherwise: this machine.</summary>
     public const string DefaultAddress = "127.0.0.1";
+    /// <summary>The server's UDP port when no file says otherwise.</summary>
     public const int DefaultPort = 7777;
 
     /// <summary>Far above a real file (a few dozen bytes); a larger one is not read.</summary>
@@ -21,6 +24,7 @@ public sealed record NetworkSettings(string Address, int Port)
     /// <summary>The longest host name there can be.</summary>
     public const int MaxAddressLength = 253;
 
+    /// <summary>This machine on the default port.</summary>
     public static NetworkSettings Default { get; } = new(DefaultAddress, DefaultPort);
 
     /// <summary>The stored settings of <paramref name="folder"/>, or the defaults.</summary>

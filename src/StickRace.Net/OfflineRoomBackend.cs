@@ -15,39 +15,50 @@ public sealed class OfflineRoomBackend : IRoomBackend
 
     private IRoomEvents? _events;
 
+    /// <inheritdoc/>
     public void Connect(NetworkSettings settings, string gameVersion, IRoomEvents events)
     {
         _events = events;
         events.Connected();
     }
 
+    /// <inheritdoc/>
     public void Disconnect() => _events = null;
 
+    /// <inheritdoc/>
     public void JoinLobby()
     {
         _events?.JoinedLobby();
         _events?.RoomListChanged([]);
     }
 
+    /// <inheritdoc/>
     public void CreateRoom(string? name, RoomOptions options)
     {
         _events?.CreatedRoom();
         Enter(string.IsNullOrEmpty(name) ? RoomName : name, options.MaxPlayers);
     }
 
+    /// <inheritdoc/>
     public void JoinRoom(string name) => Enter(name, 0);
 
+    /// <inheritdoc/>
     public void JoinRandomRoom() => Enter(RoomName, 0);
 
+    /// <inheritdoc/>
     public void LeaveRoom() => _events?.LeftRoom();
 
     // No other peer exists offline: nothing to tell anyone.
+    /// <inheritdoc/>
     public void SetRoomScene(string sceneName) { }
 
+    /// <inheritdoc/>
     public void Instantiated(NetworkSpawn spawn) { }
 
+    /// <inheritdoc/>
     public void Destroyed(int viewId) { }
 
+    /// <inheritdoc/>
     public void Poll(NetworkClient client) { }
 
     private void Enter(string name, byte maxPlayers) =>

@@ -14,6 +14,7 @@ public sealed class RaceSignals
     /// <summary>The race countdown begins now (on both peers at the same moment, up to the network's jitter).</summary>
     public event Action? CountdownStarted;
 
+    /// <summary>The race signals of <paramref name="world"/>, made on first use.</summary>
     public static RaceSignals For(World world)
     {
         ArgumentNullException.ThrowIfNull(world);

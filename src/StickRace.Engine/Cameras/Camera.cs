@@ -44,8 +44,10 @@ public sealed class Camera : Component
         }
     }
 
+    /// <summary>Nearest distance drawn, in world units.</summary>
     public float NearClip { get; set; } = 0.3f;
 
+    /// <summary>Farthest distance drawn, in world units.</summary>
     public float FarClip { get; set; } = 1000f;
 
     /// <summary>Width over height of the screen.</summary>
@@ -107,8 +109,10 @@ public sealed class Camera : Component
         return new Ray(Transform.Position + Transform.TransformDirection(view * NearClip), direction);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => World.Cameras.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => World.Cameras.Remove(this);
 
     private float HalfHeightAtUnitDistance => MathF.Tan(VerticalFieldOfView * MathF.PI / 360f);

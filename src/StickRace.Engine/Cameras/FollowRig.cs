@@ -10,8 +10,10 @@ namespace StickRace.Engine.Cameras;
 /// </summary>
 public sealed class FollowRig : Component
 {
+    /// <summary>The transform the rig keeps its offset from; null: the rig stays put.</summary>
     public Transform? Follow { get; set; }
 
+    /// <summary>The transform the rig turns to face; null: it keeps its rotation.</summary>
     public Transform? LookAt { get; set; }
 
     /// <summary>Where the camera sits relative to the follow target.</summary>
@@ -20,13 +22,16 @@ public sealed class FollowRig : Component
     /// <summary>Turns the offset with the follow target's rotation; otherwise it is in world axes.</summary>
     public bool OffsetInTargetSpace { get; set; }
 
+    /// <summary>Time constant of the follow, in seconds: each such time the gap to where the rig should be shrinks to about a third; 0 follows at once.</summary>
     public float PositionDamping { get; set; } = 0.2f;
 
+    /// <summary>Time constant of the turn toward the look target, in seconds, as for the position; 0 turns at once.</summary>
     public float RotationDamping { get; set; } = 0.1f;
 
     /// <summary>Jumps straight to the followed placement (at the start of a race, after a respawn).</summary>
     public void SnapToTarget() => Step(1f, 1f);
 
+    /// <inheritdoc/>
     protected internal override void OnAfterFrame()
     {
         var dt = Time.FrameDeltaTime;

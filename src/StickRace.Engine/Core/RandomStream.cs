@@ -1,7 +1,7 @@
 namespace StickRace.Engine.Core;
 
 /// <summary>
-/// One sequence of random draws. The only place that makes a <see cref="System.Random"/>: every other draw goes
+/// One sequence of random draws. The only place that makes a <c>System.Random</c>: every other draw goes
 /// through a stream, so a run given a seed draws the same numbers again.
 /// </summary>
 public sealed class RandomStream

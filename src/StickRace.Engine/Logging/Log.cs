@@ -3,14 +3,18 @@ namespace StickRace.Engine.Logging;
 /// <summary>Severity of a log line; only errors and warnings get a prefix, so the game's own lines stay exactly as written.</summary>
 public enum LogLevel
 {
+    /// <summary>What the game is doing; shown on the console only when asked for.</summary>
     Info,
+    /// <summary>Something is wrong, the game goes on as well as it can.</summary>
     Warning,
+    /// <summary>Something failed.</summary>
     Error,
 }
 
 /// <summary>Receives every log line.</summary>
 public interface ILogSink
 {
+    /// <summary>Takes one line of <paramref name="level"/>, as written (without a prefix).</summary>
     void Write(LogLevel level, string line);
 }
 
@@ -23,6 +27,7 @@ public sealed class Log
     private readonly List<ILogSink> _sinks = [];
     private readonly ConsoleLogSink? _console;
 
+    /// <summary>A log with no sinks but, when <paramref name="toConsole"/>, the console (which shows lines from <see cref="ConsoleLevel"/> up).</summary>
     public Log(bool toConsole = true)
     {
         if (toConsole)
@@ -48,15 +53,19 @@ public sealed class Log
         }
     }
 
+    /// <summary>Sends every line from now on to <paramref name="sink"/> too.</summary>
     public void AddSink(ILogSink sink) => _sinks.Add(sink);
 
     /// <summary>Appends every line to a file (created if missing).</summary>
     public void AddFile(string path) => _sinks.Add(new FileLogSink(path));
 
+    /// <summary>Writes an information line.</summary>
     public void Info(string line) => Write(LogLevel.Info, line);
 
+    /// <summary>Writes a warning.</summary>
     public void Warning(string line) => Write(LogLevel.Warning, line);
 
+    /// <summary>Writes an error.</summary>
     public void Error(string line) => Write(LogLevel.Error, line);
 
     /// <summary>
@@ -65,6 +74,7 @@ public sealed class Log
     /// </summary>
     public const int MaxLineLength = 4000;
 
+    /// <summary>Sends <paramref name="line"/> to every sink.</summary>
     public void Write(LogLevel level, string line)
     {
         line = LogText.Cut(line, MaxLineLength);
@@ -131,10 +141,13 @@ public sealed class MemoryLogSink : ILogSink
 {
     private readonly List<(LogLevel Level, string Line)> _lines = [];
 
+    /// <summary>Every line written, in order, with its level.</summary>
     public IReadOnlyList<(LogLevel Level, string Line)> Lines => _lines;
 
+    /// <summary>The error lines, in order.</summary>
     public IEnumerable<string> Errors => _lines.Where(l => l.Level == LogLevel.Error).Select(l => l.Line);
 
+    /// <inheritdoc/>
     public void Write(LogLevel level, string line)
     {
         lock (_lines)
@@ -143,5 +156,6 @@ public sealed class MemoryLogSink : ILogSink
         }
     }
 
+    /// <summary>Some line holds <paramref name="fragment"/>.</summary>
     public bool Contains(string fragment) => _lines.Any(l => l.Line.Contains(fragment, StringComparison.Ordinal));
 }

@@ -8,6 +8,7 @@ namespace StickRace.Engine.Logging;
 /// </summary>
 public static class LogText
 {
+    /// <summary>Characters of an outside value a log line quotes at most.</summary>
     public const int MaxValueLength = 300;
 
     /// <summary><paramref name="value"/> as it is when short, else its start and how long it was.</summary>

@@ -10,6 +10,7 @@ public readonly struct AndroidValue : IEquatable<AndroidValue>
         IsText = isText;
     }
 
+    /// <summary>Holds text, not an integer.</summary>
     public bool IsText { get; }
 
     /// <summary>The text, when <see cref="IsText"/>; never null then.</summary>
@@ -18,22 +19,31 @@ public readonly struct AndroidValue : IEquatable<AndroidValue>
     /// <summary>The integer, when not <see cref="IsText"/>.</summary>
     public int Number { get; }
 
+    /// <summary>A text value; null is taken as empty text.</summary>
     public static AndroidValue Of(string text) => new(text ?? "", 0, true);
 
+    /// <summary>An integer value.</summary>
     public static AndroidValue Of(int number) => new(null, number, false);
 
+    /// <summary>A text value.</summary>
     public static implicit operator AndroidValue(string text) => Of(text);
 
+    /// <summary>An integer value.</summary>
     public static implicit operator AndroidValue(int number) => Of(number);
 
+    /// <summary>Same kind and same value.</summary>
     public bool Equals(AndroidValue other) => IsText == other.IsText && Text == other.Text && Number == other.Number;
 
+    /// <inheritdoc/>
     public override bool Equals(object? obj) => obj is AndroidValue other && Equals(other);
 
+    /// <inheritdoc/>
     public override int GetHashCode() => HashCode.Combine(IsText, Text, Number);
 
+    /// <summary>Same kind and same value.</summary>
     public static bool operator ==(AndroidValue left, AndroidValue right) => left.Equals(right);
 
+    /// <summary>Of another kind or another value.</summary>
     public static bool operator !=(AndroidValue left, AndroidValue right) => !left.Equals(right);
 
     /// <summary>Texts quoted, integers plain: "initBanner(\"id\", 3)" reads well in logs.</summary>

@@ -12,6 +12,7 @@ public sealed class PlatformServices
     /// <summary>The class of the engine's player on the Android side; its static field <see cref="CurrentActivityField"/> holds the activity.</summary>
     public const string PlayerClassName = "com.stickrace.engine.Player";
 
+    /// <summary>The static field of <see cref="PlayerClassName"/> that holds the current activity.</summary>
     public const string CurrentActivityField = "currentActivity";
 
     /// <summary>Unknown message names are logged once each, up to this many.</summary>
@@ -23,8 +24,10 @@ public sealed class PlatformServices
     /// <summary>A world's services start with the desktop's defaults.</summary>
     internal PlatformServices(World world) => _world = world;
 
+    /// <summary>Which platform the game runs on; the desktop unless a test or a port says otherwise.</summary>
     public RuntimePlatform Identity { get; set; } = RuntimePlatform.Desktop;
 
+    /// <summary>The system's language, found at start from the environment.</summary>
     public SystemLanguage Language { get; set; } = SystemLanguages.Detect();
 
     /// <summary>The Android side; null on the desktop unless a stand-in is installed.</summary>

@@ -6,6 +6,7 @@ namespace StickRace.Engine.Resources;
 /// <summary>Reads JSON assets by field name, refusing members the type does not have, so a typo is an error.</summary>
 public static class JsonAssetReader
 {
+    /// <summary>How every JSON asset is read: public fields too, comments and trailing commas allowed, a member the type lacks refused, enumerations by name only.</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
         IncludeFields = true,
@@ -16,21 +17,38 @@ public static class JsonAssetReader
         Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false), new Vector3JsonConverter(), new Rendering.ColorJsonConverter() },
     };
 
-    /// <summary>Reads <paramref name="file"/> as <paramref name="type"/>; <paramref name="displayName"/> names it in errors.</summary>
+    /// <summary>Far above any content file (a level is a few kilobytes); a larger file is refused unread.</summary>
+    public const int MaxFileBytes = 1024 * 1024;
+
+    /// <summary>
+    /// Reads <paramref name="file"/> as <paramref name="type"/>; <paramref name="displayName"/> names it in errors. The
+    /// file must be a regular file within <see cref="MaxFileBytes"/> and valid UTF-8 (a byte-order mark is accepted).
+    /// </summary>
     public static object Read(string file, Type type, string displayName)
     {
-        string text;
+        var read = Persistence.DataFile.Read(file, MaxFileBytes);
+        if (read.Status != Persistence.DataFileStatus.Read)
+        {
+            throw new AssetFormatException(displayName, null, "cannot be read: " + read.Problem);
+        }
+        var bytes = read.Bytes.AsSpan();
+        if (bytes.StartsWith(System.Text.Encoding.UTF8.Preamble))
+        {
+            bytes = bytes[System.Text.Encoding.UTF8.Preamble.Length..];
+        }
         try
         {
-            text = File.ReadAllText(file);
+            // From the bytes, so text that is not valid UTF-8 is an error at its field, not a silent replacement.
+            return JsonSerializer.Deserialize(bytes, type, Options)
+                ?? throw new AssetFormatException(displayName, null, "holds null instead of an object");
         }
-        catch (IOException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
         {
-            throw new AssetFormatException(displayName, null, "cannot be read: " + e.Message, e);
+            throw Failure(displayName, e);
         }
-        return Parse(text, type, displayName);
     }
 
+    /// <summary>Reads <paramref name="text"/> as a <paramref name="type"/>; a fault throws <see cref="AssetFormatException"/> naming <paramref name="displayName"/> and the field.</summary>
     public static object Parse(string text, Type type, string displayName)
     {
         try
@@ -38,15 +56,19 @@ public static class JsonAssetReader
             return JsonSerializer.Deserialize(text, type, Options)
                 ?? throw new AssetFormatException(displayName, null, "holds null instead of an object");
         }
-        catch (JsonException e)
+        catch (Exception e) when (e is JsonException or InvalidOperationException or NotSupportedException or FormatException)
         {
-            throw new AssetFormatException(displayName, FieldOf(e), Describe(e), e);
-        }
-        catch (Exception e) when (e is InvalidOperationException or NotSupportedException or FormatException)
-        {
-            throw new AssetFormatException(displayName, null, e.Message, e);
+            throw Failure(displayName, e);
         }
     }
+
+    private static AssetFormatException Failure(string displayName, Exception e) => e switch
+    {
+        JsonException json when json.InnerException is InvalidOperationException { InnerException: System.Text.DecoderFallbackException }
+            => new AssetFormatException(displayName, FieldOf(json), "is not valid UTF-8 text", e),
+        JsonException json => new AssetFormatException(displayName, FieldOf(json), Describe(json), e),
+        _ => new AssetFormatException(displayName, null, e.Message, e),
+    };
 
     private static string? FieldOf(JsonException e)
     {

@@ -24,6 +24,7 @@ public sealed class ResourceStore
         _readers[".json"] = ReadJson;
     }
 
+    /// <summary>The folder resources are loaded from.</summary>
     public string ContentRoot { get; }
 
     /// <summary>Registers an object (a template, an asset) under a path; a later registration replaces it.</summary>

@@ -7,6 +7,7 @@ namespace StickRace.Engine.Resources;
 /// <summary>Vectors in content files are written as [x, y, z].</summary>
 public sealed class Vector3JsonConverter : JsonConverter<Vector3>
 {
+    /// <inheritdoc/>
     public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
@@ -30,6 +31,7 @@ public sealed class Vector3JsonConverter : JsonConverter<Vector3>
         return new Vector3(values[0], values[1], values[2]);
     }
 
+    /// <inheritdoc/>
     public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options)
     {
         writer.WriteStartArray();

@@ -15,11 +15,13 @@ public sealed class Routine
         Stack.Push(body);
     }
 
+    /// <summary>The component that started the routine; it stops when the component is destroyed.</summary>
     public Component Owner { get; }
 
     /// <summary>The iterator the routine was started with.</summary>
     public IEnumerator Body { get; }
 
+    /// <summary>Still running: neither finished nor stopped.</summary>
     public bool IsRunning { get; internal set; } = true;
 
     internal WaitKind Kind;
@@ -27,6 +29,7 @@ public sealed class Routine
     internal long ResumeFrame;
     internal Routine? Awaited;
 
+    /// <inheritdoc/>
     public override string ToString() => $"routine {Body.GetType().Name} of {Owner}";
 }
 

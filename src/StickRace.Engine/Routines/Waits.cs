@@ -12,12 +12,14 @@ public abstract class WaitInstruction
 /// <summary>Waits seconds of game time: longer under a small time scale, for ever at scale 0.</summary>
 public sealed class WaitSeconds(float seconds) : WaitInstruction
 {
+    /// <summary>Game time to wait, in seconds (stops while the clock is held).</summary>
     public float Seconds { get; } = seconds;
 }
 
 /// <summary>Waits seconds of real time, whatever the time scale.</summary>
 public sealed class WaitRealSeconds(float seconds) : WaitInstruction
 {
+    /// <summary>Real time to wait, in seconds (runs on while the clock is held).</summary>
     public float Seconds { get; } = seconds;
 }
 
@@ -36,13 +38,17 @@ public sealed class WaitPhysicsStep : WaitInstruction
 /// <summary>Ready-made waits.</summary>
 public static class Wait
 {
+    /// <summary>Resumes after the frame's after-frame hooks.</summary>
     public static readonly WaitEndOfFrame EndOfFrame = new();
+    /// <summary>Resumes after the next physics step.</summary>
     public static readonly WaitPhysicsStep PhysicsStep = new();
 
     /// <summary>Same as yielding null.</summary>
     public static object? NextFrame => null;
 
+    /// <summary>Waits <paramref name="seconds"/> of game time.</summary>
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
+    /// <summary>Waits <paramref name="seconds"/> of real time.</summary>
     public static WaitRealSeconds RealSeconds(float seconds) => new(seconds);
 }

@@ -29,10 +29,13 @@ public sealed class SceneManager
     /// </summary>
     public event Action<string>? SceneBuilding;
 
+    /// <summary>The scene loaded now; an invalid one before the first load.</summary>
     public Scene Active { get; private set; } = new("", -1);
 
+    /// <summary>Every scene that can be loaded, in order; the first is loaded by <c>Start()</c> when no other is named.</summary>
     public IReadOnlyList<SceneDefinition> BuildList => _buildList;
 
+    /// <summary>A load was asked for and happens at the end of this frame.</summary>
     public bool IsLoadPending => _pendingIndex is not null;
 
     /// <summary>Adds a scene at the next build index and returns that index.</summary>
@@ -46,11 +49,13 @@ public sealed class SceneManager
         return _buildList.Count - 1;
     }
 
+    /// <summary>Adds a scene called <paramref name="name"/> built by <paramref name="build"/>; returns its build index.</summary>
     public int Add(string name, Action<World> build) => Add(new SceneDefinition(name, build));
 
     /// <summary>Build index of a scene name; −1 when it is not in the build list.</summary>
     public int IndexOf(string name) => _buildList.FindIndex(s => s.Name == name);
 
+    /// <summary>The build list has a scene of that name.</summary>
     public bool Contains(string name) => IndexOf(name) >= 0;
 
     /// <summary>

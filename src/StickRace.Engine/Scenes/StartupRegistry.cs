@@ -11,6 +11,7 @@ public sealed class StartupRegistry
     private readonly List<(string Name, Action<World> Operation)> _operations = [];
     private bool _ran;
 
+    /// <summary>The registry of the whole process, which worlds use unless their options give one.</summary>
     public static StartupRegistry Process { get; } = new();
 
     /// <summary>Adds an operation; the same name twice keeps the first.</summary>
@@ -26,6 +27,7 @@ public sealed class StartupRegistry
         }
     }
 
+    /// <summary>The start-up operations have run (they run once, before the first scene).</summary>
     public bool HasRun
     {
         get

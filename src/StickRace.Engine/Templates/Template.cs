@@ -9,6 +9,7 @@ namespace StickRace.Engine.Templates;
 /// </summary>
 public sealed class Template(string name, Func<World, SceneObject> build)
 {
+    /// <summary>The template's name, as resources find it.</summary>
     public string Name { get; } = name;
 
     /// <summary>
@@ -38,5 +39,6 @@ public sealed class Template(string name, Func<World, SceneObject> build)
         return root;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"template '{Name}'";
 }

@@ -7,13 +7,16 @@ public sealed class ClockHold : IDisposable
 
     internal ClockHold(GameClock clock) => _clock = clock;
 
+    /// <summary>The hold has been released.</summary>
     public bool IsReleased => _clock is null;
 
+    /// <summary>Lets the clock run again unless another hold keeps it; a second release does nothing.</summary>
     public void Release()
     {
         _clock?.Release();
         _clock = null;
     }
 
+    /// <summary>Releases the hold.</summary>
     public void Dispose() => Release();
 }

@@ -6,7 +6,9 @@ namespace StickRace.Engine.Timing;
 /// </summary>
 public sealed class GameClock
 {
+    /// <summary>Seconds of game time per physics step.</summary>
     public const float DefaultFixedStep = 0.02f;
+    /// <summary>Longest frame the clock counts, so a stall does not turn into a burst of physics steps.</summary>
     public const float DefaultMaximumDeltaTime = 1f / 3f;
 
     private float _timeScale = 1f;
@@ -88,6 +90,7 @@ public sealed class GameClock
     /// <summary>Number of frames begun so far.</summary>
     public long FrameCount { get; private set; }
 
+    /// <summary>Physics hooks are running (inside a fixed step).</summary>
     public bool InPhysicsStep { get; internal set; }
 
     private double _physicsAccumulator;

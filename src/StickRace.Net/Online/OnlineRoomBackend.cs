@@ -42,6 +42,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private (string Name, byte MaxPlayers)? _creating;
     private bool _redirectedCreate;
 
+    /// <summary>A backend for <paramref name="world"/> whose connection attempts give up after <paramref name="timeoutMs"/> ms.</summary>
     public OnlineRoomBackend(World world, int timeoutMs = 5000)
     {
         _world = world;
@@ -51,6 +52,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     /// <summary>Makes <paramref name="world"/>'s networking client connect online through this backend.</summary>
     public static void Install(World world) => NetworkClient.For(world).UseOnlineBackend(() => new OnlineRoomBackend(world));
 
+    /// <inheritdoc/>
     public void Connect(NetworkSettings settings, string gameVersion, IRoomEvents events)
     {
         _events = events;
@@ -69,6 +71,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         _world.Scenes.SceneLoaded += OnSceneLoaded;
     }
 
+    /// <inheritdoc/>
     public void Disconnect()
     {
         _redirectedJoin = null;
@@ -82,8 +85,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         _countdownAt = null;
     }
 
+    /// <inheritdoc/>
     public void JoinLobby() => Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
 
+    /// <inheritdoc/>
     public void CreateRoom(string? name, RoomOptions options)
     {
         var roomName = string.IsNullOrEmpty(name) ? $"room {(_roomNames ??= _world.Random.NewStream()).Next(10000, 100000)}" : name;
@@ -96,22 +101,27 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         Send(w => ClientRequest.WriteCreateRoom(w, roomName, options.MaxPlayers));
     }
 
+    /// <inheritdoc/>
     public void JoinRoom(string name)
     {
         _joinFailure = MessageType.JoinRoomFailed;
         Send(w => ClientRequest.WriteJoinRoom(w, name));
     }
 
+    /// <inheritdoc/>
     public void JoinRandomRoom()
     {
         _joinFailure = MessageType.JoinRandomFailed;
         Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
     }
 
+    /// <inheritdoc/>
     public void LeaveRoom() => Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
 
+    /// <inheritdoc/>
     public void SetRoomScene(string sceneName) => Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, sceneName));
 
+    /// <inheritdoc/>
     public void Instantiated(NetworkSpawn spawn)
     {
         if (Names.ResourceNameProblem(spawn.ResourceName) is { } problem)
@@ -127,8 +137,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         Send(w => info.Write(w, MessageType.Instantiate));
     }
 
+    /// <inheritdoc/>
     public void Destroyed(int viewId) => Send(w => ClientRequest.WriteDestroy(w, viewId));
 
+    /// <inheritdoc/>
     public void Poll(NetworkClient client)
     {
         if (_resolving is { IsCompleted: true } resolving)

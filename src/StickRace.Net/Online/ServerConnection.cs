@@ -53,8 +53,11 @@ internal sealed class ServerConnection : IDisposable
 
     public bool IsOpen => _server is { ConnectionState: ConnectionState.Connected };
 
-    /// <summary>Starts connecting; the outcome arrives through <paramref name="opened"/> or <paramref name="closed"/> while polling.</summary>
-    /// <param name="badMessage">A message that did not read as any of ours (a server of another make, damage): dropped, with why.</param>
+    /// <summary>
+    /// Starts connecting; the outcome arrives through <paramref name="opened"/> or <paramref name="closed"/> while polling.
+    /// A message that does not read as any of ours (a server of another make, damage) is dropped and told to
+    /// <paramref name="badMessage"/> with why.
+    /// </summary>
     public void Open(IPEndPoint server, string gameVersion, Action opened, Action<ServerMessage> message, Action<string> closed, Action<string> badMessage)
     {
         (_onOpened, _onMessage, _onClosed, _onBadMessage) = (opened, message, closed, badMessage);

@@ -33,8 +33,10 @@ public sealed class NetworkObjectSync : NetworkBehaviour
     /// <summary>The synced objects of <paramref name="world"/> that are enabled now.</summary>
     internal static IReadOnlyList<NetworkObjectSync> In(Engine.Core.World world) => world.Services.Get(static _ => new Live());
 
+    /// <inheritdoc/>
     protected override void OnEnabled() => World.Services.Get(static _ => new Live()).Add(this);
 
+    /// <inheritdoc/>
     protected override void OnDisabled() => World.Services.Get(static _ => new Live()).Remove(this);
 
     /// <summary>The owner's side: the object as it is now.</summary>
@@ -69,6 +71,7 @@ public sealed class NetworkObjectSync : NetworkBehaviour
         }
     }
 
+    /// <inheritdoc/>
     protected override void OnFrame()
     {
         if (_samples.Count == 0 || View is not { } view || view.IsMine || _clockOffset is not { } offset)

@@ -68,4 +68,49 @@ public class LevelFileReaderTests
 
         Assert.StartsWith(File, error.Message);
     }
+
+    public static TheoryData<string, string?, string> DamagedFiles() => new()
+    {
+        { "invalid UTF-8 in the theme's name", "theme.name", "is not valid UTF-8 text" },
+        { "50 MB of white space", null, "bytes long, more than it can be" },
+    };
+
+    [Theory]
+    [MemberData(nameof(DamagedFiles))]
+    public void A_damaged_level_file_names_the_file_and_the_field(string damage, string? field, string problem)
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            var bytes = System.Text.Encoding.UTF8.GetBytes(Level());
+            System.IO.File.WriteAllBytes(path, damage.StartsWith("invalid", StringComparison.Ordinal)
+                ? [.. bytes.AsSpan()[..Level().IndexOf("\"t\"", StringComparison.Ordinal)], .. new byte[] { (byte)'"', (byte)'t', 0xFF, 0xFE, (byte)'"' }, .. bytes.AsSpan()[(Level().IndexOf("\"t\"", StringComparison.Ordinal) + 3)..]]
+                : [.. bytes, .. new byte[50 * 1024 * 1024].Select(_ => (byte)' ')]);
+
+            var error = Assert.Throws<AssetFormatException>(() => LevelFileReader.Read(path, File));
+
+            Assert.Equal((File, field), (error.File, error.Field));
+            Assert.Contains(problem, error.Message);
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+        }
+    }
+
+    [Fact]
+    public void A_byte_order_mark_is_accepted()
+    {
+        var path = Path.GetTempFileName();
+        try
+        {
+            System.IO.File.WriteAllBytes(path, [.. System.Text.Encoding.UTF8.Preamble, .. System.Text.Encoding.UTF8.GetBytes(Level())]);
+
+            Assert.Equal(7, LevelFileReader.Read(path, File).Level);
+        }
+        finally
+        {
+            System.IO.File.Delete(path);
+        }
+    }
 }

@@ -1,4 +1,5 @@
 using StickRace.Engine.Core;
+using StickRace.Engine.Resources;
 using StickRace.Game.Content.Levels;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Lobby;
@@ -16,12 +17,22 @@ public static class LevelScene
 {
     /// <summary>
     /// Builds "New Level <paramref name="level"/>": the track of its level file, then what every level holds. A level
-    /// file that cannot be read fails the build with a message naming the file and the field (the scene manager logs
-    /// it); the other levels still load.
+    /// file that cannot be read makes a scene that goes on to the next playable level (<see cref="BrokenLevel"/>),
+    /// with a message naming the file and the field.
     /// </summary>
     public static void Build(World world, int level)
     {
-        var track = LevelTrackBuilder.Build(world, LevelCatalog.Read(world, level));
+        LevelFile file;
+        try
+        {
+            file = LevelCatalog.Read(world, level);
+        }
+        catch (AssetFormatException problem)
+        {
+            BrokenLevel.Build(world, level, problem);
+            return;
+        }
+        var track = LevelTrackBuilder.Build(world, file);
         var screens = Compose(world, track.SpawnPos1, track.SpawnPos2);
         var hint = screens.PlayingScreen!.Transform.Find(LevelCanvas.HintName)!.SceneObject.GetComponent<Engine.UI.Text>();
         new SceneObject(world, "Lesson Hints").AddComponent<LessonHints>(h =>
