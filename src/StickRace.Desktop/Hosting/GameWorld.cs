@@ -43,8 +43,9 @@ internal static class GameWorld
         LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
         if (options.ReplayPath is null)
         {
-            // Every single-player race is recorded, for --record and the replays kept in the data folder.
+            // Every single-player race is recorded, for --record and the replays kept in the data folder, whose best runs race as ghosts.
             ReplayStore.KeepRacesOf(world, ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel)));
+            Ghosts.Install(world);
         }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),

@@ -34,6 +34,7 @@ public sealed class PauseMenu : Component
     public Button? resumeButton;
     public Text? soundLabel;
     public Text? musicLabel;
+    public Text? ghostsLabel;
 
     private ClockHold? _hold;
     private bool _hadFocus = true;
@@ -99,6 +100,12 @@ public sealed class PauseMenu : Component
         ShowSwitches();
     }
 
+    public void ToggleGhosts()
+    {
+        SettingsStore.For(World).Change(s => s with { GhostsOn = !s.GhostsOn });
+        ShowSwitches();
+    }
+
     public void ToggleMusic()
     {
         SettingsStore.For(World).Change(s => s with { MusicOn = !s.MusicOn });
@@ -120,6 +127,7 @@ public sealed class PauseMenu : Component
         var settings = SettingsStore.For(World).Current;
         soundLabel?.Value = SwitchLabel("音效", settings.SoundOn);
         musicLabel?.Value = SwitchLabel("音乐", settings.MusicOn);
+        ghostsLabel?.Value = SwitchLabel("影子", settings.GhostsOn);
     }
 
     public static string SwitchLabel(string what, bool on) => what + (on ? "：开" : "：关");

@@ -4,7 +4,7 @@ using StickRace.Engine.UI;
 
 namespace StickRace.Game.UI;
 
-/// <summary>The pause menu's objects: a dimmed screen that takes every tap, a title and four buttons in a column.</summary>
+/// <summary>The pause menu's objects: a dimmed screen that takes every tap, a title and five buttons in a column.</summary>
 internal static class PauseMenuBuilder
 {
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
@@ -31,7 +31,8 @@ internal static class PauseMenuBuilder
         menu.resumeButton.IsDefault = true;
         MenuButton(world, panel.Transform, "Sound", "", 0f, menu.ToggleSound, out menu.soundLabel);
         MenuButton(world, panel.Transform, "Music", "", -180f, menu.ToggleMusic, out menu.musicLabel);
-        MenuButton(world, panel.Transform, "Restart", PauseMenu.RestartLabel, -360f, menu.BackToStart, out _);
+        MenuButton(world, panel.Transform, "Ghosts", "", -360f, menu.ToggleGhosts, out menu.ghostsLabel);
+        MenuButton(world, panel.Transform, "Restart", PauseMenu.RestartLabel, -540f, menu.BackToStart, out _);
         panel.SetActive(false);
         return menu;
     }
