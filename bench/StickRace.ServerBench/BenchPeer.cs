@@ -86,8 +86,14 @@ internal sealed class BenchPeer : IDisposable
     public ServerMessage Await(MessageType type) =>
         TryAwait(type, 10_000) ?? throw new TimeoutException($"no {type} within 10 s");
 
+    /// <summary>Polls until a message of one of <paramref name="types"/> comes (others are dropped); throws after 10 s.</summary>
+    public ServerMessage AwaitAny(params MessageType[] types) =>
+        TryAwait(types, 10_000) ?? throw new TimeoutException($"no {string.Join(" or ", types)} within 10 s");
+
     /// <summary>Polls until a message of <paramref name="type"/> comes, or null after <paramref name="milliseconds"/> (a lost datagram).</summary>
-    public ServerMessage? TryAwait(MessageType type, int milliseconds)
+    public ServerMessage? TryAwait(MessageType type, int milliseconds) => TryAwait([type], milliseconds);
+
+    private ServerMessage? TryAwait(MessageType[] types, int milliseconds)
     {
         var deadline = Environment.TickCount64 + milliseconds;
         while (Environment.TickCount64 < deadline)
@@ -100,7 +106,7 @@ internal sealed class BenchPeer : IDisposable
             }
             while (Received.TryDequeue(out var message))
             {
-                if (message.Type == type)
+                if (types.Contains(message.Type))
                 {
                     return message;
                 }

@@ -10,7 +10,8 @@ using StickRace.ServerBench;
 using StickRace.Server.FrontEnd;
 using StickRace.Server.Hosting;
 
-// Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms] (all three when none is named).
+// Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms|cluster] (the first three when
+// none is named; cluster needs Debian's redis-server).
 var what = args.Length > 0 ? args[0] : "all";
 CultureInfo.DefaultThreadCurrentCulture = CultureInfo.InvariantCulture;
 var clock = Stopwatch.StartNew();
@@ -43,6 +44,10 @@ if (what is "all" or "rooms")
 if (what is "all" or "load")
 {
     Load(clients: 1000, seconds: 10, clock);
+}
+if (what is "cluster")
+{
+    ClusterBench.Run(clock);
 }
 
 static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new ServerOptions

@@ -31,6 +31,9 @@ public static class Limits
     /// <summary>No position, velocity or other coordinate of the game comes near this.</summary>
     public const float MaxCoordinate = 100_000f;
 
+    /// <summary>Server nodes one cluster-nodes message names at most.</summary>
+    public const int MaxClusterNodes = 32;
+
     /// <summary>Longest delay the server gives before a countdown starts.</summary>
     public const int MaxCountdownDelayMs = 10_000;
 }

@@ -65,4 +65,7 @@ public enum MessageType : byte
 
     /// <summary>The room lives on another node: connect there and ask again.</summary>
     Redirect = 79,
+
+    /// <summary>Where the cluster's live nodes are reached: a client that loses its node tries these.</summary>
+    ClusterNodes = 80,
 }

@@ -28,6 +28,8 @@ public sealed record ServerMessage(MessageType Type)
     public RaceEvent Event { get; init; }
     /// <summary>A countdown's delay in ms, a node's port, or the faults a warning counts.</summary>
     public int Number { get; init; }
+    /// <summary>The cluster's live nodes, where clients reach them.</summary>
+    public IReadOnlyList<NodeEndPoint> Nodes { get; init; } = [];
 
     /// <summary>Reads a whole message; null with the fault when it is not a well-formed server message.</summary>
     public static ServerMessage? TryRead(ReadOnlySpan<byte> data, out string fault)
@@ -59,6 +61,7 @@ public sealed record ServerMessage(MessageType Type)
             MessageType.RaceEvent => new(type) { Event = RaceEvent.Read(ref reader) },
             MessageType.StartCountdown => new(type) { Number = reader.Int() },
             MessageType.Redirect => new(type) { Text = reader.Text(byte.MaxValue), Number = reader.UShort(), Room = RoomEntry.Read(ref reader) },
+            MessageType.ClusterNodes => new(type) { Nodes = ReadNodes(ref reader) },
             _ => null,
         };
         if (message is null)
@@ -93,6 +96,37 @@ public sealed record ServerMessage(MessageType Type)
             rooms[i] = RoomEntry.Read(ref reader);
         }
         return rooms;
+    }
+
+    private static NodeEndPoint[] ReadNodes(ref MessageReader reader)
+    {
+        var count = reader.Byte();
+        if (count > Limits.MaxClusterNodes)
+        {
+            reader.Fail($"a list of {count} nodes (at most {Limits.MaxClusterNodes})");
+            return [];
+        }
+        var nodes = new NodeEndPoint[count];
+        for (var i = 0; i < count; i++)
+        {
+            nodes[i] = new NodeEndPoint(reader.Text(byte.MaxValue), reader.UShort());
+            if (!reader.Failed && (nodes[i].Host.Length == 0 || nodes[i].Port == 0))
+            {
+                reader.Fail($"a node at \"{nodes[i].Host}\":{nodes[i].Port}");
+            }
+        }
+        return nodes;
+    }
+
+    /// <summary>Where the cluster's live nodes are reached.</summary>
+    public static void WriteClusterNodes(MessageWriter writer, IReadOnlyList<NodeEndPoint> nodes)
+    {
+        var count = Math.Min(nodes.Count, Limits.MaxClusterNodes);
+        writer.Start(MessageType.ClusterNodes).Byte((byte)count);
+        for (var i = 0; i < count; i++)
+        {
+            writer.Text(nodes[i].Host).UShort((ushort)nodes[i].Port);
+        }
     }
 
     /// <summary>A message that is its type alone (joined the lobby, created a room, left the room).</summary>

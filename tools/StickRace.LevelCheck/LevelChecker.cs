@@ -38,12 +38,14 @@ public static class LevelChecker
                 fileErrors.Add(e.Message);
             }
         }
+        // The longest tracks first, each race handed to the next free core: no core is left with a long race at the end.
         var jobs = (from level in files.Keys
+                    orderby files[level].Segments?.Count ?? 0 descending, level
                     from seed in seeds
                     from autoplay in new[] { true, false }
                     select (level, seed, autoplay)).ToArray();
         var races = new ConcurrentBag<LevelRaceResult>();
-        Parallel.ForEach(jobs, new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount }, job =>
+        Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount }, job =>
         {
             try
             {

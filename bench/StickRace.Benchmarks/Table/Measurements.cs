@@ -25,6 +25,9 @@ public static class Measurements
             case "physics":
                 PhysicsSteps.Measure(args[1], values);
                 break;
+            case "hooks":
+                HookDispatch.Measure(values);
+                break;
             case "first-race":
                 FirstRace.Measure(values);
                 break;

@@ -79,6 +79,7 @@ public static class PerformanceTable
         }
         Add($"physics step, {RaceWorlds.TestCourseRace}", "physics", RaceWorlds.TestCourseRace);
         Add("physics step, straight, 64", "physics", "straight, 64");
+        Add("component hooks: the world's pass against a plain loop", "hooks");
         Add("headless test course races in one process", "first-race");
         foreach (var scene in new[] { WindowFrames.Empty, "test course" })
         {

@@ -9,17 +9,10 @@ internal readonly record struct DrawingCaches(CacheSize Meshes, CacheSize Textur
     public override string ToString() =>
         $"meshes {Meshes}, textures {Textures}, sprites {Sprites}, glyph atlases {GlyphAtlases}, effect vertices {EffectVertices}";
 
-    /// <summary>True at the frames whose cache sizes go to the log: 1,000, 10,000, 100,000 and so on.</summary>
+    /// <summary>True at the frames whose cache sizes go to the log: 1,000, then each doubling (2,000, 4,000, 8,000 …).</summary>
     public static bool IsReportFrame(long frame)
     {
-        if (frame < 1000)
-        {
-            return false;
-        }
-        while (frame % 10 == 0)
-        {
-            frame /= 10;
-        }
-        return frame == 1;
+        const long First = 1000;
+        return frame >= First && frame % First == 0 && long.IsPow2(frame / First);
     }
 }

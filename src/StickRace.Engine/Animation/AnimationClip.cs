@@ -11,10 +11,12 @@ public sealed class AnimationClip : Asset, IJsonOnDeserialized
 {
     private AnimationEvent[]? _sortedEvents;
 
+    /// <summary>An empty clip, as the JSON reader makes it.</summary>
     public AnimationClip()
     {
     }
 
+    /// <summary>A clip called <paramref name="name"/> of <paramref name="length"/> seconds, looping when <paramref name="loop"/>.</summary>
     public AnimationClip(string name, float length = 0f, bool loop = false)
     {
         Name = name;
@@ -28,8 +30,10 @@ public sealed class AnimationClip : Asset, IJsonOnDeserialized
     /// <summary>Plays again from the start when it ends; otherwise holds its last pose.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The clip's curves, each driving one property over time.</summary>
     public List<ClipCurve> Curves { get; set; } = [];
 
+    /// <summary>The clip's events, each calling a method of the animator's object at its time.</summary>
     public List<AnimationEvent> Events { get; set; } = [];
 
     /// <summary>Adds a curve on a transform ("localPosition.x", "localEulerAngles.z", "localScale.y", "localRotation.w").</summary>
@@ -48,6 +52,7 @@ public sealed class AnimationClip : Asset, IJsonOnDeserialized
         return this;
     }
 
+    /// <summary>Adds <paramref name="curve"/>; returns the clip.</summary>
     public AnimationClip AddCurve(ClipCurve curve)
     {
         Curves.Add(curve);

@@ -12,8 +12,10 @@ public sealed class AnimationEvent
     /// <summary>Seconds into the clip.</summary>
     public float Time { get; set; }
 
+    /// <summary>The method called on the animator's object's components.</summary>
     public string Function { get; set; } = "";
 
+    /// <summary>The one argument passed (text, number or none).</summary>
     [JsonConverter(typeof(EventArgumentJsonConverter))]
     public object? Argument { get; set; }
 }

@@ -83,6 +83,7 @@ public sealed class Animator : Component
     /// <summary>A cross-fade of the pose is still running.</summary>
     public bool IsInTransition => _fadeDuration > 0f;
 
+    /// <summary>Sets the integer parameter <paramref name="name"/>.</summary>
     public void SetInteger(string name, int value)
     {
         var i = ParameterOf(name, AnimatorParameterType.Int, forWriting: true);
@@ -92,12 +93,14 @@ public sealed class Animator : Component
         }
     }
 
+    /// <summary>The integer parameter <paramref name="name"/>; 0 when there is none.</summary>
     public int GetInteger(string name)
     {
         var i = ParameterOf(name, AnimatorParameterType.Int, forWriting: false);
         return i >= 0 ? _values[i] : 0;
     }
 
+    /// <summary>Sets the bool parameter <paramref name="name"/>.</summary>
     public void SetBool(string name, bool value)
     {
         var i = ParameterOf(name, AnimatorParameterType.Bool, forWriting: true);
@@ -135,6 +138,7 @@ public sealed class Animator : Component
         return i >= 0 ? _timesFired[i] : 0;
     }
 
+    /// <summary>Clears the trigger <paramref name="name"/> before a transition takes it.</summary>
     public void ResetTrigger(string name)
     {
         var i = ParameterOf(name, AnimatorParameterType.Trigger, forWriting: true);
@@ -164,8 +168,10 @@ public sealed class Animator : Component
         _pendingState = -1;
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => World.Animation.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => World.Animation.Remove(this);
 
     /// <summary>One frame of this animator, in the order the class comment gives.</summary>

@@ -13,14 +13,18 @@ public sealed class AnimatorController : Asset, IJsonOnDeserialized
 {
     private ControllerTables? _tables;
 
+    /// <summary>An empty controller, as the JSON reader makes it.</summary>
     public AnimatorController()
     {
     }
 
+    /// <summary>An empty controller called <paramref name="name"/>.</summary>
     public AnimatorController(string name) => Name = name;
 
+    /// <summary>The parameters the game sets and the transitions test.</summary>
     public List<AnimatorParameter> Parameters { get; set; } = [];
 
+    /// <summary>The states; an animator starts in <see cref="DefaultState"/>, or the first when that is empty.</summary>
     public List<AnimatorState> States { get; set; } = [];
 
     /// <summary>The state entered first; empty means the first state.</summary>
@@ -29,15 +33,19 @@ public sealed class AnimatorController : Asset, IJsonOnDeserialized
     /// <summary>Checked in order: any-state transitions first, then those of the current state; the first that holds wins.</summary>
     public List<AnimatorTransition> Transitions { get; set; } = [];
 
+    /// <summary>Adds an integer parameter; returns the controller.</summary>
     public AnimatorController AddInt(string name, int defaultValue = 0) =>
         AddParameter(new AnimatorParameter { Name = name, Type = AnimatorParameterType.Int, DefaultInt = defaultValue });
 
+    /// <summary>Adds a bool parameter; returns the controller.</summary>
     public AnimatorController AddBool(string name, bool defaultValue = false) =>
         AddParameter(new AnimatorParameter { Name = name, Type = AnimatorParameterType.Bool, DefaultBool = defaultValue });
 
+    /// <summary>Adds a trigger parameter; returns the controller.</summary>
     public AnimatorController AddTrigger(string name) =>
         AddParameter(new AnimatorParameter { Name = name, Type = AnimatorParameterType.Trigger });
 
+    /// <summary>Adds <paramref name="parameter"/>; returns the controller.</summary>
     public AnimatorController AddParameter(AnimatorParameter parameter)
     {
         Parameters.Add(parameter);
@@ -63,6 +71,7 @@ public sealed class AnimatorController : Asset, IJsonOnDeserialized
         return transition;
     }
 
+    /// <summary>Adds a transition to <paramref name="to"/> that may fire from any state.</summary>
     public AnimatorTransition AddAnyStateTransition(string to) => AddTransition(AnimatorTransition.AnyState, to);
 
     /// <summary>Throws <see cref="InvalidOperationException"/> naming the controller and the part that is wrong.</summary>

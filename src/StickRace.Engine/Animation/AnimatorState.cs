@@ -5,6 +5,7 @@ namespace StickRace.Engine.Animation;
 /// <summary>A state of an animator controller: a clip played at a speed, and the hooks that run while it is current.</summary>
 public sealed class AnimatorState
 {
+    /// <summary>The state's name, unique in its controller.</summary>
     public string Name { get; set; } = "";
 
     /// <summary>The clip itself (built in code, or written inline in the controller's file).</summary>
@@ -30,6 +31,7 @@ public sealed class AnimatorState
         return this;
     }
 
+    /// <summary>Adds a hook made by <paramref name="factory"/> for each animator; returns the state.</summary>
     public AnimatorState AddHook(Func<StateHook> factory)
     {
         HookFactories.Add(factory);

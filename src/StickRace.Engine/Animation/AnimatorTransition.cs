@@ -12,8 +12,10 @@ public sealed class AnimatorTransition
     /// <summary>Source state name, or <see cref="AnyState"/>.</summary>
     public string From { get; set; } = "";
 
+    /// <summary>The state the transition leads to.</summary>
     public string To { get; set; } = "";
 
+    /// <summary>The conditions that must all hold for it to fire.</summary>
     public List<AnimatorCondition> Conditions { get; set; } = [];
 
     /// <summary>
@@ -29,6 +31,7 @@ public sealed class AnimatorTransition
     /// <summary>For any-state transitions: may fire while its target is already current (off by default).</summary>
     public bool CanTransitionToSelf { get; set; }
 
+    /// <summary>Adds a condition on <paramref name="parameter"/>; returns the transition.</summary>
     public AnimatorTransition When(string parameter, ConditionMode mode, int threshold = 0)
     {
         Conditions.Add(new AnimatorCondition { Parameter = parameter, Mode = mode, Threshold = threshold });
@@ -38,20 +41,24 @@ public sealed class AnimatorTransition
     /// <summary>A bool parameter is true, or a trigger parameter is set.</summary>
     public AnimatorTransition WhenTrue(string parameter) => When(parameter, ConditionMode.If);
 
+    /// <summary>A bool parameter is false.</summary>
     public AnimatorTransition WhenFalse(string parameter) => When(parameter, ConditionMode.IfNot);
 
+    /// <summary>Fires only once the current state has played to <paramref name="normalizedTime"/> (1 = its clip's end).</summary>
     public AnimatorTransition WithExitTime(float normalizedTime)
     {
         ExitTime = normalizedTime;
         return this;
     }
 
+    /// <summary>Blends the pose over <paramref name="seconds"/>.</summary>
     public AnimatorTransition WithCrossFade(float seconds)
     {
         Duration = seconds;
         return this;
     }
 
+    /// <summary>Lets an any-state transition fire while its target is current.</summary>
     public AnimatorTransition AllowTransitionToSelf(bool allow = true)
     {
         CanTransitionToSelf = allow;

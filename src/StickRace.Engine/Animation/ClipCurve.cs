@@ -8,10 +8,13 @@ namespace StickRace.Engine.Animation;
 /// </summary>
 public sealed class ClipCurve
 {
+    /// <summary>The object driven, by path under the animator's object.</summary>
     public string Path { get; set; } = "";
 
+    /// <summary>The component type driven.</summary>
     public string Component { get; set; } = "";
 
+    /// <summary>The member path driven on the component.</summary>
     public string Property { get; set; } = "";
 
     /// <summary>Keys in time order.</summary>

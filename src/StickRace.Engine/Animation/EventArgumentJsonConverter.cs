@@ -6,8 +6,10 @@ namespace StickRace.Engine.Animation;
 /// <summary>An event argument in a content file: a string, a whole number (int), another number (float) or null.</summary>
 public sealed class EventArgumentJsonConverter : JsonConverter<object?>
 {
+    /// <inheritdoc/>
     public override bool HandleNull => true;
 
+    /// <inheritdoc/>
     public override object? Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options) => reader.TokenType switch
     {
         JsonTokenType.Null => null,
@@ -17,6 +19,7 @@ public sealed class EventArgumentJsonConverter : JsonConverter<object?>
         _ => throw new JsonException("an event argument must be a string, a number or null"),
     };
 
+    /// <inheritdoc/>
     public override void Write(Utf8JsonWriter writer, object? value, JsonSerializerOptions options)
     {
         switch (value)

@@ -1,15 +1,15 @@
 using System.Collections.Concurrent;
-using System.Linq.Expressions;
 using System.Reflection;
 
 namespace StickRace.Engine.Animation;
 
 /// <summary>
 /// Reads and writes one number inside an object by a member path such as "localPosition.x" or "color.a",
-/// compiled once per type and path. Value-type members on the way (a Vector3, a colour struct) are copied
-/// out, changed and written back, so the path works through properties as well as fields.
+/// put together once per type and path from delegates over the members' accessors (see FloatAccessor.Links.cs), with
+/// no code compiled at run time. Value-type members on the way (a Vector3, a colour struct) are copied out, changed
+/// and written back, so the path works through properties as well as fields.
 /// </summary>
-internal sealed class FloatAccessor
+internal sealed partial class FloatAccessor
 {
     private static readonly ConcurrentDictionary<(Type, string), (FloatAccessor? Accessor, string? Error)> Cache = new();
 
@@ -26,12 +26,12 @@ internal sealed class FloatAccessor
     /// <summary>The accessor, or null with <paramref name="error"/> saying why the path does not fit the type.</summary>
     public static FloatAccessor? For(Type type, string path, out string? error)
     {
-        var (accessor, problem) = Cache.GetOrAdd((type, path), static key => Compile(key.Item1, key.Item2));
+        var (accessor, problem) = Cache.GetOrAdd((type, path), static key => Build(key.Item1, key.Item2));
         error = problem;
         return accessor;
     }
 
-    private static (FloatAccessor?, string?) Compile(Type type, string path)
+    private static (FloatAccessor?, string?) Build(Type type, string path)
     {
         var members = new List<MemberInfo>();
         var current = type;
@@ -61,42 +61,8 @@ internal sealed class FloatAccessor
             }
         }
 
-        var target = Expression.Parameter(typeof(object), "target");
-        var value = Expression.Parameter(typeof(float), "value");
-        var root = Expression.Convert(target, type);
-
-        Expression read = root;
-        foreach (var member in members)
-        {
-            read = Expression.MakeMemberAccess(read, member);
-        }
-        var get = Expression.Lambda<Func<object, float>>(ToFloat(read), target).Compile();
-
-        var variables = new List<ParameterExpression>();
-        var body = Write(root, members, 0, FromFloat(value, current), variables);
-        var set = Expression.Lambda<Action<object, float>>(Expression.Block(variables, body), target, value).Compile();
-        return (new FloatAccessor(get, set), null);
-    }
-
-    /// <summary>Assigns <paramref name="value"/> at members[index..] under <paramref name="owner"/>, writing value types back.</summary>
-    private static Expression Write(Expression owner, List<MemberInfo> members, int index, Expression value, List<ParameterExpression> variables)
-    {
-        var access = Expression.MakeMemberAccess(owner, members[index]);
-        if (index == members.Count - 1)
-        {
-            return Expression.Assign(access, value);
-        }
-        var type = MemberType(members[index]);
-        if (!type.IsValueType)
-        {
-            return Write(access, members, index + 1, value, variables);
-        }
-        var copy = Expression.Variable(type);
-        variables.Add(copy);
-        return Expression.Block(
-            Expression.Assign(copy, access),
-            Write(copy, members, index + 1, value, variables),
-            Expression.Assign(Expression.MakeMemberAccess(owner, members[index]), copy));
+        var root = (IRoot)Activator.CreateInstance(typeof(Root<>).MakeGenericType(type), Chain(type, members, 0))!;
+        return (new FloatAccessor(root.Get, root.Set), null);
     }
 
     private static MemberInfo? FindMember(Type type, string name)
@@ -139,25 +105,4 @@ internal sealed class FloatAccessor
         PropertyInfo property => property.SetMethod is { IsPublic: true },
         _ => false,
     };
-
-    private static Expression ToFloat(Expression e) =>
-        e.Type == typeof(bool) ? Expression.Condition(e, Expression.Constant(1f), Expression.Constant(0f)) : Expression.Convert(e, typeof(float));
-
-    private static Expression FromFloat(Expression value, Type type)
-    {
-        if (type == typeof(float))
-        {
-            return value;
-        }
-        if (type == typeof(bool))
-        {
-            return Expression.GreaterThanOrEqual(value, Expression.Constant(0.5f));
-        }
-        if (type == typeof(int))
-        {
-            var round = typeof(MathF).GetMethod(nameof(MathF.Round), [typeof(float)])!;
-            return Expression.Convert(Expression.Call(round, value), typeof(int));
-        }
-        return Expression.Convert(value, type);
-    }
 }

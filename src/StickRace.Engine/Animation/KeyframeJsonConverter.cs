@@ -6,6 +6,7 @@ namespace StickRace.Engine.Animation;
 /// <summary>Keys in content files are short arrays: [time, value] or [time, value, "Step"].</summary>
 public sealed class KeyframeJsonConverter : JsonConverter<Keyframe>
 {
+    /// <inheritdoc/>
     public override Keyframe Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
@@ -42,6 +43,7 @@ public sealed class KeyframeJsonConverter : JsonConverter<Keyframe>
         return new Keyframe(time, value, interpolation);
     }
 
+    /// <inheritdoc/>
     public override void Write(Utf8JsonWriter writer, Keyframe value, JsonSerializerOptions options)
     {
         writer.WriteStartArray();

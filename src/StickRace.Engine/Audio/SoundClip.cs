@@ -6,6 +6,7 @@ namespace StickRace.Engine.Audio;
 /// </summary>
 public sealed class SoundClip
 {
+    /// <summary>A clip of resource <paramref name="path"/> read from <paramref name="filePath"/>, whose samples lie where <paramref name="layout"/> says.</summary>
     public SoundClip(string path, string filePath, WavFile.Layout layout)
     {
         Path = path;
@@ -19,12 +20,16 @@ public sealed class SoundClip
     /// <summary>Resource path without the extension ("audio/jump").</summary>
     public string Path { get; }
 
+    /// <summary>The WAV file on disk.</summary>
     public string FilePath { get; }
 
+    /// <summary>Samples per second.</summary>
     public int SampleRate { get; }
 
+    /// <summary>1 (mono) or 2 (stereo).</summary>
     public int Channels { get; }
 
+    /// <summary>Where the samples begin in the file.</summary>
     public long DataOffset { get; }
 
     /// <summary>Bytes of 16-bit PCM samples.</summary>
@@ -43,5 +48,6 @@ public sealed class SoundClip
         return bytes;
     }
 
+    /// <inheritdoc/>
     public override string ToString() => Path;
 }

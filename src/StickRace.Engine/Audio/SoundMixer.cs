@@ -33,15 +33,19 @@ public sealed class SoundMixer
 
     internal SoundMixer(World world) => _world = world;
 
+    /// <summary>Volume of everything, 0 to 1.</summary>
     public float MasterVolume { get => _master; set => _master = Clamp01(value); }
 
+    /// <summary>Volume of the music channel, 0 to 1.</summary>
     public float MusicVolume { get => _music; set => _music = Clamp01(value); }
 
+    /// <summary>Volume of the effects channel (race sounds, menus), 0 to 1.</summary>
     public float EffectsVolume { get => _effects; set => _effects = Clamp01(value); }
 
     /// <summary>Race sounds and menu clicks are heard.</summary>
     public bool SoundOn { get; set; } = true;
 
+    /// <summary>Music is heard.</summary>
     public bool MusicOn { get; set; } = true;
 
     /// <summary>Everything silent for this run (--mute); kept apart from the switches the player saves.</summary>
@@ -50,6 +54,7 @@ public sealed class SoundMixer
     /// <summary>The device voices are heard on; null headless.</summary>
     public ISoundOutput? Output { get; set; }
 
+    /// <summary>The voices playing now.</summary>
     public IReadOnlyList<SoundVoice> Voices => _voices;
 
     /// <summary>Has the output ready <paramref name="clip"/> now (a level loads the sounds it can play); nothing headless.</summary>

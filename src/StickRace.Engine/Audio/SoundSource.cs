@@ -11,6 +11,7 @@ public sealed class SoundSource : Component
 {
     private SoundVoice? _voice;
 
+    /// <summary>The clip <see cref="Play"/> plays.</summary>
     public SoundClip? Clip { get; set; }
 
     /// <summary>0 to 1, before the channel volumes.</summary>
@@ -19,8 +20,10 @@ public sealed class SoundSource : Component
     /// <summary>Playback rate of <see cref="Play"/>: 1 as recorded.</summary>
     public float Pitch { get; set; } = 1f;
 
+    /// <summary>Plays again from the start when it ends.</summary>
     public bool Loop { get; set; }
 
+    /// <summary>The channel whose volume and switch apply.</summary>
     public SoundChannel Channel { get; set; } = SoundChannel.Effects;
 
     /// <summary>Sounds from the object's position, fading with distance; off for music and menus.</summary>
@@ -63,6 +66,7 @@ public sealed class SoundSource : Component
     /// <summary>Ends every voice of this source.</summary>
     public void Stop() => World.Sound.StopAll(this);
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         if (PlayOnEnable && !IsPlaying)
@@ -71,5 +75,6 @@ public sealed class SoundSource : Component
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => Stop();
 }

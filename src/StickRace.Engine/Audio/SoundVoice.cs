@@ -31,11 +31,13 @@ public sealed class SoundVoice
         OutputState = null;
     }
 
+    /// <summary>The clip played.</summary>
     public SoundClip Clip { get; private set; } = null!;
 
     /// <summary>The source that plays it; null for a sound played at a point.</summary>
     public SoundSource? Source { get; private set; }
 
+    /// <summary>The channel whose volume and switch apply.</summary>
     public SoundChannel Channel { get; private set; }
 
     /// <summary>Volume asked for, before the channel volumes, switches and distance.</summary>
@@ -44,6 +46,7 @@ public sealed class SoundVoice
     /// <summary>Playback rate: 1 as recorded, 2 an octave up.</summary>
     public float Pitch { get; private set; }
 
+    /// <summary>Plays again from the start when it ends.</summary>
     public bool Loop { get; private set; }
 
     internal bool Reusable { get; private set; }
@@ -65,6 +68,7 @@ public sealed class SoundVoice
     /// <summary>Seconds played so far, at the voice's pitch.</summary>
     public double Elapsed { get; internal set; }
 
+    /// <summary>Still sounding (paused counts); false once it ended or was stopped.</summary>
     public bool IsPlaying { get; internal set; }
 
     /// <summary>Whatever the output keeps for this voice (the desktop's playing instance).</summary>

@@ -29,6 +29,7 @@ public static class WavFile
         }
     }
 
+    /// <summary>Reads where the samples of a 16-bit PCM WAV stream lie; a fault throws <see cref="AssetFormatException"/> naming <paramref name="displayName"/>.</summary>
     public static Layout ReadLayout(Stream stream, string displayName)
     {
         Span<byte> header = stackalloc byte[12];

@@ -1,5 +1,13 @@
 namespace StickRace.Engine.Core;
 
+/// <summary>One per-frame hook, called directly: the pass over a list is specialised for it, with no delegate between.</summary>
+internal interface IFrameHook
+{
+    static abstract string Name { get; }
+
+    static abstract void Call(Component component);
+}
+
 /// <summary>
 /// Components that override one per-frame hook. Removal only marks; the list compacts itself on the next
 /// pass, so hooks may add and destroy components while it is being walked. No allocation once grown.
@@ -8,6 +16,8 @@ internal sealed class HookList
 {
     private readonly List<Component> _items = [];
     private bool _needsCompaction;
+    // The component whose hook runs now, named when it fails.
+    private int _calling;
 
     public void Add(Component component) => _items.Add(component);
 
@@ -15,8 +25,11 @@ internal sealed class HookList
 
     public int Count => _items.Count;
 
-    /// <summary>Calls <paramref name="call"/> on every live, started component present when the pass began.</summary>
-    public void Run(World world, Action<Component> call, string hookName)
+    /// <summary>
+    /// Calls the hook on every live, started component present when the pass began. A hook that throws ends its own
+    /// call only: the failure is logged and the pass goes on with the next component.
+    /// </summary>
+    public void Run<THook>(World world) where THook : IFrameHook
     {
         if (_needsCompaction)
         {
@@ -24,12 +37,34 @@ internal sealed class HookList
             _needsCompaction = false;
         }
         var count = _items.Count;
-        for (var i = 0; i < count; i++)
+        var from = 0;
+        while (from < count)
         {
-            var component = _items[i];
+            // One guard around the walk, not one per call; after a failure the walk goes on from the next component.
+            try
+            {
+                Walk<THook>(from, count);
+                return;
+            }
+            catch (Exception e)
+            {
+                world.ReportHookFailure(_items[_calling], THook.Name, e);
+                from = _calling + 1;
+            }
+        }
+    }
+
+    // Kept apart from the guard, so the loop is compiled as a plain loop.
+    private void Walk<THook>(int from, int count) where THook : IFrameHook
+    {
+        var items = _items;
+        for (var i = from; i < count; i++)
+        {
+            var component = items[i];
             if (component.IsLive && component.Started)
             {
-                world.Invoke(component, call, hookName);
+                _calling = i;
+                THook.Call(component);
             }
         }
     }

@@ -21,7 +21,7 @@ public sealed partial class World
             Time.InPhysicsStep = true;
             try
             {
-                _physicsHooks.Run(this, CallPhysicsStep, "OnPhysicsStep");
+                _physicsHooks.Run<PhysicsStepHook>(this);
                 Physics.Step(Time.FixedDeltaTime);
             }
             finally
@@ -39,7 +39,7 @@ public sealed partial class World
         RunFirstFrameHooks();
 
         // 5. each-frame hooks
-        _frameHooks.Run(this, CallFrame, "OnFrame");
+        _frameHooks.Run<FrameHook>(this);
 
         // 6. routines waiting for the next frame or for seconds
         Routines.ResumeFrameWaiters();
@@ -51,7 +51,7 @@ public sealed partial class World
         Animation.Update();
 
         // 9. after-each-frame hooks
-        _afterFrameHooks.Run(this, CallAfterFrame, "OnAfterFrame");
+        _afterFrameHooks.Run<AfterFrameHook>(this);
 
         // 10. the sound mix (after the camera moved), then drawing
         Sound.Update();
@@ -139,7 +139,31 @@ public sealed partial class World
         }
         catch (Exception e)
         {
-            Log.Error($"{hookName} of {component.GetType().Name} on '{component.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+            ReportHookFailure(component, hookName, e);
         }
+    }
+
+    internal void ReportHookFailure(Component component, string hookName, Exception e) =>
+        Log.Error($"{hookName} of {component.GetType().Name} on '{component.SceneObject.Name}' failed: {e.GetType().Name}: {e.Message}");
+
+    private readonly struct FrameHook : IFrameHook
+    {
+        public static string Name => "OnFrame";
+
+        public static void Call(Component component) => component.OnFrame();
+    }
+
+    private readonly struct AfterFrameHook : IFrameHook
+    {
+        public static string Name => "OnAfterFrame";
+
+        public static void Call(Component component) => component.OnAfterFrame();
+    }
+
+    private readonly struct PhysicsStepHook : IFrameHook
+    {
+        public static string Name => "OnPhysicsStep";
+
+        public static void Call(Component component) => component.OnPhysicsStep();
     }
 }

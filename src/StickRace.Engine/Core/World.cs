@@ -36,9 +36,6 @@ public sealed partial class World
     private bool _objectsDirty;
     private PreferenceStore? _preferences;
 
-    private static readonly Action<Component> CallFrame = static c => c.OnFrame();
-    private static readonly Action<Component> CallAfterFrame = static c => c.OnAfterFrame();
-    private static readonly Action<Component> CallPhysicsStep = static c => c.OnPhysicsStep();
     private static readonly Action<Component> CallFirstFrame = static c => c.OnFirstFrame();
     private static readonly Action<Component> CallCreate = static c => c.OnCreate();
     private static readonly Action<Component> CallEnabled = static c => c.OnEnabled();

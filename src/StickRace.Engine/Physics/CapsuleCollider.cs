@@ -11,6 +11,7 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
 
+    /// <summary>Radius of the capsule's round ends and body, in local units (0.5 unless set).</summary>
     public float Radius
     {
         get => _radius;

@@ -15,6 +15,7 @@ public readonly struct ContactInfo(Collider collider, Collider other, Vector3 po
     /// <summary>The collider touched.</summary>
     public Collider Other { get; } = other;
 
+    /// <summary>The object of the other collider.</summary>
     public SceneObject OtherObject => Other.SceneObject;
 
     /// <summary>The other side's rigidbody; null when it is static geometry.</summary>

@@ -33,8 +33,10 @@ public sealed class MeshCollider : Collider
         }
     }
 
+    /// <summary>The collision surface's vertices, in local space.</summary>
     public IReadOnlyList<Vector3> Vertices => _vertices;
 
+    /// <summary>The collision surface's triangles, three vertex indices each.</summary>
     public IReadOnlyList<int> Indices => _indices;
 
     /// <summary>Uses <paramref name="vertices"/> and <paramref name="indices"/> (three per triangle) as the collision surface.</summary>

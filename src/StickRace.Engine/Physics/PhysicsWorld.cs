@@ -54,6 +54,7 @@ public sealed partial class PhysicsWorld
         _callContactBegin = c => c.OnContactBegin(_hookContact);
     }
 
+    /// <summary>Acceleration every body with gravity falls at, in units per second squared.</summary>
     public Vector3 Gravity
     {
         get => _jitter.Gravity;
@@ -89,6 +90,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Whether colliders on layers <paramref name="a"/> and <paramref name="b"/> touch (and trigger each other). All pairs do by default.</summary>
     public void SetLayerCollision(int a, int b, bool collide) => _layers.Set(a, b, collide);
 
+    /// <summary>Layers <paramref name="a"/> and <paramref name="b"/> collide (they do unless turned off).</summary>
     public bool GetLayerCollision(int a, int b) => _layers.Collide(a, b);
 
     internal void Step(float dt)

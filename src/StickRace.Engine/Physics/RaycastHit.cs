@@ -6,6 +6,7 @@ namespace StickRace.Engine.Physics;
 /// <summary>Where a ray met a collider. Only meaningful when the cast reported a hit.</summary>
 public readonly struct RaycastHit(Collider collider, Vector3 point, Vector3 normal, float distance)
 {
+    /// <summary>The collider hit.</summary>
     public Collider Collider { get; } = collider;
 
     /// <summary>World-space point on the surface.</summary>
@@ -17,8 +18,10 @@ public readonly struct RaycastHit(Collider collider, Vector3 point, Vector3 norm
     /// <summary>Distance from the ray's origin to <see cref="Point"/>.</summary>
     public float Distance { get; } = distance;
 
+    /// <summary>The object of the collider hit.</summary>
     public SceneObject SceneObject => Collider.SceneObject;
 
+    /// <summary>The transform of the collider hit.</summary>
     public Transform Transform => Collider.Transform;
 
     /// <summary>The rigidbody the collider moves with; null for static geometry.</summary>

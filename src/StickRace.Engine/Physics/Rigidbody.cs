@@ -60,6 +60,7 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>The body's mass (1 unless set).</summary>
     public float Mass
     {
         get => _mass;
@@ -184,6 +185,7 @@ public sealed class Rigidbody : Component
     /// <summary>Resting bodies fall asleep after about a second; velocity or a push wakes them.</summary>
     public bool IsSleeping => Jitter is { IsActive: false };
 
+    /// <summary>Wakes the body up if it was resting, so forces and moves act on it at once.</summary>
     public void WakeUp() => Jitter?.SetActivationState(true);
 
     /// <summary>

@@ -7,6 +7,7 @@ public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
 
+    /// <summary>Radius of the sphere, in local units (0.5 unless set).</summary>
     public float Radius
     {
         get => _radius;

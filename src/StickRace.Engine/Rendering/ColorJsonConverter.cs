@@ -9,6 +9,7 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
 {
     private const string Expected = "expected [r, g, b] or [r, g, b, a] with values from 0 to 1";
 
+    /// <inheritdoc/>
     public override Color Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
         if (reader.TokenType != JsonTokenType.StartArray)
@@ -38,6 +39,7 @@ public sealed class ColorJsonConverter : JsonConverter<Color>
         return new Color(values[0], values[1], values[2], values[3]);
     }
 
+    /// <inheritdoc/>
     public override void Write(Utf8JsonWriter writer, Color value, JsonSerializerOptions options)
     {
         writer.WriteStartArray();

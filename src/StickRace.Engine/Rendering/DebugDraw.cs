@@ -45,6 +45,7 @@ public sealed class DebugDraw
     /// <summary>A line from <paramref name="from"/> along <paramref name="direction"/> (its length included).</summary>
     public void Ray(Vector3 from, Vector3 direction, Color color, float duration = 0f) => Line(from, from + direction, color, duration);
 
+    /// <summary>Drops every line.</summary>
     public void Clear() => _lines.Clear();
 
     /// <summary>Lines held, expired ones included (they go at the next prune).</summary>

@@ -15,10 +15,12 @@ public sealed class Material : Asset
     private Color _color = Color.White;
     private string? _texturePath;
 
+    /// <summary>A white material with no texture, as the JSON reader makes it.</summary>
     public Material()
     {
     }
 
+    /// <summary>A material called <paramref name="name"/> of <paramref name="color"/>, textured from <paramref name="texturePath"/> when given.</summary>
     public Material(string name, Color color, string? texturePath = null)
     {
         Name = name;
@@ -26,6 +28,7 @@ public sealed class Material : Asset
         TexturePath = texturePath;
     }
 
+    /// <summary>The colour the surface is tinted with (alpha: its opacity).</summary>
     [JsonPropertyName("color")]
     public Color Color
     {
@@ -83,5 +86,6 @@ public sealed class Material : Asset
         }
     }
 
+    /// <inheritdoc/>
     public override string ToString() => $"Material '{Name}'";
 }

@@ -13,22 +13,27 @@ public sealed class Mesh
     private Vector3[] _normals = [];
     private Vector2[] _uvs = [];
 
+    /// <summary>An empty mesh called <paramref name="name"/>.</summary>
     public Mesh(string name = "Mesh") => Name = name;
 
+    /// <summary>The mesh's name, for messages and caches.</summary>
     public string Name { get; set; }
 
+    /// <summary>Vertex positions, in the mesh's own space.</summary>
     public Vector3[] Vertices
     {
         get => _vertices;
         set => _vertices = Editable(value);
     }
 
+    /// <summary>Vertex normals, one per vertex.</summary>
     public Vector3[] Normals
     {
         get => _normals;
         set => _normals = Editable(value);
     }
 
+    /// <summary>Texture coordinates, one per vertex.</summary>
     public Vector2[] UVs
     {
         get => _uvs;
@@ -48,16 +53,19 @@ public sealed class Mesh
         return this;
     }
 
+    /// <summary>Sub-meshes, each drawn with the renderer's material of the same index.</summary>
     public int SubMeshCount => _subMeshes.Count;
 
     /// <summary>Increases on every change, so a drawer can tell when to upload again.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Each sub-mesh's triangles, three vertex indices each.</summary>
     public IReadOnlyList<int[]> SubMeshes => _subMeshes;
 
     /// <summary>Triangle indices of sub-mesh <paramref name="index"/>, three per triangle, clockwise seen from the front.</summary>
     public int[] GetTriangles(int index) => _subMeshes[index];
 
+    /// <summary>Sets the triangles of sub-mesh <paramref name="subMesh"/> (three indices each, every one a vertex), adding empty sub-meshes up to it.</summary>
     public void SetTriangles(int subMesh, int[] indices)
     {
         Editable(indices);
@@ -115,6 +123,7 @@ public sealed class Mesh
         return value;
     }
 
+    /// <summary>The smallest box around the vertices, in the mesh's own space; zero size for a mesh without vertices.</summary>
     public (Vector3 Min, Vector3 Max) Bounds()
     {
         if (Vertices.Length == 0)

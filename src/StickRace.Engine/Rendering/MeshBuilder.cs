@@ -13,6 +13,7 @@ public sealed class MeshBuilder
     private readonly List<Vector2> _uvs = [];
     private readonly List<int> _triangles = [];
 
+    /// <summary>Vertices added so far.</summary>
     public int VertexCount => _positions.Count;
 
     /// <summary>Adds a vertex and returns its index.</summary>
@@ -56,6 +57,7 @@ public sealed class MeshBuilder
         AddQuad(bottomLeft, topLeft, topRight, bottomRight);
     }
 
+    /// <summary>A mesh called <paramref name="name"/> of what was added.</summary>
     public Mesh ToMesh(string name)
     {
         var mesh = new Mesh(name)

@@ -36,8 +36,10 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Particles emitted at once at the start of each cycle.</summary>
     public int Burst { get; set; }
 
+    /// <summary>Colour of each new particle.</summary>
     public Color StartColor { get; set; } = Color.White;
 
+    /// <summary>Size of each new particle, in world units.</summary>
     public float StartSize { get; set; } = 0.2f;
 
     /// <summary>Speed in metres per second at emission.</summary>
@@ -67,6 +69,7 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Emitting, or particles still alive.</summary>
     public bool IsPlaying => _emitting || _count > 0;
 
+    /// <summary>Still making new particles.</summary>
     public bool IsEmitting => _emitting;
 
     /// <summary>The live particles, valid until the next frame.</summary>
@@ -99,6 +102,7 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled()
     {
         base.OnEnabled();
@@ -108,8 +112,10 @@ public sealed class ParticleEffect : Renderer
         }
     }
 
+    /// <inheritdoc/>
     protected internal override void OnFrame() => Simulate(Time.DeltaTime);
 
+    /// <inheritdoc/>
     protected internal override void OnDestroyed()
     {
         base.OnDestroyed();

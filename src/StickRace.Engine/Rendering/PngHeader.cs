@@ -42,6 +42,7 @@ public static class PngHeader
         return (width, height);
     }
 
+    /// <summary>The size of the PNG <paramref name="file"/>; a file that is not one throws <see cref="Resources.AssetFormatException"/> naming <paramref name="displayName"/>.</summary>
     public static (int Width, int Height) Read(string file, string displayName)
     {
         try

@@ -9,6 +9,7 @@ public sealed class RenderRegistry
     {
     }
 
+    /// <summary>The renderers of enabled objects, in the order they were enabled.</summary>
     public IReadOnlyList<Renderer> Renderers => _renderers;
 
     internal void Add(Renderer renderer) => _renderers.Add(renderer);

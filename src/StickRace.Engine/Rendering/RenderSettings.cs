@@ -13,15 +13,19 @@ public sealed class RenderSettings
     /// <summary>Colour behind everything; with fog on, the fog colour is used instead so the horizon blends.</summary>
     public Color Background { get; set; } = new(0.55f, 0.75f, 0.95f);
 
+    /// <summary>Light that reaches every surface alike.</summary>
     public Color AmbientLight { get; set; } = new(0.45f, 0.45f, 0.5f);
 
     /// <summary>Direction the sunlight travels, in world space.</summary>
     public Vector3 LightDirection { get; set; } = Vector3.Normalize(new Vector3(-0.4f, -1f, 0.6f));
 
+    /// <summary>Colour of the sunlight.</summary>
     public Color LightColor { get; set; } = new(0.8f, 0.8f, 0.75f);
 
+    /// <summary>Distance fog is on.</summary>
     public bool FogEnabled { get; set; } = true;
 
+    /// <summary>Colour of the fog (and of the sky behind it).</summary>
     public Color FogColor { get; set; } = new(0.55f, 0.75f, 0.95f);
 
     /// <summary>Distance from the camera where fog begins.</summary>

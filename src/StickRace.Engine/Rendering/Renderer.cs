@@ -59,7 +59,9 @@ public abstract class Renderer : Component
     /// <summary>Drawn this frame: enabled, on an active object.</summary>
     public bool IsVisible => IsActiveAndEnabled;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => World.RenderRegistry.Add(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => World.RenderRegistry.Remove(this);
 }

@@ -18,6 +18,7 @@ public sealed class SkinnedPart
     /// <summary>The bone (a child transform of the renderer's object) the part is fixed to.</summary>
     public Transform Bone { get; }
 
+    /// <summary>The part's finest mesh.</summary>
     public Mesh Mesh { get; }
 
     /// <summary>
@@ -30,11 +31,13 @@ public sealed class SkinnedPart
     /// <summary>Index of the material slot, into the renderer's <see cref="Renderer.SharedMaterials"/>.</summary>
     public int Slot { get; }
 
+    /// <summary>Name of the material slot (as <see cref="SkinnedRenderer.SetSlots"/> named it).</summary>
     public string SlotName { get; }
 
     /// <summary>Placement of the mesh relative to its bone.</summary>
     public Matrix4x4 Offset { get; }
 
+    /// <summary>Where the mesh is in the world now: its offset on the bone's placement.</summary>
     public Matrix4x4 WorldMatrix => Offset * Bone.LocalToWorld;
 
     /// <summary>False while the bone's object is inactive or destroyed.</summary>

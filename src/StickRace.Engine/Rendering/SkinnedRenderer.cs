@@ -14,6 +14,7 @@ public sealed class SkinnedRenderer : Renderer
     /// <summary>Names of the material slots; slot i is <see cref="Renderer.SharedMaterials"/>[i].</summary>
     public IReadOnlyList<string> SlotNames => _slotNames;
 
+    /// <summary>The figure's parts, each a mesh fixed to a bone.</summary>
     public IReadOnlyList<SkinnedPart> Parts => _parts;
 
     /// <summary>Names the material slots, in order. Parts added before keep their slot index.</summary>

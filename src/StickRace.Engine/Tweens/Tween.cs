@@ -27,15 +27,19 @@ public sealed class Tween
         Duration = duration;
     }
 
+    /// <summary>The transform moved.</summary>
     public Transform Target { get; }
 
+    /// <summary>The axes moved; the others keep their values.</summary>
     public TweenAxes Axes { get; }
 
     /// <summary>Moves the local position rather than the world position.</summary>
     public bool IsLocal { get; }
 
+    /// <summary>Seconds from start to end.</summary>
     public float Duration { get; }
 
+    /// <summary>The curve of the move; <see cref="Ease.OutQuad"/> unless set.</summary>
     public Ease Ease { get; private set; } = Ease.OutQuad;
 
     /// <summary>Runs on real time, whatever the game's time scale.</summary>
@@ -44,6 +48,7 @@ public sealed class Tween
     /// <summary>Neither finished nor killed (it may be paused).</summary>
     public bool IsActive { get; private set; } = true;
 
+    /// <summary>Stopped where it is until <see cref="Play"/>.</summary>
     public bool IsPaused { get; private set; }
 
     /// <summary>Active and not paused.</summary>
@@ -52,12 +57,14 @@ public sealed class Tween
     /// <summary>Reached its end (by time or by <see cref="Complete"/>).</summary>
     public bool IsComplete { get; private set; }
 
+    /// <summary>Moves along <paramref name="ease"/>; returns the tween.</summary>
     public Tween SetEase(Ease ease)
     {
         Ease = ease;
         return this;
     }
 
+    /// <summary>Runs on real time when <paramref name="unscaled"/> (a paused game's menus); returns the tween.</summary>
     public Tween SetUnscaledTime(bool unscaled = true)
     {
         UsesUnscaledTime = unscaled;
@@ -71,8 +78,10 @@ public sealed class Tween
         return this;
     }
 
+    /// <summary>Stops the tween where it is.</summary>
     public void Pause() => IsPaused = true;
 
+    /// <summary>Goes on from where it was paused.</summary>
     public void Play() => IsPaused = false;
 
     /// <summary>Jumps to the end value and runs the completion callback.</summary>

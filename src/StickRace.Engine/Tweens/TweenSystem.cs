@@ -47,13 +47,16 @@ public sealed class TweenSystem
     /// <summary>Every running tween of the transform jumps to its end value and runs its completion callback.</summary>
     public void Complete(Transform target) => ForEachOf(target, static t => t.Complete());
 
+    /// <summary>Pauses every tween of <paramref name="target"/>.</summary>
     public void Pause(Transform target) => ForEachOf(target, static t => t.Pause());
 
+    /// <summary>Goes on with every paused tween of <paramref name="target"/>.</summary>
     public void Play(Transform target) => ForEachOf(target, static t => t.Play());
 
     /// <summary>Stops every tween of the transform where it is, without completion callbacks.</summary>
     public void Kill(Transform target) => ForEachOf(target, static t => t.Kill());
 
+    /// <summary>Some tween of <paramref name="target"/> is still active.</summary>
     public bool IsTweening(Transform target)
     {
         foreach (var tween in _tweens)

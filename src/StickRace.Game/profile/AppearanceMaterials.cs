@@ -25,4 +25,20 @@ public static class AppearanceMaterials
 
     /// <summary>Every material in the folder, ordered by name.</summary>
     public static Material[] All(World world) => world.Resources.LoadAll<Material>(Folder);
+
+    /// <summary>
+    /// The player's own colour: what the player's runner wears where the record names no clothes (a new player's
+    /// record), so it is found at once among the bots. It is not in the folder, so no bot ever draws it.
+    /// </summary>
+    public static readonly Material Signature = new Material("Signature", new Color(0.95f, 0.1f, 0.85f)).Freeze();
+
+    /// <summary>
+    /// The clothes a bot may draw: every material in the folder but the bare ones (the see-through clothes and the
+    /// skin) and the ones the player wears now, so no bot is dressed like the player.
+    /// </summary>
+    public static Material[] ForBots(World world, Data record)
+    {
+        var worn = new[] { Data.DefaultClothesMaterial, Data.DefaultSkinMaterial, record.shirtMaterial, record.shortMaterial };
+        return [.. All(world).Where(m => !worn.Contains(m.Name))];
+    }
 }

@@ -46,12 +46,16 @@ public sealed class PlayerData : Component
     {
         username = data.username;
         skinMaterial = AppearanceMaterials.Find(World, data.skinMaterial);
-        shirtMaterial = AppearanceMaterials.Find(World, data.shirtMaterial);
-        shortMaterial = AppearanceMaterials.Find(World, data.shortMaterial);
+        shirtMaterial = Clothes(data.shirtMaterial);
+        shortMaterial = Clothes(data.shortMaterial);
         GetComponent<HandleMaterials>()?.ApplieMaterials(skinMaterial, shirtMaterial, shortMaterial);
     }
 
-    /// <summary>A name from the pool on the label, and a shirt and a short drawn independently from all materials.</summary>
+    /// <summary>The record's clothes for one slot; none (a new player's see-through default) is the player's own colour.</summary>
+    private Material? Clothes(string name) =>
+        name == Data.DefaultClothesMaterial ? AppearanceMaterials.Signature : AppearanceMaterials.Find(World, name);
+
+    /// <summary>A name from the pool on the label, and a shirt and a short drawn independently from the bots' clothes (none the player wears).</summary>
     public void GetBotData()
     {
         var random = GameRandom.For(World).Looks;
@@ -60,7 +64,7 @@ public sealed class PlayerData : Component
         {
             nameTxt.Value = username;
         }
-        var materials = AppearanceMaterials.All(World);
+        var materials = AppearanceMaterials.ForBots(World, data);
         if (materials.Length == 0)
         {
             // Nothing to draw from: the bot keeps the template's clothes.

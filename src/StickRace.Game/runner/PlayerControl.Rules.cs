@@ -97,6 +97,7 @@ public sealed partial class PlayerControl
                 horMove = keys * KeyboardSteering.DragShare * swipeSpeed;
             }
             keySteering = keys;
+            HoldAtEdge();
         }
 
         // 9. Only one side of a climbed wall left: jump off it.

@@ -16,6 +16,9 @@ public sealed class CanvasPlayerFollow : Component
     /// <summary>The point above the runner's head.</summary>
     public Transform? TopHead;
 
+    /// <summary>The local runner's canvas: its labels count as nearest the camera, so no bot's label hides them.</summary>
+    public bool inFront;
+
     /// <summary>The box the place and name labels fill over the head point, in canvas units.</summary>
     public static readonly Vector2 LabelSize = new(240f, 110f);
 
@@ -47,7 +50,7 @@ public sealed class CanvasPlayerFollow : Component
         // The labels stand above the head point: their box is centred a little over it.
         var half = LabelSize * canvas.ScaleFactor / 2f;
         var centre = new Vector2(screen.X, screen.Y + half.Y);
-        canvas.Enabled = !HasLabels() || layout.Place(this, Time.FrameCount, centre, screen.Z, half);
+        canvas.Enabled = !HasLabels() || layout.Place(this, Time.FrameCount, centre, inFront ? 0f : screen.Z, half);
         // Anchors are fractions of the canvas, which spans the screen: pixels over screen size, whatever the scale.
         var anchor = new Vector2(screen.X / Input.ScreenWidth, screen.Y / Input.ScreenHeight);
         var children = Transform.Children;

@@ -1,3 +1,4 @@
+using StickRace.Engine.Logging;
 using StickRace.Net.Protocol;
 using StickRace.Net.Sync;
 
@@ -68,6 +69,10 @@ public sealed partial class OnlineRoomBackend
                 break;
             case MessageType.StartCountdown:
                 _countdownAt = _world.Time.RealElapsed + message.Number / 1000.0;
+                break;
+            case MessageType.ClusterNodes:
+                ClusterNodes.For(_world).Heard(message.Nodes);
+                _world.Log.Info($"the room servers' cluster has {message.Nodes.Count} nodes: {LogText.Cut(string.Join(", ", message.Nodes), 400)}");
                 break;
             case MessageType.Redirect:
                 Redirected(message.Text, message.Number, message.Room.Name);

@@ -28,6 +28,8 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private bool _connected;
     private Task<IPAddress[]>? _resolving;
     private int _port;
+    private Queue<NodeEndPoint> _candidates = new();
+    private NodeEndPoint _node;
     private double _lastStateSent = double.NegativeInfinity;
     private double? _countdownAt;
     private NetworkClient? _pollingClient;
@@ -57,18 +59,40 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     {
         _events = events;
         _gameVersion = gameVersion;
-        _port = settings.Port;
-        _world.Log.Info($"connecting to the room server {LogText.Cut(settings.Address)}:{settings.Port}");
-        if (IPAddress.TryParse(settings.Address, out var address))
+        _candidates = ClusterNodes.For(_world).Candidates(settings.Address, settings.Port);
+        OpenNextCandidate();
+        _world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>Connects to the next node to try: the configured server first, then the cluster's other nodes.</summary>
+    private void OpenNextCandidate()
+    {
+        _node = _candidates.Dequeue();
+        _port = _node.Port;
+        _world.Log.Info($"connecting to the room server {LogText.Cut(_node.Host)}:{_node.Port}");
+        if (IPAddress.TryParse(_node.Host, out var address))
         {
-            Open(new IPEndPoint(address, settings.Port));
+            Open(new IPEndPoint(address, _node.Port));
         }
         else
         {
             // A host name: resolved off the main thread, picked up by the next poll.
-            _resolving = Dns.GetHostAddressesAsync(settings.Address);
+            _resolving = Dns.GetHostAddressesAsync(_node.Host);
         }
-        _world.Scenes.SceneLoaded += OnSceneLoaded;
+    }
+
+    /// <summary>A first connection that failed moves on to the next node heard of; true when there was one.</summary>
+    private bool TryNextCandidate(string reason)
+    {
+        if (_connected || _redirectedJoin is not null || _redirectedCreate || _candidates.Count == 0)
+        {
+            return false;
+        }
+        _world.Log.Warning($"room server {LogText.Cut(_node.Host)}:{_node.Port}: {reason}; trying {LogText.Cut(_candidates.Peek().ToString())}");
+        _connection?.Close();
+        _connection = null;
+        OpenNextCandidate();
+        return true;
     }
 
     /// <inheritdoc/>
@@ -177,7 +201,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         if (address is null)
         {
             var why = resolving.Exception?.InnerException?.Message ?? "no IPv4 address";
-            _events?.Disconnected($"the server's name cannot be looked up: {why}");
+            if (!TryNextCandidate($"the server's name cannot be looked up: {why}"))
+            {
+                _events?.Disconnected($"the server's name cannot be looked up: {why}");
+            }
             return;
         }
         Open(new IPEndPoint(address, _port));
@@ -210,7 +237,15 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     private void Closed(string reason)
     {
+        if (TryNextCandidate(reason))
+        {
+            return;
+        }
         _world.Log.Warning($"room server: {reason}");
+        if (_connected)
+        {
+            ClusterNodes.For(_world).Lost(_node.Host, _node.Port);
+        }
         var events = _events;
         if (_redirectedCreate)
         {
@@ -251,6 +286,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         {
             _redirectedJoin = room;
         }
+        _node = new NodeEndPoint(host, port);
         _port = port;
         if (IPAddress.TryParse(host, out var address))
         {

@@ -19,6 +19,7 @@ public sealed partial class RoomFrontEnd
             Send(session, DeliveryMethod.ReliableOrdered);
             WriteRoomList(list);
             Send(session, DeliveryMethod.ReliableOrdered);
+            SendClusterNodes(session);
         }
     }
 
@@ -34,7 +35,8 @@ public sealed partial class RoomFrontEnd
             lock (_gate)
             {
                 // Another node holds fewer rooms: the creator goes there and asks again, as a joiner follows a room.
-                ServerMessage.WriteRedirect(_writer, host.Host, host.Port, new RoomEntry(name, 0, maxPlayers));
+                var places = maxPlayers is > 0 and < Limits.MaxPlayersPerRoom ? maxPlayers : (byte)Limits.MaxPlayersPerRoom;
+                ServerMessage.WriteRedirect(_writer, host.Host, host.Port, new RoomEntry(name, 0, places));
                 Send(session, DeliveryMethod.ReliableOrdered);
             }
             return;
@@ -163,6 +165,7 @@ public sealed partial class RoomFrontEnd
         }
         ServerMessage.WritePlayerEntered(_writer, reply.Player, entry);
         SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
+        SendClusterNodes(session);
     }
 
     /// <summary>Takes the session out of its local room at once, so nothing more is relayed to or from it.</summary>

@@ -12,6 +12,9 @@ namespace StickRace.Server.Hosting;
 internal sealed class NodeHeartbeat(IGrainFactory grains, NodeRooms rooms, ILocalSiloDetails silo, FrontEndService frontEnd, ILogger<NodeHeartbeat> log)
     : BackgroundService
 {
+    /// <summary>When the directory last took this node's report; null before the first.</summary>
+    public DateTime? LastAnswered { get; private set; }
+
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
         using var timer = new PeriodicTimer(NodeHeartbeatTiming.Interval);
@@ -22,7 +25,9 @@ internal sealed class NodeHeartbeat(IGrainFactory grains, NodeRooms rooms, ILoca
             var report = new NodeReport(silo.SiloAddress, frontEnd.FrontEnd.Node, sequence, hosted, frontEnd.FrontEnd.Clients, frontEnd.FrontEnd.Draining);
             try
             {
-                await grains.GetGrain<IRoomDirectoryGrain>(0).Heartbeat(report);
+                var nodes = await grains.GetGrain<IRoomDirectoryGrain>(0).Heartbeat(report);
+                frontEnd.FrontEnd.ClusterChanged(nodes);
+                LastAnswered = DateTime.UtcNow;
                 if (failing)
                 {
                     log.LogInformation("the room directory hears this node again");

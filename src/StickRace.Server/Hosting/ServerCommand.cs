@@ -73,6 +73,18 @@ internal static class ServerCommand
             Description = "JSON file of these same settings, named without their dashes ({\"redis\": \"10.0.0.5:6379\"}); the command line wins",
             HelpName = "FILE",
         };
+        var healthPort = new Option<int?>("--health-port")
+        {
+            Description = "TCP port of GET /health: whether this node is in the cluster, its rooms and players (none by default)",
+            HelpName = "PORT",
+            CustomParser = result => Port(result, "--health-port"),
+        };
+        var drainSeconds = new Option<int>("--drain-seconds")
+        {
+            Description = "On SIGTERM, take no new rooms and wait at most this long for the races here to finish before stopping",
+            DefaultValueFactory = _ => 300,
+            HelpName = "SECONDS",
+        };
         var exitWith = new Option<int?>("--exit-with")
         {
             Description = "Stop when the process with this id ends (a game that started this server for itself)",
@@ -80,7 +92,7 @@ internal static class ServerCommand
         };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, settings, exitWith,
+            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, healthPort, drainSeconds, settings, exitWith,
         };
         root.SetAction(result => run(new ServerOptions
         {
@@ -100,6 +112,8 @@ internal static class ServerCommand
                 ClusterId = result.GetValue(clusterId)!,
             },
             LogLevel = result.GetValue(logLevel),
+            HealthPort = result.GetValue(healthPort),
+            DrainTimeout = TimeSpan.FromSeconds(Math.Max(0, result.GetValue(drainSeconds))),
             ExitWithProcess = result.GetValue(exitWith),
         }));
         var configuration = new InvocationConfiguration();

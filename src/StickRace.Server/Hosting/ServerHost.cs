@@ -36,7 +36,10 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<FrontEndService>();
         builder.Services.AddHostedService(services => services.GetRequiredService<FrontEndService>());
         builder.Services.AddSingleton<NodeRooms>();
-        builder.Services.AddHostedService<NodeHeartbeat>();
+        builder.Services.AddSingleton<NodeHeartbeat>();
+        builder.Services.AddHostedService(services => services.GetRequiredService<NodeHeartbeat>());
+        builder.Services.AddHostedService<HealthEndpoint>();
+        builder.Services.AddSingleton<IHostLifetime, DrainingLifetime>();
         builder.Services.AddHostedService<MembershipLog>();
         var host = builder.Build();
         await host.StartAsync(cancellationToken);

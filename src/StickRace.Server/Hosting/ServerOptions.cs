@@ -12,6 +12,12 @@ public sealed record ServerOptions
 
     public LogLevel LogLevel { get; init; } = LogLevel.Information;
 
+    /// <summary>How long a node asked to stop (SIGTERM) waits for its rooms to empty before it stops anyway.</summary>
+    public TimeSpan DrainTimeout { get; init; } = TimeSpan.FromMinutes(5);
+
+    /// <summary>The TCP port of <c>GET /health</c>; null: none.</summary>
+    public int? HealthPort { get; init; }
+
     /// <summary>The process (a game that started this server for itself) whose end ends this server too; null: none.</summary>
     public int? ExitWithProcess { get; init; }
 }

@@ -9,7 +9,8 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
 {
     Task Change(RoomChange change);
 
-    Task Heartbeat(NodeReport report);
+    /// <summary>Takes a node's report; answers with the live nodes and what each holds.</summary>
+    Task<IReadOnlyList<NodeLoad>> Heartbeat(NodeReport report);
 
     /// <summary>The first open rooms a list message holds, oldest first, with a version that changes whenever the list does.</summary>
     Task<RoomList> List();
@@ -23,9 +24,6 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     /// gets the same answer, so its creator, sent there, creates it there.
     /// </summary>
     Task<NodeAddress> Place(string room, NodeAddress asking);
-
-    /// <summary>The live nodes and what each holds.</summary>
-    Task<IReadOnlyList<NodeLoad>> Nodes();
 }
 
 [GenerateSerializer]

@@ -42,11 +42,11 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         return Task.CompletedTask;
     }
 
-    public Task Heartbeat(NodeReport report)
+    public Task<IReadOnlyList<NodeLoad>> Heartbeat(NodeReport report)
     {
         if (Entry(report.Silo, report.Node) is not { } node)
         {
-            return Task.CompletedTask;
+            return Task.FromResult<IReadOnlyList<NodeLoad>>([]);
         }
         var before = OpenRooms(node);
         var rooms = report.Rooms.ToDictionary(r => r.Name, r => (report.Sequence, (RoomListing?)r), StringComparer.Ordinal);
@@ -64,7 +64,9 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         {
             _version++;
         }
-        return Task.CompletedTask;
+        Forget();
+        IReadOnlyList<NodeLoad> nodes = _nodes.Values.Select(n => new NodeLoad(n.Node, RoomCount(n), PlayerCount(n), n.Draining)).ToList();
+        return Task.FromResult(nodes);
     }
 
     public Task<RoomList> List()
@@ -105,15 +107,6 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
     private static int RoomCount(NodeEntry node) => node.Rooms.Values.Count(r => r.Room is not null);
 
     private static int PlayerCount(NodeEntry node) => node.Rooms.Values.Sum(r => r.Room?.PlayerCount ?? 0);
-
-    public Task<IReadOnlyList<NodeLoad>> Nodes()
-    {
-        Forget();
-        IReadOnlyList<NodeLoad> nodes = _nodes.Values
-            .Select(n => new NodeLoad(n.Node, RoomCount(n), PlayerCount(n), n.Draining))
-            .ToList();
-        return Task.FromResult(nodes);
-    }
 
     private IEnumerable<RoomListing> Open() =>
         _nodes.Values.SelectMany(OpenRooms).OrderBy(r => r.OpenedAt).ThenBy(r => r.Name, StringComparer.Ordinal);

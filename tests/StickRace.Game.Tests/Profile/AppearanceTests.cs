@@ -24,12 +24,14 @@ public class AppearanceTests : IDisposable
     public void Dispose() => _folder.Dispose();
 
     [Fact]
-    public void The_default_record_dresses_the_player_in_its_skin_alone()
+    public void The_default_record_dresses_the_player_in_its_own_colour_that_no_material_of_the_folder_has()
     {
         var player = RunnerTemplates.Player.Instantiate(_world);
 
-        Assert.Equal(["PlayerMainMaterial", "TottalyTransparent", "TottalyTransparent"], SlotNames(player));
-        Assert.Equal(0f, Slots(player)[HandleMaterials.ShirtSlot]!.Opacity);
+        Assert.Equal(["PlayerMainMaterial", "Signature", "Signature"], SlotNames(player));
+        Assert.Equal(1f, Slots(player)[HandleMaterials.ShirtSlot]!.Opacity);
+        Assert.DoesNotContain(AppearanceMaterials.All(_world), m => m.Color == AppearanceMaterials.Signature.Color);
+        Assert.Equal(Data.DefaultClothesMaterial, SaveSystem.LoadPlayerData(_world).shirtMaterial);
         Assert.Equal("username", player.GetComponent<PlayerData>()!.username);
     }
 
@@ -70,6 +72,20 @@ public class AppearanceTests : IDisposable
         Assert.True(bots.Select(b => SlotNames(b)[2]).Distinct().Count() > 15);
     }
 
+    [Theory]
+    [InlineData(Data.DefaultClothesMaterial, Data.DefaultClothesMaterial)]
+    [InlineData("ShirtRed", "ShortNavy")]
+    public void No_bot_wears_what_the_player_wears_nor_bare_clothes(string shirt, string shorts)
+    {
+        SaveSystem.SavePlayerData(_world, new Data { shirtMaterial = shirt, shortMaterial = shorts });
+        GameRandom.For(_world).Seed(5);
+
+        var worn = Enumerable.Range(0, 200).SelectMany(_ => SlotNames(RunnerTemplates.Bot.Instantiate(_world))[1..]).ToHashSet();
+
+        Assert.Empty(worn.Intersect([shirt, shorts, Data.DefaultClothesMaterial, Data.DefaultSkinMaterial, AppearanceMaterials.Signature.Name]));
+        Assert.True(worn.Count >= 15, $"bots wore only {string.Join(", ", worn)}");
+    }
+
     [Fact]
     public void The_pool_holds_83_places_with_two_names_twice()
     {
@@ -98,9 +114,9 @@ public class AppearanceTests : IDisposable
 
         player.GetComponent<HandleMaterials>()!.ChangeShirtMaterial(red);
 
-        Assert.Equal(["PlayerMainMaterial", "TottalyTransparent", "ShirtRed"], SlotNames(player));
+        Assert.Equal(["PlayerMainMaterial", "Signature", "ShirtRed"], SlotNames(player));
         Assert.Equal("ShirtRed", SaveSystem.LoadPlayerData(_world).shirtMaterial);
-        Assert.Equal(["PlayerMainMaterial", "TottalyTransparent", "ShirtRed"], SlotNames(RunnerTemplates.Player.Instantiate(_world)));
+        Assert.Equal(["PlayerMainMaterial", "Signature", "ShirtRed"], SlotNames(RunnerTemplates.Player.Instantiate(_world)));
     }
 
     [Fact]

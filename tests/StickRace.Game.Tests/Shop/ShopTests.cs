@@ -49,7 +49,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(RunnerAnimator.Win, runner.GetComponent<Animator>()!.CurrentStateInfo.Name);
         var toCamera = Camera.Main(ads.World)!.Transform.Position - runner.Transform.Position;
         Assert.True(Vector3.Dot(runner.Transform.Forward, Vector3.Normalize(toCamera with { Y = 0 })) > 0.99f);
-        Assert.Equal(["PlayerMainMaterial", "TottalyTransparent", "TottalyTransparent"], Slots(ads.World));
+        Assert.Equal(["PlayerMainMaterial", "Signature", "Signature"], Slots(ads.World));
     }
 
     [Fact]
@@ -64,7 +64,7 @@ public sealed class ShopTests : IDisposable
         Assert.Equal(1, ads.World.Preferences.GetInt("Skill2"));
         Assert.False(LockMarker(red).ActiveSelf);
         Assert.Equal([GameSounds.Lock, GameSounds.Unlock], ads.World.Sound.History.Select(p => p.Clip[GameSounds.Folder.Length..]));
-        Assert.Equal("TottalyTransparent", WornShirt(ads.World));
+        Assert.Equal("Signature", WornShirt(ads.World));
 
         ads.Tap(red.GetComponent<Button>()!);
 
@@ -105,7 +105,7 @@ public sealed class ShopTests : IDisposable
         navy.material = AppearanceMaterials.Find(ads.World, "ShirtPink");
         navy.ApplicMaterial();
 
-        Assert.Equal(["PlayerMainMaterial", "ShortNavy", "TottalyTransparent"], Slots(ads.World));
+        Assert.Equal(["PlayerMainMaterial", "ShortNavy", "Signature"], Slots(ads.World));
     }
 
     [Fact]

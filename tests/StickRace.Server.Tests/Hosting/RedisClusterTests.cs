@@ -4,6 +4,7 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>Three nodes whose membership is in Redis: no node is special, and any one of them may die.</summary>
+[Collection(ClusterCollection.Name)]
 public sealed class RedisClusterTests
 {
     /// <summary>How soon after a node's death the survivors must serve the lobby, creation and joins again.</summary>
@@ -14,46 +15,42 @@ public sealed class RedisClusterTests
     {
         using var cluster = await TestCluster.StartAsync(3);
         var (first, second, third) = (cluster.Nodes[0], cluster.Nodes[1], cluster.Nodes[2]);
-        using var keeper = await TestPeer.ConnectAsync(second.Port);
-        await keeper.CreateAsync("kept");
-        using var doomed = await TestPeer.ConnectAsync(first.Port);
-        await doomed.CreateAsync("doomed");
-        using var lobby = await TestPeer.ConnectAsync(third.Port);
-        lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
-        await ListShows(lobby, ["doomed", "kept"], Stopwatch.StartNew());
-
-        first.Kill();
-        var sinceDeath = Stopwatch.StartNew();
-
-        using var creator = await TestPeer.ConnectAsync(second.Port);
-        await Eventually(async () => await Ask(creator, w => ClientRequest.WriteCreateRoom(w, "fresh", 2)), MessageType.JoinedRoom, sinceDeath);
-        using var joiner = await TestPeer.ConnectAsync(third.Port);
-        // A room on a live node stays where it is: asked for through the other survivor, the player is sent to it.
-        var redirect = await Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "fresh"));
-        Assert.Equal((MessageType.Redirect, second.Port), (redirect.Type, redirect.Number));
-        using var follower = await TestPeer.ConnectAsync(second.Port);
-        Assert.Equal(MessageType.JoinedRoom, (await Ask(follower, w => ClientRequest.WriteJoinRoom(w, "fresh"))).Type);
-        var keptRedirect = await Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "kept"));
-        Assert.Equal((MessageType.Redirect, second.Port), (keptRedirect.Type, keptRedirect.Number));
-        // The dead node's room and the room that filled leave the list; the live open room stays.
-        await ListShows(lobby, ["kept"], sinceDeath);
-    }
-
-    /// <summary>Waits for a room list naming exactly <paramref name="rooms"/>, for as long as the cluster has to recover.</summary>
-    private static async Task ListShows(TestPeer lobby, string[] rooms, Stopwatch since)
-    {
-        var last = "none";
-        while (since.Elapsed < Recovery)
+        // Three rooms asked for through the first node: one is made on each node.
+        var held = new List<(TestPeer Peer, int Host, string Name)>();
+        foreach (var name in new[] { "amber", "birch", "cedar" })
         {
-            var list = await lobby.Next(MessageType.RoomList);
-            var names = list.Rooms.Select(r => r.Name).Order(StringComparer.Ordinal).ToArray();
-            if (names.SequenceEqual(rooms))
-            {
-                return;
-            }
-            last = string.Join(", ", names);
+            var (peer, host) = await RoomRequests.CreateFollowing(first.Port, name);
+            held.Add((peer, host, name));
         }
-        Assert.Fail($"{since.Elapsed.TotalSeconds:F1} s on, the lobby lists [{last}], not [{string.Join(", ", rooms)}]");
+        try
+        {
+            Assert.Contains(held, h => h.Host == first.Port);
+            using var lobby = await TestPeer.ConnectAsync(third.Port);
+            lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
+            await RoomRequests.ListShows(lobby, ["amber", "birch", "cedar"], Stopwatch.StartNew(), Recovery);
+
+            first.Kill();
+            var sinceDeath = Stopwatch.StartNew();
+
+            var (creator, host) = await Eventually(() => RoomRequests.CreateFollowing(second.Port, "fresh"), sinceDeath);
+            using var _ = creator;
+            // A room on a live node stays where it is: asked for through the other survivor, the player is sent to it.
+            using var joiner = await TestPeer.ConnectAsync(host == second.Port ? third.Port : second.Port);
+            var redirect = await RoomRequests.Ask(joiner, w => ClientRequest.WriteJoinRoom(w, "fresh"));
+            Assert.Equal((MessageType.Redirect, host), (redirect.Type, redirect.Number));
+            using var follower = await RoomRequests.JoinFollowing(host, "fresh");
+            var kept = held.First(h => h.Host == second.Port);
+            using var keptJoiner = await TestPeer.ConnectAsync(third.Port);
+            var keptRedirect = await RoomRequests.Ask(keptJoiner, w => ClientRequest.WriteJoinRoom(w, kept.Name));
+            Assert.Equal((MessageType.Redirect, second.Port), (keptRedirect.Type, keptRedirect.Number));
+            // The dead node's room and the room that filled leave the list; the live open rooms stay.
+            var alive = held.Where(h => h.Host != first.Port).Select(h => h.Name).Order(StringComparer.Ordinal).ToArray();
+            await RoomRequests.ListShows(lobby, alive, sinceDeath, Recovery);
+        }
+        finally
+        {
+            held.ForEach(h => h.Peer.Dispose());
+        }
     }
 
     [Fact]
@@ -68,7 +65,7 @@ public sealed class RedisClusterTests
             // 31: the node asked, first among equals, ends with one more than the others.
             for (var i = 0; i < 31; i++)
             {
-                var (holder, port) = await CreateFollowing(ports[0], $"spread {i}");
+                var (holder, port) = await RoomRequests.CreateFollowing(ports[0], $"spread {i}");
                 holders.Add(holder);
                 hosts.Add(port);
             }
@@ -90,36 +87,97 @@ public sealed class RedisClusterTests
         }
     }
 
-    /// <summary>Creates a room through <paramref name="port"/>, following the node's redirect as the game does; the peer holds the room open.</summary>
-    private static async Task<(TestPeer Peer, int Port)> CreateFollowing(int port, string name)
+    [Fact]
+    public async Task A_game_whose_node_dies_is_told_and_its_next_connection_reaches_a_live_node_it_has_heard_of()
     {
-        var peer = await TestPeer.ConnectAsync(port);
-        var answer = await Ask(peer, w => ClientRequest.WriteCreateRoom(w, name, 2));
-        if (answer.Type == MessageType.Redirect)
-        {
-            peer.Dispose();
-            port = answer.Number;
-            peer = await TestPeer.ConnectAsync(port);
-            answer = await Ask(peer, w => ClientRequest.WriteCreateRoom(w, name, 2));
-        }
-        Assert.Equal(MessageType.JoinedRoom, answer.Type);
-        return (peer, port);
+        using var cluster = await TestCluster.StartAsync(3);
+        using var game = new OnlinePeer(cluster.Nodes[0].Port);
+        game.Client.ConnectUsingSettings();
+        Frames.Until(() => game.Client.IsConnected, game);
+        game.Client.JoinLobby();
+        Frames.Until(() => game.Log.Lines.Any(l => l.Line.StartsWith("the room servers' cluster has 3 nodes", StringComparison.Ordinal)),
+            TimeSpan.FromSeconds(15), game);
+        game.Client.CreateRoom("lost with its node", new Net.RoomOptions(MaxPlayers: 2));
+        Frames.Until(() => game.Client.InRoom, TimeSpan.FromSeconds(15), game);
+        var host = game.Log.Lines.Any(l => l.Line.Contains("is to be made at", StringComparison.Ordinal))
+            ? cluster.Nodes.First(n => game.Log.Lines.Any(l => l.Line.Contains($"is to be made at 127.0.0.1:{n.Port}", StringComparison.Ordinal)))
+            : cluster.Nodes[0];
+
+        host.Kill();
+        var sinceDeath = Stopwatch.StartNew();
+        Frames.Until(() => game.Heard.Any(h => h.StartsWith("disconnected", StringComparison.Ordinal)), TimeSpan.FromSeconds(15), game);
+        game.Heard.Clear();
+        game.Client.ConnectUsingSettings();
+        Frames.Until(() => game.Client.IsConnected, Recovery, game);
+        game.Client.JoinLobby();
+        game.Client.CreateRoom("made again", new Net.RoomOptions(MaxPlayers: 2));
+        Frames.Until(() => game.Client.InRoom || game.Heard.Any(h => h.StartsWith("create failed", StringComparison.Ordinal)), Recovery, game);
+
+        Assert.True(game.Client.InRoom, string.Join(" | ", game.Heard));
+        Assert.True(sinceDeath.Elapsed < Recovery + TimeSpan.FromSeconds(5), $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the node's death to a room on another");
     }
 
-    /// <summary>Sends a room request and returns its answer: joined, refused or sent elsewhere.</summary>
-    private static async Task<ServerMessage> Ask(TestPeer peer, Action<MessageWriter> request)
+    [Fact]
+    public async Task The_health_probe_says_whether_the_node_is_in_the_cluster_and_what_it_holds()
     {
-        peer.Send(request);
-        return await peer.Next(MessageType.JoinedRoom, MessageType.Redirect, MessageType.CreateRoomFailed, MessageType.JoinRoomFailed);
+        using var cluster = await TestCluster.StartAsync(0);
+        var healthPort = FreePorts.Take();
+        var node = await cluster.AddNodeAsync(["--health-port", healthPort.ToString()]);
+        using var holder = await TestPeer.ConnectAsync(node.Port);
+        await holder.CreateAsync("counted");
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+
+        var health = await Eventually(async () =>
+        {
+            using var response = await http.GetAsync($"http://127.0.0.1:{healthPort}/health");
+            var body = System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement;
+            Assert.True(response.IsSuccessStatusCode && body.GetProperty("rooms").GetInt32() == 1 && body.GetProperty("clusterNodes").GetInt32() == 1, body.ToString());
+            return body;
+        }, Stopwatch.StartNew());
+
+        Assert.True(health.GetProperty("inCluster").GetBoolean());
+        Assert.Equal((1, 1, false), (health.GetProperty("players").GetInt32(), health.GetProperty("clients").GetInt32(), health.GetProperty("draining").GetBoolean()));
+        using var missing = await http.GetAsync($"http://127.0.0.1:{healthPort}/other");
+        Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
     }
 
-    /// <summary>Asks until the answer is <paramref name="wanted"/>, for as long as the cluster has to recover.</summary>
-    private static async Task Eventually(Func<Task<ServerMessage>> attempt, MessageType wanted, Stopwatch since)
+    [Fact]
+    public async Task A_node_asked_to_stop_takes_no_new_room_and_stops_once_its_last_room_empties()
     {
-        while ((await attempt()) is { } answer && answer.Type != wanted)
+        using var cluster = await TestCluster.StartAsync(2);
+        var (holder, host) = await RoomRequests.CreateFollowing(cluster.Nodes[0].Port, "last race");
+        var draining = cluster.Nodes.Single(n => n.Port == host);
+        var other = cluster.Nodes.Single(n => n != draining);
+
+        draining.Terminate();
+        var redirect = await Eventually(async () =>
         {
-            Assert.True(since.Elapsed < Recovery, $"still {answer.Type} \"{answer.Text}\" {since.Elapsed.TotalSeconds:F1} s after the node's death");
-            await Task.Delay(250);
+            using var asker = await TestPeer.ConnectAsync(draining.Port);
+            var answer = await RoomRequests.Ask(asker, w => ClientRequest.WriteCreateRoom(w, "elsewhere", 2));
+            Assert.Equal(MessageType.Redirect, answer.Type);
+            return answer;
+        }, Stopwatch.StartNew());
+
+        Assert.Equal(other.Port, redirect.Number);
+        Assert.False(draining.WaitForExit(TimeSpan.FromSeconds(1)), "the node stopped while a room was still hosted there");
+        holder.Dispose();
+        Assert.True(draining.WaitForExit(TimeSpan.FromSeconds(15)), "the drained node did not stop");
+        Assert.Contains(draining.Output, l => l.Contains("draining: no new rooms here", StringComparison.Ordinal));
+    }
+
+    /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>
+    private static async Task<T> Eventually<T>(Func<Task<T>> attempt, Stopwatch since)
+    {
+        while (true)
+        {
+            try
+            {
+                return await attempt();
+            }
+            catch (Exception e) when (e is Xunit.Sdk.XunitException or TimeoutException && since.Elapsed < Recovery)
+            {
+                await Task.Delay(250);
+            }
         }
     }
 }

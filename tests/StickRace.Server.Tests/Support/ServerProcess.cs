@@ -20,7 +20,8 @@ public sealed class ServerProcess : IDisposable
     /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
     /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis.
     /// </summary>
-    public static async Task<ServerProcess> StartAsync(string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null)
+    public static async Task<ServerProcess> StartAsync(
+        string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null)
     {
         var port = FreeUdpPort();
         var siloPort = FreePorts.Take();
@@ -38,6 +39,7 @@ public sealed class ServerProcess : IDisposable
         {
             arguments.AddRange(["--redis", redis]);
         }
+        arguments.AddRange(more ?? []);
         if (exitWith is { } pid)
         {
             arguments.AddRange(["--exit-with", pid.ToString()]);
@@ -67,6 +69,13 @@ public sealed class ServerProcess : IDisposable
     {
         _process.Kill();
         _process.WaitForExit(10_000);
+    }
+
+    /// <summary>Asks the node to stop as a service manager does (SIGTERM).</summary>
+    public void Terminate()
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", _process.Id.ToString()]) { UseShellExecute = false })!;
+        kill.WaitForExit(5000);
     }
 
     /// <summary>True when the process ends within <paramref name="patience"/>.</summary>

@@ -16,25 +16,26 @@ public sealed class TestCluster : IDisposable
     public static async Task<TestCluster> StartAsync(int nodes)
     {
         var cluster = new TestCluster(await RedisServer.StartAsync());
+        // Together, as after a restart of the whole cluster: no node waits for another.
+        var starts = Enumerable.Range(0, nodes).Select(_ => ServerProcess.StartAsync(cluster.ClusterId, redis: cluster.Redis.EndPoint)).ToList();
         try
         {
-            // One after the other: each start is short, and nodes that join together are what a restart looks like anyway.
-            for (var i = 0; i < nodes; i++)
-            {
-                await cluster.AddNodeAsync();
-            }
+            await Task.WhenAll(starts);
         }
         catch
         {
+            // Nothing that did start is left running.
+            cluster._nodes.AddRange(starts.Where(s => s.IsCompletedSuccessfully).Select(s => s.Result));
             cluster.Dispose();
             throw;
         }
+        cluster._nodes.AddRange(starts.Select(s => s.Result));
         return cluster;
     }
 
-    public async Task<ServerProcess> AddNodeAsync()
+    public async Task<ServerProcess> AddNodeAsync(IReadOnlyList<string>? more = null)
     {
-        var node = await ServerProcess.StartAsync(ClusterId, redis: Redis.EndPoint);
+        var node = await ServerProcess.StartAsync(ClusterId, redis: Redis.EndPoint, more: more);
         _nodes.Add(node);
         return node;
     }

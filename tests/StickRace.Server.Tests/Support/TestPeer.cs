@@ -107,6 +107,17 @@ public sealed class TestPeer : IDisposable
         }
     }
 
+    /// <summary>Every message of <paramref name="type"/> not yet taken, oldest first.</summary>
+    public List<ServerMessage> TakeAll(MessageType type)
+    {
+        lock (_received)
+        {
+            var taken = _received.FindAll(m => m.Type == type);
+            _received.RemoveAll(m => m.Type == type);
+            return taken;
+        }
+    }
+
     /// <summary>True when no message of <paramref name="type"/> arrives within <paramref name="wait"/>.</summary>
     public async Task<bool> NoneWithin(MessageType type, TimeSpan wait)
     {

@@ -13,8 +13,8 @@ public static class RunnerTuning
     /// <summary>Sideways units per second per unit of sideways input.</summary>
     public const float MovingSpeed = 0.05f;
 
-    /// <summary>Sideways input of a drag across the whole screen (15 units per second).</summary>
-    public const int SwipeSpeed = 300;
+    /// <summary>Sideways input of a drag across the whole screen (10 units per second): a short drag is a drift the player can stop in time.</summary>
+    public const int SwipeSpeed = 200;
 
     public const float JumpForce = 9f;
 

@@ -182,6 +182,10 @@ public sealed class ObstacleCourse
             c.Size = size with { Y = SkinThickness };
             c.Center = new Vector3(0, (Thickness - SkinThickness) / 2, 0);
         });
+        foreach (var side in new[] { -1f, 1f })
+        {
+            EdgeLine(floor.Transform, new Vector3(x + side * (width / 2f - EdgeLineWidth / 2f), Level + 0.01f, z + length / 2f), length);
+        }
         var body = new SceneObject(_world, "Floor Body") { Layer = RaceLayers.Scenery };
         body.Transform.SetParent(floor.Transform, keepWorldPlacement: false);
         body.AddComponent<BoxCollider>(c =>
@@ -189,6 +193,19 @@ public sealed class ObstacleCourse
             c.Size = size with { Y = Thickness - SkinThickness };
             c.Center = new Vector3(0, -SkinThickness / 2, 0);
         });
+    }
+
+    /// <summary>Width of the light line along each edge of a floor, that shows where the track ends.</summary>
+    public const float EdgeLineWidth = 0.14f;
+
+    private void EdgeLine(Transform floor, Vector3 centre, float length)
+    {
+        var size = new Vector3(EdgeLineWidth, 0.02f, length);
+        var line = new SceneObject(_world, "Edge Line");
+        line.Transform.SetParent(floor, keepWorldPlacement: false);
+        line.Transform.Position = centre;
+        line.AddComponent<MeshFilter>(f => f.SharedMesh = Primitives.Box(size));
+        line.AddComponent<MeshRenderer>(r => r.SharedMaterials = [RaceMaterials.EdgeLine]);
     }
 
     private SceneObject Solid(string name, Vector3 centre, Vector3 size, Material material)

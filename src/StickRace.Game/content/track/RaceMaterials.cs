@@ -16,6 +16,7 @@ public static class RaceMaterials
     public static readonly Material Bullet = new Material("Bullet", new Color(1f, 0.8f, 0.2f)).Freeze();
     public static readonly Material Crown = new Material("Crown", new Color(1f, 0.8f, 0.05f)).Freeze();
     public static readonly Material Target = new Material("Target", new Color(1f, 0.15f, 0.15f, 0.6f)).Freeze();
+    public static readonly Material EdgeLine = new Material("EdgeLine", new Color(1f, 1f, 1f)).Freeze();
     public static readonly Material FinishLine = new Material("FinishLine", new Color(0.95f, 0.95f, 0.95f)).Freeze();
     public static readonly Material Support = new Material("Support", new Color(0.55f, 0.5f, 0.48f)).Freeze();
     public static readonly Material Marker = new Material("Marker", new Color(0.2f, 0.8f, 0.3f)).Freeze();

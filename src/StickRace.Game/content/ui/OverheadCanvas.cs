@@ -39,10 +39,11 @@ public static class OverheadCanvas
         canvasObject.Transform.SetParent(runner, keepWorldPlacement: false);
         canvasObject.Transform.LocalPosition = new Vector3(0f, 5.2f, 0f);
         canvasObject.AddComponent<UIRect>(r => r.SizeDelta = new Vector2(300f, 160f));
-        canvasObject.AddComponent<Canvas>();
+        // Sized with the screen's height, as the screens are: the same labels in a portrait and a landscape window.
+        canvasObject.AddComponent<Canvas>(c => c.Scaler.MatchWidthOrHeight = 1f);
 
-        Label(world, canvasObject.Transform, PlaceLabel, 0f, 56f, Color.White);
-        Label(world, canvasObject.Transform, NameLabel, 65f, 36f, Color.White);
+        Label(world, canvasObject.Transform, PlaceLabel, 0f, 68f, Color.White);
+        Label(world, canvasObject.Transform, NameLabel, 80f, 56f, Color.White);
         Label(world, canvasObject.Transform, HitLabel, FlashBottom, 60f, new Color(1f, 0.25f, 0.2f), "-", hidden: true);
         Label(world, canvasObject.Transform, PlusLabel, FlashBottom, 60f, new Color(0.3f, 1f, 0.35f), "+", hidden: true);
 
