@@ -63,7 +63,7 @@ static int Launch(LaunchOptions options)
     }
     try
     {
-        using var window = new StickRaceWindow(run, world, new GameWindowHost(world), font, Console.Out, Console.Error, playback);
+        using var window = new StickRaceWindow(run, world, new GameWindowHost(world, playback is null ? run : null), font, Console.Out, Console.Error, playback is null ? null : new ReplayShow(world, playback));
         window.Run();
         return window.ExitCode != 0 || run.RecordPath is null ? window.ExitCode : RecordedRace.Write(world, run.RecordPath, Console.Out, Console.Error);
     }

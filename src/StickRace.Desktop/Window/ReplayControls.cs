@@ -1,5 +1,4 @@
 using StickRace.Engine.Input;
-using StickRace.Game.Replays;
 
 namespace StickRace.Desktop.Window;
 
@@ -8,13 +7,13 @@ namespace StickRace.Desktop.Window;
 /// shown next does not see it pressed). They are read from the window, not from the world, which sees only the
 /// recorded input.
 /// </summary>
-internal sealed class ReplayControls(ReplayPlayback playback)
+internal sealed class ReplayControls(IReplayShow show)
 {
     private readonly InputSample _keys = new();
     private bool _spaceWasDown;
     private bool _escapeWasDown;
 
-    public ReplayPlayback Playback { get; } = playback;
+    public IReplayShow Show { get; } = show;
 
     public bool Paused { get; private set; }
 

@@ -7,7 +7,6 @@ using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
-using StickRace.Game.Replays;
 using StickRace.Game.Settings;
 using EngineKey = StickRace.Engine.Input.Key;
 
@@ -49,24 +48,19 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     /// <summary>The world drawn and run: the game's, or a replay's while the player watches one from the finish screen.</summary>
     private World _shown;
 
-    /// <summary>A replay the finish screen asked to watch, started at the next frame; then the world it runs in, ended with it.</summary>
-    private ReplayFile? _watchAsked;
-    private (World World, ReplayPlayback Playback, ReplayLaunch Launch)? _watching;
+    /// <summary>A replay the player watches from the finish screen, ended by Escape; the game's world waits meanwhile.</summary>
+    private IReplayShow? _watching;
 
     /// <summary>
     /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
     /// run before MonoGame starts. A saved screenshot is told on <paramref name="output"/>, a failure on <paramref name="error"/>.
     /// </summary>
-    public StickRaceWindow(LaunchOptions options, World world, IWindowHost host, UIFont font, TextWriter? output = null, TextWriter? error = null, ReplayPlayback? playback = null)
+    public StickRaceWindow(LaunchOptions options, World world, IWindowHost host, UIFont font, TextWriter? output = null, TextWriter? error = null, IReplayShow? replay = null)
     {
         _options = options;
         _host = host;
-        _replay = playback is null ? null : new ReplayControls(playback);
-        _shown = world;
-        if (playback is null)
-        {
-            ReplayViewing.For(world).WatchAsked += replay => _watchAsked = replay;
-        }
+        _replay = replay is null ? null : new ReplayControls(replay);
+        _shown = replay?.World ?? world;
         _output = output ?? TextWriter.Null;
         _error = error ?? TextWriter.Null;
         _world = world;
@@ -171,9 +165,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             GraphicsDevice.SetRenderTarget(_target);
         }
-        if (_watchAsked is { } asked)
+        if (_replay is null && _host.TakeReplayToShow() is { } asked)
         {
-            _watchAsked = null;
             StartWatching(asked);
         }
         if (_replay is { } replay)
@@ -187,7 +180,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             {
                 StopWatching();
             }
-            delta = _replay?.Playback.NextDelta(delta) ?? delta;
+            delta = _replay?.Show.NextDelta(delta) ?? delta;
         }
         if (_replay is { Paused: true })
         {
@@ -233,26 +226,22 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         base.Draw(gameTime);
     }
 
-    /// <summary>Shows <paramref name="replay"/> in a world of its own; the game's world waits, silent, at its finish screen.</summary>
-    private void StartWatching(ReplayFile replay)
+    /// <summary>Shows <paramref name="replay"/>, which runs in a world of its own; the game's world waits, silent, at its finish screen.</summary>
+    private void StartWatching(IReplayShow replay)
     {
-        if (ReplayLaunch.Watch(_options, replay, _world) is not { } watching)
-        {
-            return;
-        }
-        _watching = watching;
-        _replay = new ReplayControls(watching.Playback);
-        Show(watching.World);
+        _watching = replay;
+        _replay = new ReplayControls(replay);
+        Show(replay.World);
     }
 
     /// <summary>Back to the game's world, as the player left it.</summary>
     private void StopWatching()
     {
-        var watching = _watching!.Value;
+        var watching = _watching!;
         _watching = null;
         _replay = null;
         Show(_world);
-        watching.Launch.Dispose();
+        watching.Dispose();
     }
 
     private void Show(World world)
@@ -336,7 +325,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     protected override void UnloadContent()
     {
         _shown.Sound.Output = null;
-        _watching?.Launch.Dispose();
+        _watching?.Dispose();
         _sound?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
@@ -153,7 +152,7 @@ public static class RunnerTemplates
             runner.AddComponent<BotStuckWatch>();
         }
         RunnerSounds.AddTo(runner);
-        var controller = Controllers.GetValue(world, static _ => RunnerAnimator.Create());
+        var controller = world.Services.Get(static _ => new RunnerController()).Controller;
         runner.AddComponent<Animator>(a => a.Controller = controller);
         return runner;
     }
@@ -162,7 +161,10 @@ public static class RunnerTemplates
     /// One controller for the runners of each world (animators read it, never change it). Worlds do not share one:
     /// a controller and its clips keep lazily built tables, and worlds racing side by side must not touch each other.
     /// </summary>
-    private static readonly ConditionalWeakTable<World, AnimatorController> Controllers = new();
+    private sealed class RunnerController
+    {
+        public AnimatorController Controller { get; } = RunnerAnimator.Create();
+    }
 
     private static ParticleEffect Effect(World world, Transform runner, string name, Action<ParticleEffect> configure)
     {
