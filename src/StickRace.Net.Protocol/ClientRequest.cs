@@ -3,7 +3,7 @@ namespace StickRace.Net.Protocol;
 /// <summary>
 /// One message from a client, read and checked before it goes anywhere near a room. Only the fields of its
 /// <see cref="Type"/> are set: <see cref="Name"/> (room or scene name), <see cref="MaxPlayers"/>, <see cref="Spawn"/>,
-/// <see cref="ViewId"/>, <see cref="State"/> or <see cref="Event"/>.
+/// <see cref="ViewId"/>, <see cref="State"/>, <see cref="Event"/> or <see cref="Seconds"/> (a clock reading).
 /// </summary>
 public readonly record struct ClientRequest(
     MessageType Type,
@@ -12,7 +12,8 @@ public readonly record struct ClientRequest(
     SpawnInfo Spawn = default,
     int ViewId = 0,
     ObjectState State = default,
-    RaceEvent Event = default)
+    RaceEvent Event = default,
+    double Seconds = 0)
 {
     /// <summary>Reads a whole message; false with the fault when it is not a well-formed client message.</summary>
     public static bool TryRead(ReadOnlySpan<byte> data, out ClientRequest request, out string fault)
@@ -58,6 +59,9 @@ public readonly record struct ClientRequest(
                 var raceEvent = RaceEvent.Read(ref reader);
                 request = new ClientRequest(type, ViewId: raceEvent.ViewId, Event: raceEvent);
                 break;
+            case MessageType.ClockPing:
+                request = new ClientRequest(type, Seconds: reader.Seconds());
+                break;
             default:
                 fault = $"unknown message type {(byte)type}";
                 return false;
@@ -89,8 +93,8 @@ public readonly record struct ClientRequest(
     public static void WriteDestroy(MessageWriter writer, int viewId) => writer.Start(MessageType.Destroy).Int(viewId);
 
     // A room name is typed by the player: a bad one is refused with its reason (Names.RoomNameProblem), not
-    // treated as a faulty message. Only its length is bounded here (32 characters may take 64 UTF-16 units).
-    private static string RoomName(ref MessageReader reader) => reader.Text(Limits.MaxRoomNameLength * 2);
+    // treated as a faulty message. Only its size is bounded here: what 32 characters can take at most.
+    private static string RoomName(ref MessageReader reader) => reader.Text(Names.MaxRoomNameBytes);
 
     private static string SceneName(ref MessageReader reader)
     {

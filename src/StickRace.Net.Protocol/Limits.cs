@@ -33,7 +33,4 @@ public static class Limits
 
     /// <summary>Server nodes one cluster-nodes message names at most.</summary>
     public const int MaxClusterNodes = 32;
-
-    /// <summary>Longest delay the server gives before a countdown starts.</summary>
-    public const int MaxCountdownDelayMs = 10_000;
 }

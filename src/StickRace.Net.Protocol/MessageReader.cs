@@ -68,6 +68,18 @@ public ref struct MessageReader
         return value;
     }
 
+    /// <summary>A finite number of seconds on a clock, 0 up to about 30 years.</summary>
+    public double Seconds()
+    {
+        var value = Take(8, out var s) ? BinaryPrimitives.ReadDoubleLittleEndian(s) : 0d;
+        if (!double.IsFinite(value) || value < 0 || value > 1e9)
+        {
+            Fail($"the clock reading {value} (expected a finite number of seconds from 0 up)");
+            return 0d;
+        }
+        return value;
+    }
+
     /// <summary>Three finite coordinates within ±<see cref="Limits.MaxCoordinate"/>.</summary>
     public Vector3 Vector() => new(Float(), Float(), Float());
 

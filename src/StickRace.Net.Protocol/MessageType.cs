@@ -28,8 +28,11 @@ public enum MessageType : byte
     /// <summary>An object's state, sent by its owner and relayed as it is to the other peer.</summary>
     State = 10,
 
-    /// <summary>A race event that must arrive (a runner finished, its place), relayed to the other peer.</summary>
+    /// <summary>A race event that must arrive: a runner of the sender's finished, for the server to judge.</summary>
     RaceEvent = 11,
+
+    /// <summary>The client's clock reading, answered at once with the server's (<see cref="ClockPong"/>).</summary>
+    ClockPing = 12,
 
     /// <summary>Some of this client's messages were faulty and were dropped.</summary>
     Warning = 64,
@@ -60,7 +63,7 @@ public enum MessageType : byte
     /// <summary>A networked object of the room is gone.</summary>
     Destroyed = 77,
 
-    /// <summary>Every player has loaded the room's scene: the race countdown starts after the given delay.</summary>
+    /// <summary>Every player has loaded the room's scene: the race starts at the given moment on the server's clock.</summary>
     StartCountdown = 78,
 
     /// <summary>The room lives on another node: connect there and ask again.</summary>
@@ -68,4 +71,10 @@ public enum MessageType : byte
 
     /// <summary>Where the cluster's live nodes are reached: a client that loses its node tries these.</summary>
     ClusterNodes = 80,
+
+    /// <summary>The answer to a <see cref="ClockPing"/>: the client's reading back and the server's clock.</summary>
+    ClockPong = 81,
+
+    /// <summary>The race's result as the server has decided it so far.</summary>
+    RaceResult = 82,
 }

@@ -63,6 +63,14 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>A double, for clock readings.</summary>
+    public MessageWriter Double(double value)
+    {
+        BinaryPrimitives.WriteDoubleLittleEndian(Room(8), value);
+        Length += 8;
+        return this;
+    }
+
     /// <summary>Three floats: x, y, z.</summary>
     public MessageWriter Vector(Vector3 value) => Float(value.X).Float(value.Y).Float(value.Z);
 

@@ -6,8 +6,40 @@ namespace StickRace.Net.Protocol;
 /// <summary>The rules for the names that travel: room names, scene names and resource names.</summary>
 public static class Names
 {
-    /// <summary>Why <paramref name="name"/> cannot name a room (1–32 printable characters, not only spaces), or null.</summary>
-    public static string? RoomNameProblem(string? name) => PrintableProblem("room name", name, Limits.MaxRoomNameLength);
+    /// <summary>
+    /// Why <paramref name="name"/> cannot name a room, or null: 1–32 characters (counted as characters, not as
+    /// UTF-16 units or bytes), not only spaces, each one the game can show, so emoji and other pictographs are
+    /// refused rather than drawn as boxes.
+    /// </summary>
+    public static string? RoomNameProblem(string? name)
+    {
+        var problem = PrintableProblem("room name", name, Limits.MaxRoomNameLength);
+        if (problem is null && name!.EnumerateRunes().FirstOrDefault(static r => !r.IsBmp || Rune.GetUnicodeCategory(r) == UnicodeCategory.OtherSymbol) is { Value: not 0 } symbol)
+        {
+            problem = $"room name \"{name}\" holds a symbol the game cannot show (U+{symbol.Value:X4}): letters, digits and punctuation only";
+        }
+        return problem;
+    }
+
+    /// <summary>The most UTF-8 bytes a room name of <see cref="Limits.MaxRoomNameLength"/> characters can take.</summary>
+    public const int MaxRoomNameBytes = Limits.MaxRoomNameLength * 4;
+
+    /// <summary>
+    /// Reads a room name as both sides count it: at most <see cref="Limits.MaxRoomNameLength"/> characters. Whether
+    /// it is a name a room may have is <see cref="RoomNameProblem"/>'s to say, with a reason for the player.
+    /// </summary>
+    public static string ReadRoomName(ref MessageReader reader)
+    {
+        var name = reader.Text(MaxRoomNameBytes);
+        if (!reader.Failed && CharacterCount(name) > Limits.MaxRoomNameLength)
+        {
+            reader.Fail($"a room name of {CharacterCount(name)} characters (at most {Limits.MaxRoomNameLength})");
+        }
+        return name;
+    }
+
+    /// <summary>Characters as the name rules count them: Unicode scalar values.</summary>
+    public static int CharacterCount(string text) => text.EnumerateRunes().Count();
 
     /// <summary>Why <paramref name="name"/> cannot name a scene, or null.</summary>
     public static string? SceneNameProblem(string? name) => PrintableProblem("scene name", name, Limits.MaxSceneNameLength);

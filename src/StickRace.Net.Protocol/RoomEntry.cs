@@ -9,7 +9,7 @@ public readonly record struct RoomEntry(string Name, byte PlayerCount, byte MaxP
     /// <summary>Reads an entry written by <see cref="Write"/>; more players than places fails the reader.</summary>
     public static RoomEntry Read(ref MessageReader reader)
     {
-        var entry = new RoomEntry(reader.Text(Limits.MaxRoomNameLength), reader.Byte(), reader.Byte());
+        var entry = new RoomEntry(Names.ReadRoomName(ref reader), reader.Byte(), reader.Byte());
         if (!reader.Failed && (entry.MaxPlayers == 0 || entry.PlayerCount > entry.MaxPlayers))
         {
             reader.Fail($"room \"{entry.Name}\" with {entry.PlayerCount} of {entry.MaxPlayers} players");

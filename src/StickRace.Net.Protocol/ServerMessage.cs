@@ -4,7 +4,8 @@ namespace StickRace.Net.Protocol;
 /// One message from the server, read and checked by the client before it touches the game. Only the fields of its
 /// <see cref="Type"/> are set: <see cref="Text"/> (a reason, a room, a scene or a host name), <see cref="Room"/>,
 /// <see cref="Rooms"/>, player numbers, <see cref="Spawn"/>, <see cref="ViewId"/>, <see cref="State"/>,
-/// <see cref="Event"/> and <see cref="Number"/> (a delay in ms, a port or a fault count).
+/// <see cref="Result"/>, <see cref="Number"/> (a port or a fault count) and <see cref="Seconds"/> and
+/// <see cref="ServerSeconds"/> (clock readings: the start moment, a clock round trip).
 /// </summary>
 public sealed record ServerMessage(MessageType Type)
 {
@@ -24,10 +25,14 @@ public sealed record ServerMessage(MessageType Type)
     public int ViewId { get; init; }
     /// <summary>An object's state, relayed from its owner.</summary>
     public ObjectState State { get; init; }
-    /// <summary>A race event, relayed from the runner's owner.</summary>
-    public RaceEvent Event { get; init; }
-    /// <summary>A countdown's delay in ms, a node's port, or the faults a warning counts.</summary>
+    /// <summary>The race's result as the server has decided it so far.</summary>
+    public RaceResult? Result { get; init; }
+    /// <summary>A node's port, or the faults a warning counts.</summary>
     public int Number { get; init; }
+    /// <summary>A clock reading: the race's start on the server's clock, or the client's own reading a clock answer brings back.</summary>
+    public double Seconds { get; init; }
+    /// <summary>The server's clock reading in a clock answer.</summary>
+    public double ServerSeconds { get; init; }
     /// <summary>The cluster's live nodes, where clients reach them.</summary>
     public IReadOnlyList<NodeEndPoint> Nodes { get; init; } = [];
 
@@ -58,8 +63,9 @@ public sealed record ServerMessage(MessageType Type)
             MessageType.Instantiated => new(type) { Spawn = SpawnInfo.Read(ref reader) },
             MessageType.Destroyed => new(type) { ViewId = reader.Int() },
             MessageType.State => new(type) { State = ObjectState.Read(ref reader) },
-            MessageType.RaceEvent => new(type) { Event = RaceEvent.Read(ref reader) },
-            MessageType.StartCountdown => new(type) { Number = reader.Int() },
+            MessageType.RaceResult => new(type) { Result = RaceResult.Read(ref reader) },
+            MessageType.StartCountdown => new(type) { Seconds = reader.Seconds() },
+            MessageType.ClockPong => new(type) { Seconds = reader.Seconds(), ServerSeconds = reader.Seconds() },
             MessageType.Redirect => new(type) { Text = reader.Text(byte.MaxValue), Number = reader.UShort(), Room = RoomEntry.Read(ref reader) },
             MessageType.ClusterNodes => new(type) { Nodes = ReadNodes(ref reader) },
             _ => null,
@@ -68,10 +74,6 @@ public sealed record ServerMessage(MessageType Type)
         {
             fault = $"unknown message type {(byte)type}";
             return null;
-        }
-        if (!reader.Failed && type == MessageType.StartCountdown && message.Number is < 0 or > Limits.MaxCountdownDelayMs)
-        {
-            reader.Fail($"a countdown delay of {message.Number} ms");
         }
         if (!reader.End())
         {
@@ -179,8 +181,8 @@ public sealed record ServerMessage(MessageType Type)
     /// <summary>Tells the room that networked object <paramref name="viewId"/> is gone.</summary>
     public static void WriteDestroyed(MessageWriter writer, int viewId) => writer.Start(MessageType.Destroyed).Int(viewId);
 
-    /// <summary>Tells every player the race countdown starts in <paramref name="delayMs"/> ms.</summary>
-    public static void WriteStartCountdown(MessageWriter writer, int delayMs) => writer.Start(MessageType.StartCountdown).Int(delayMs);
+    /// <summary>The race starts (the countdown ends) at <paramref name="startSeconds"/> on the server's clock.</summary>
+    public static void WriteStartCountdown(MessageWriter writer, double startSeconds) => writer.Start(MessageType.StartCountdown).Double(startSeconds);
 
     /// <summary>Sends the client to the node at <paramref name="host"/>:<paramref name="port"/> that hosts <paramref name="room"/>.</summary>
     public static void WriteRedirect(MessageWriter writer, string host, int port, RoomEntry room)

@@ -1,4 +1,5 @@
 using System.Net;
+using System.Net.Sockets;
 using StickRace.Engine.Core;
 
 namespace StickRace.Net;
@@ -26,6 +27,23 @@ public sealed class LocalServer
     /// <summary>Starts the server on <paramref name="port"/>; completes with null once it listens, or with why it did not.</summary>
     public Task<string?> Start(int port) =>
         Starter?.Invoke(port) ?? Task.FromResult<string?>("this build cannot start a server of its own");
+
+    /// <summary>
+    /// Something on this machine holds the UDP port already: most likely a server that another game here has just
+    /// started and that does not answer yet. A game that sees this waits for that server rather than start its own.
+    /// </summary>
+    public static bool PortTaken(int port)
+    {
+        try
+        {
+            using var probe = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
+            return false;
+        }
+        catch (SocketException)
+        {
+            return true;
+        }
+    }
 
     /// <summary>The address is this machine's: a loopback address or "localhost".</summary>
     public static bool IsThisMachine(string address) =>

@@ -1,19 +1,17 @@
+using System.Numerics;
 using StickRace.Engine.Core;
+using StickRace.Net.Online;
+using StickRace.Net.Protocol;
 
 namespace StickRace.Net;
 
 /// <summary>
-/// The race's moments that both peers of a room must share: the one start moment the server gives once both have
-/// loaded the level, and each runner's finish with its place, sent reliably by the runner's owner. Raised on the
-/// main thread. Offline nothing arrives: a single-player race is started by its own screens.
+/// The race as the room server runs it, for the two-player level: the start moment it gave (on its clock, which
+/// this peer keeps an estimate of), the finish this peer's runner reports, and the one result the server sends
+/// both peers. Read on the main thread. Offline nothing arrives: a single-player race is started by its own screens.
 /// </summary>
 public sealed class RaceSignals
 {
-    private readonly Dictionary<int, RemoteFinish> _remoteFinishes = [];
-
-    /// <summary>The race countdown begins now (on both peers at the same moment, up to the network's jitter).</summary>
-    public event Action? CountdownStarted;
-
     /// <summary>The race signals of <paramref name="world"/>, made on first use.</summary>
     public static RaceSignals For(World world)
     {
@@ -21,31 +19,44 @@ public sealed class RaceSignals
         return world.Services.Get(static _ => new RaceSignals());
     }
 
-    /// <summary>The finishes the other peers reported, by view id: the place and time each runner's owner saw.</summary>
-    public IReadOnlyDictionary<int, RemoteFinish> RemoteFinishes => _remoteFinishes;
+    /// <summary>The moment the race starts (the countdown ends), on the server's clock; null until the server gives it.</summary>
+    public double? StartAt { get; private set; }
 
-    /// <summary>Tells the other peer that this peer's runner finished; online only, reliably.</summary>
-    public void ReportFinished(NetworkView view, int place, float time)
+    /// <summary>Seconds until the start by this peer's estimate of the server's clock (below 0 once it has passed); null until given or once the server is gone.</summary>
+    public double? SecondsToStart => StartAt is { } start && Clock is { } clock ? start - clock.ServerNow : null;
+
+    /// <summary>The server's clock now by this peer's estimate; null while not connected.</summary>
+    public double? ServerNow => Clock?.ServerNow;
+
+    /// <summary>How sure this peer is of the server's clock: half its best round trip, in seconds.</summary>
+    public double ClockErrorBound => Clock?.ErrorBound ?? double.PositiveInfinity;
+
+    /// <summary>The server's result so far (null before the first runner is placed).</summary>
+    public RaceResult? Result { get; private set; }
+
+    /// <summary>Tells the server that this peer's runner finished, at <paramref name="time"/> on the shared race clock, at <paramref name="position"/>.</summary>
+    public void ReportFinished(NetworkView view, float time, Vector3 position)
     {
         if (view.IsMine && view.ViewId != 0)
         {
-            Sender?.Invoke(view.ViewId, place, time);
+            Sender?.Invoke(new RaceEvent(view.ViewId, RaceEventKind.Finished, time, position));
         }
     }
 
     /// <summary>Set by the online client while it is connected.</summary>
-    internal Action<int, int, float>? Sender { get; set; }
+    internal Action<RaceEvent>? Sender { get; set; }
 
-    internal void RaiseCountdown() => CountdownStarted?.Invoke();
+    /// <summary>The online client's estimate of the server's clock, while it is connected.</summary>
+    internal ServerClock? Clock { get; set; }
 
-    internal void RaiseRemoteFinish(RemoteFinish finish)
+    internal void Started(double startAt) => StartAt = startAt;
+
+    internal void Resulted(RaceResult result) => Result = result;
+
+    /// <summary>Forgets the last race (a new room, a new level).</summary>
+    internal void Reset()
     {
-        _remoteFinishes[finish.ViewId] = finish;
+        StartAt = null;
+        Result = null;
     }
-
-    /// <summary>Forgets the last race's finishes (a new room, a new level).</summary>
-    internal void Reset() => _remoteFinishes.Clear();
 }
-
-/// <summary>A runner of another peer crossed the line: its view id, its place and its race time in seconds.</summary>
-public readonly record struct RemoteFinish(int ViewId, int Place, float Time);

@@ -9,7 +9,8 @@ namespace StickRace.Benchmarks.Table;
 /// `--against TREE`, of the same benchmark built in Release in another checkout, the two measured turn about:
 ///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/StickRace.Benchmarks -- --table [--against TREE] [--published DIR] [--repeat N]
 /// `--published DIR` also times the published game in DIR (launch, first race, first ten seconds in a window);
-/// `--repeat N` takes the median of N turns of each measurement.
+/// `--repeat N` takes the median of N turns of each measurement; `--level-check LEVELS` ("1-20") also times the level
+/// check of those levels on seeds 1, 2 and 3 on 1, 2, 4 and 8 cores.
 /// </summary>
 public static class PerformanceTable
 {
@@ -17,13 +18,14 @@ public static class PerformanceTable
     private const int LaunchRuns = 5;
     private const string DefaultStart = "default start";
 
-    private sealed record Build(string Name, string Benchmark, string Game);
+    private sealed record Build(string Name, string Benchmark, string Game, string Tree);
 
     public static int Run(string[] args)
     {
         var own = OwnTree();
         var builds = new List<Build>();
         string? published = null;
+        string? checkedLevels = null;
         var repeats = 1;
         for (var i = 0; i + 1 < args.Length; i += 2)
         {
@@ -34,6 +36,9 @@ public static class PerformanceTable
                     break;
                 case "--published":
                     published = Path.GetFullPath(args[i + 1]);
+                    break;
+                case "--level-check":
+                    checkedLevels = args[i + 1];
                     break;
                 case "--repeat":
                     repeats = Math.Max(1, int.Parse(args[i + 1], CultureInfo.InvariantCulture));
@@ -105,6 +110,17 @@ public static class PerformanceTable
             rows.Add(($"game window, {scene}, first 10 s (its own log)", "longest frame after it ms", [.. windows.Select(w => w?.LongestMs)]));
         }
 
+        if (checkedLevels is not null)
+        {
+            var trees = builds.Select(b => LevelCheckRuns.Seconds(b.Tree, checkedLevels)).ToList();
+            for (var c = 0; c < LevelCheckRuns.Cores.Length; c++)
+            {
+                var cores = LevelCheckRuns.Cores[c];
+                var measure = $"level check --levels {checkedLevels} --seeds 1,2,3, {cores} core{(cores == 1 ? "" : "s")} (taskset)";
+                rows.Add((measure, "s", [.. trees.Select(t => t[c])]));
+                rows.Add((measure, "parallel efficiency", [.. trees.Select(t => t[0] is { } one && t[c] is { } n ? one / (cores * n) : (double?)null)]));
+            }
+        }
         Print(builds, rows);
         if (published is not null)
         {
@@ -324,7 +340,8 @@ public static class PerformanceTable
         return new Build(
             name,
             Path.Combine(tree, "bench/StickRace.Benchmarks", release, "StickRace.Benchmarks.dll"),
-            Path.Combine(tree, "src/StickRace.Desktop", release, "StickRace.dll"));
+            Path.Combine(tree, "src/StickRace.Desktop", release, "StickRace.dll"),
+            tree);
     }
 
     private static string OwnTree()

@@ -120,7 +120,7 @@ internal static class HeadlessRun
             costs.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
-            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true }) || playback is { Ended: true })
+            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true }) || playback is { Ended: true })
             {
                 break;
             }
@@ -143,7 +143,8 @@ internal static class HeadlessRun
             return 1;
         }
         output.WriteLine(
-            $"Raced {frames} frames, {log.Races.Count} races finished, last in scene \"{world.Scenes.Active.Name}\": " +
+            // Two counts, named: the run's frames from the first scene on, and the report's, of its last race only.
+            $"Raced {frames} frames in all ({report.Frames} of them in the report's last race), {log.Races.Count} races finished, last in scene \"{world.Scenes.Active.Name}\": " +
             $"{(report.AllFinished ? "every runner finished" : "not every runner finished")}; report in {path}.");
         return 0;
     }

@@ -116,6 +116,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _world.Log.Warning("quick clicks between two frames may be missed: SDL's event watch is not available");
         }
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
+        Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
         Window.ClientSizeChanged += (_, _) => OnResized();
         if (_replay is null)
         {

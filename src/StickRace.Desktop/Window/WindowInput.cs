@@ -34,6 +34,7 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
     ];
 
     private readonly StringBuilder _typed = new();
+    private readonly KeyLatch _keyLatch = new();
     private int _lastWheel;
     private bool _wheelKnown;
 
@@ -43,6 +44,18 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         if (!char.IsControl(character))
         {
             _typed.Append(character);
+        }
+    }
+
+    /// <summary>A key event from the window: remembered until the next frame, however soon the key comes back up.</summary>
+    public void OnKeyDown(XnaKeys key)
+    {
+        foreach (var (xna, engine) in KeyMap)
+        {
+            if (xna == key)
+            {
+                _keyLatch.Press(engine);
+            }
         }
     }
 
@@ -88,6 +101,7 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
                 sample.KeysDown.Add(engine);
             }
         }
+        _keyLatch.TakeInto(sample.KeysDown);
         sample.TypedText.Append(_typed);
         _typed.Clear();
     }

@@ -3,22 +3,28 @@ namespace StickRace.Engine.Core;
 /// <summary>A colour with red, green, blue and opacity from 0 to 1; shared by the UI model and the rendering model.</summary>
 public readonly record struct Color(float R, float G, float B, float A = 1f)
 {
+    /// <summary>Opaque white.</summary>
     public static Color White => new(1, 1, 1);
 
+    /// <summary>Opaque black.</summary>
     public static Color Black => new(0, 0, 0);
 
     /// <summary>Fully transparent black.</summary>
     public static Color Clear => new(0, 0, 0, 0);
 
+    /// <summary>Opaque red.</summary>
     public static Color Red => new(1, 0, 0);
 
+    /// <summary>Opaque green.</summary>
     public static Color Green => new(0, 1, 0);
 
+    /// <summary>Opaque blue.</summary>
     public static Color Blue => new(0, 0, 1);
 
     /// <summary>The engine's yellow (1, 0.92, 0.016), a little warmer than pure red + green.</summary>
     public static Color Yellow => new(1, 0.92156863f, 0.015686275f);
 
+    /// <summary>Opaque mid grey.</summary>
     public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     /// <summary>From 0–255 channels, as colours are written in design tools.</summary>

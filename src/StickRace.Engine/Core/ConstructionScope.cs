@@ -7,5 +7,6 @@ public readonly struct ConstructionScope : IDisposable
 
     internal ConstructionScope(World world) => _world = world;
 
+    /// <summary>Ends the batch: the creation hooks of what it built run now, once the outermost batch ends.</summary>
     public void Dispose() => _world.EndConstruction();
 }

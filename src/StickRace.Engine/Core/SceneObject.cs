@@ -6,6 +6,7 @@ namespace StickRace.Engine.Core;
 /// </summary>
 public sealed class SceneObject
 {
+    /// <summary>The tag of an object nobody tagged.</summary>
     public const string Untagged = "Untagged";
 
     private readonly List<Component> _components = [];
@@ -21,10 +22,13 @@ public sealed class SceneObject
         world.Register(this);
     }
 
+    /// <summary>The world the object lives in.</summary>
     public World World { get; }
 
+    /// <summary>The object's name (several may share one).</summary>
     public string Name { get; set; }
 
+    /// <summary>The object's tag, <see cref="Untagged"/> unless set.</summary>
     public string Tag { get; set; } = Untagged;
 
     /// <summary>Physics and ray-cast layer, 0 to 31.</summary>
@@ -45,15 +49,19 @@ public sealed class SceneObject
         }
     }
 
+    /// <summary>The object's place in the world and in the hierarchy.</summary>
     public Transform Transform { get; }
 
+    /// <summary>The components, in the order they were added, the transform first.</summary>
     public IReadOnlyList<Component> Components => _components;
 
+    /// <summary>Active itself (its parents may still make it inactive).</summary>
     public bool ActiveSelf => _activeSelf;
 
     /// <summary>Active itself and every parent active.</summary>
     public bool ActiveInHierarchy { get; internal set; } = true;
 
+    /// <summary>Destroyed: it is out of the world.</summary>
     public bool IsDestroyed { get; internal set; }
 
     /// <summary>Destroyed, or queued for destruction at the end of this frame.</summary>
@@ -70,6 +78,7 @@ public sealed class SceneObject
 
     internal HookMask Hooks;
 
+    /// <summary>Activates or deactivates the object, and with it its children; the enable and disable hooks run at once.</summary>
     public void SetActive(bool active)
     {
         if (_activeSelf == active)
@@ -80,8 +89,10 @@ public sealed class SceneObject
         World.RefreshTree(this);
     }
 
+    /// <summary>The object's tag is <paramref name="tag"/>.</summary>
     public bool CompareTag(string tag) => Tag == tag;
 
+    /// <summary>Adds a new <typeparamref name="T"/>; returns it.</summary>
     public T AddComponent<T>() where T : Component, new() => AddComponent<T>(null);
 
     /// <summary>Adds a component; <paramref name="configure"/> sets its fields before any hook runs.</summary>
@@ -110,6 +121,7 @@ public sealed class SceneObject
         return component;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>; null when none.</summary>
     public T? GetComponent<T>() where T : class
     {
         foreach (var component in _components)
@@ -122,12 +134,14 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>The first component of type <typeparamref name="T"/>; false when none.</summary>
     public bool TryGetComponent<T>(out T component) where T : class
     {
         component = GetComponent<T>()!;
         return component is not null;
     }
 
+    /// <summary>Every component of type <typeparamref name="T"/>, in the order they were added.</summary>
     public T[] GetComponents<T>() where T : class
     {
         var result = new List<T>();
@@ -164,6 +178,7 @@ public sealed class SceneObject
         return null;
     }
 
+    /// <summary>Every <typeparamref name="T"/> on this object and below it, depth first; inactive objects only when asked.</summary>
     public T[] GetComponentsInChildren<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();
@@ -224,5 +239,6 @@ public sealed class SceneObject
 
     internal void RemoveComponent(Component component) => _components.Remove(component);
 
+    /// <inheritdoc/>
     public override string ToString() => $"SceneObject '{Name}'";
 }

@@ -18,19 +18,25 @@ public sealed class Transform
         SceneObject = owner;
     }
 
+    /// <summary>The object this transform places.</summary>
     public SceneObject SceneObject { get; }
 
+    /// <summary>The parent; null for a top-level object.</summary>
     public Transform? Parent { get; private set; }
 
+    /// <summary>The children, in order.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
+    /// <summary>How many children there are.</summary>
     public int ChildCount => _children.Count;
 
+    /// <summary>The top of this transform's hierarchy.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
     /// <summary>Increases whenever this transform's own placement or parent changes; physics uses it to spot code moves.</summary>
     public int Version { get; private set; }
 
+    /// <summary>Position relative to the parent.</summary>
     public Vector3 LocalPosition
     {
         get => _localPosition;
@@ -41,6 +47,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation relative to the parent.</summary>
     public Quaternion LocalRotation
     {
         get => _localRotation;
@@ -51,6 +58,7 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Scale relative to the parent.</summary>
     public Vector3 LocalScale
     {
         get => _localScale;
@@ -61,12 +69,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary><see cref="LocalRotation"/> as Euler angles in degrees.</summary>
     public Vector3 LocalEulerAngles
     {
         get => Rotation.ToEuler(_localRotation);
         set => LocalRotation = Rotation.FromEuler(value);
     }
 
+    /// <summary>Position in world space.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
@@ -84,12 +94,14 @@ public sealed class Transform
         }
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion WorldRotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.WorldRotation * _localRotation);
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.WorldRotation) * value;
     }
 
+    /// <summary><see cref="WorldRotation"/> as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => Rotation.ToEuler(WorldRotation);
@@ -103,8 +115,10 @@ public sealed class Transform
     public Matrix4x4 LocalMatrix =>
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
+    /// <summary>From this transform's local space to world space.</summary>
     public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
 
+    /// <summary>From world space to this transform's local space.</summary>
     public Matrix4x4 WorldToLocal
     {
         get
@@ -114,27 +128,35 @@ public sealed class Transform
         }
     }
 
+    /// <summary>The local +z axis in world space.</summary>
     public Vector3 Forward => Vector3.Transform(Vector3.UnitZ, WorldRotation);
 
+    /// <summary>The local +y axis in world space.</summary>
     public Vector3 Up => Vector3.Transform(Vector3.UnitY, WorldRotation);
 
+    /// <summary>The local +x axis in world space.</summary>
     public Vector3 Right => Vector3.Transform(Vector3.UnitX, WorldRotation);
 
+    /// <summary>A local point in world space.</summary>
     public Vector3 TransformPoint(Vector3 local) => Vector3.Transform(local, LocalToWorld);
 
+    /// <summary>A local direction in world space (rotated, not scaled).</summary>
     public Vector3 TransformDirection(Vector3 local) => Vector3.Transform(local, WorldRotation);
 
+    /// <summary>Puts the transform at <paramref name="position"/> turned to <paramref name="rotation"/>, both in world space.</summary>
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
         Position = position;
         WorldRotation = rotation;
     }
 
+    /// <summary>Moves the transform by <paramref name="worldOffset"/>.</summary>
     public void Translate(Vector3 worldOffset) => Position += worldOffset;
 
     /// <summary>Turns the forward axis toward a world point.</summary>
     public void LookAt(Vector3 worldPoint) => LookAt(worldPoint, Vector3.UnitY);
 
+    /// <summary>Turns the forward axis toward a world point, with <paramref name="worldUp"/> as near to up as it can be.</summary>
     public void LookAt(Vector3 worldPoint, Vector3 worldUp) => WorldRotation = Rotation.LookRotation(worldPoint - Position, worldUp);
 
     /// <summary>
@@ -181,6 +203,7 @@ public sealed class Transform
         SceneObject.OnParentChanged();
     }
 
+    /// <summary>The child at <paramref name="index"/>.</summary>
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>
@@ -232,6 +255,7 @@ public sealed class Transform
         return null;
     }
 
+    /// <summary>This transform is <paramref name="other"/> or below it.</summary>
     public bool IsChildOf(Transform other)
     {
         for (var p = this; p is not null; p = p.Parent)

@@ -42,6 +42,7 @@ public sealed partial class World
     private static readonly Action<Component> CallDisabled = static c => c.OnDisabled();
     private static readonly Action<Component> CallDestroyed = static c => c.OnDestroyed();
 
+    /// <summary>A world set up by <paramref name="options"/> (defaults: its own log, the data folder of the environment, no input).</summary>
     public World(WorldOptions? options = null)
     {
         options ??= new WorldOptions();
@@ -67,6 +68,7 @@ public sealed partial class World
         AudioResources.Install(this);
     }
 
+    /// <summary>The world's log.</summary>
     public Log Log { get; }
 
     /// <summary>The services the game and its libraries keep for this world, one of each type.</summary>
@@ -78,27 +80,37 @@ public sealed partial class World
     /// <summary>Integer preferences by key, kept in the data folder; opened on first use.</summary>
     public PreferenceStore Preferences => _preferences ??= new PreferenceStore(DataFolder, Log);
 
+    /// <summary>The world's clock.</summary>
     public GameClock Time { get; }
 
     /// <summary>Random streams for the engine and its services; seeded with the run's seed.</summary>
     public RandomStreams Random { get; } = new();
 
+    /// <summary>The world's input, sampled each frame.</summary>
     public InputState Input { get; }
 
+    /// <summary>The world's routines.</summary>
     public RoutineScheduler Routines { get; }
 
+    /// <summary>Messages sent by name to objects' components.</summary>
     public MessageDispatcher Messages { get; }
 
+    /// <summary>The build list and the scene loaded.</summary>
     public SceneManager Scenes { get; }
 
+    /// <summary>Resources loaded by path from the content folder.</summary>
     public ResourceStore Resources { get; }
 
+    /// <summary>Bodies, colliders, ray casts and the physics step.</summary>
     public PhysicsWorld Physics { get; }
 
+    /// <summary>The world's animators.</summary>
     public AnimationSystem Animation { get; }
 
+    /// <summary>The world's tweens.</summary>
     public TweenSystem Tweens { get; }
 
+    /// <summary>The world's canvases, pointer handling and input focus.</summary>
     public UISystem UI { get; }
 
     /// <summary>Volumes, playing voices and the record of every sound played.</summary>
@@ -134,5 +146,6 @@ public sealed partial class World
         }
     }
 
+    /// <summary>A construction batch is open (<see cref="BeginConstruction"/>).</summary>
     public bool IsConstructing => _constructionDepth > 0;
 }

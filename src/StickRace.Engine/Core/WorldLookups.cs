@@ -60,6 +60,7 @@ public sealed partial class World
         return null;
     }
 
+    /// <summary>Every <typeparamref name="T"/> on active objects (inactive ones only when asked), in creation order.</summary>
     public T[] FindObjectsOfType<T>(bool includeInactive = false) where T : class
     {
         var result = new List<T>();

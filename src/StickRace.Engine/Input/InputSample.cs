@@ -20,8 +20,10 @@ public sealed class InputSample
     /// <summary>Mouse wheel turn since the last frame, in notches (positive: away from the user).</summary>
     public float Scroll { get; set; }
 
+    /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; set; } = 1080;
 
+    /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight { get; set; } = 1920;
 
     /// <summary>The game's window has the keyboard focus (always, headless and in tests unless a script says not).</summary>
@@ -31,12 +33,14 @@ public sealed class InputSample
 /// <summary>Fills the sample of the coming frame: the desktop's window, or a test's script.</summary>
 public interface IInputSource
 {
+    /// <summary>Fills <paramref name="sample"/> with this frame's input.</summary>
     void Sample(InputSample sample);
 }
 
 /// <summary>No pointer, no keys; the screen size stays at the reference size.</summary>
 public sealed class NoInput : IInputSource
 {
+    /// <inheritdoc/>
     public void Sample(InputSample sample)
     {
     }

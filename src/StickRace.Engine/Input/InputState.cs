@@ -15,25 +15,34 @@ public sealed class InputState
 
     internal InputState(IInputSource source) => Source = source;
 
+    /// <summary>Where each frame's input comes from (the window, a test's script).</summary>
     public IInputSource Source { get; set; }
 
     /// <summary>Called with each frame's sample as soon as the source has filled it, before anything reads it (a replay records it).</summary>
     public event Action<InputSample>? Sampled;
 
+    /// <summary>The pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
 
+    /// <summary>The pointer is down.</summary>
     public bool PointerHeld { get; private set; }
 
+    /// <summary>The pointer came up this frame.</summary>
     public bool PointerReleased { get; private set; }
 
+    /// <summary>Pointer position in pixels from the bottom-left of the screen.</summary>
     public Vector2 PointerPosition { get; private set; }
 
+    /// <summary>Characters typed this frame.</summary>
     public string TypedText { get; private set; } = "";
 
+    /// <summary>Mouse wheel turn this frame, in notches (positive: away from the user).</summary>
     public float Scroll { get; private set; }
 
+    /// <summary>Screen width in pixels.</summary>
     public int ScreenWidth { get; private set; } = 1080;
 
+    /// <summary>Screen height in pixels.</summary>
     public int ScreenHeight { get; private set; } = 1920;
 
     /// <summary>The game's window has the focus; the player switched away while it is false.</summary>
@@ -42,6 +51,7 @@ public sealed class InputState
     /// <summary>The key went down this frame.</summary>
     public bool KeyPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>The key is down.</summary>
     public bool KeyHeld(Key key) => _held.Contains(key);
 
     /// <summary>

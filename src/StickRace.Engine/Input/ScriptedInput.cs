@@ -11,14 +11,19 @@ public sealed class ScriptedInput : IInputSource
     private readonly Queue<Action<InputSample>> _steps = new();
     private long _frame;
 
+    /// <summary>The pointer is down in the frames no step or script changes.</summary>
     public bool PointerDown { get; set; }
 
+    /// <summary>Where the pointer is in the frames no step or script changes.</summary>
     public Vector2 PointerPosition { get; set; }
 
+    /// <summary>Keys held in every frame.</summary>
     public HashSet<Key> KeysDown { get; } = [];
 
+    /// <summary>Screen width in pixels reported.</summary>
     public int ScreenWidth { get; set; } = 1080;
 
+    /// <summary>Screen height in pixels reported.</summary>
     public int ScreenHeight { get; set; } = 1920;
 
     /// <summary>Called each frame with the frame number (from 1) after the queued steps; may change anything.</summary>
@@ -49,11 +54,13 @@ public sealed class ScriptedInput : IInputSource
         Then(_ => { });
     }
 
+    /// <summary>Types <paramref name="text"/> in the next queued frame.</summary>
     public void Type(string text) => Then(s => s.TypedText.Append(text));
 
     /// <summary>Queues one frame's input.</summary>
     public void Then(Action<InputSample> step) => _steps.Enqueue(step);
 
+    /// <inheritdoc/>
     public void Sample(InputSample sample)
     {
         _frame++;

@@ -30,6 +30,7 @@ public static class AtomicFile
         return dot > 1 && stem.Length - dot - 1 == UniquePartLength && stem.AsSpan(dot + 1).IndexOfAnyExcept("0123456789abcdef") < 0;
     }
 
+    /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> whole or not at all.</summary>
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>

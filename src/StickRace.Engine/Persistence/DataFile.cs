@@ -3,12 +3,19 @@ namespace StickRace.Engine.Persistence;
 /// <summary>What a path names, as far as reading it goes.</summary>
 public enum FileKind
 {
+    /// <summary>Nothing is there.</summary>
     Missing,
+    /// <summary>A regular file.</summary>
     Regular,
+    /// <summary>A folder.</summary>
     Folder,
+    /// <summary>A named pipe.</summary>
     NamedPipe,
+    /// <summary>A device (a terminal, /dev/zero).</summary>
     Device,
+    /// <summary>A socket.</summary>
     Socket,
+    /// <summary>Something else that is not a regular file.</summary>
     Other,
 
     /// <summary>Something is there, but the system would not say what (no permission to look).</summary>
@@ -18,7 +25,9 @@ public enum FileKind
 /// <summary>How reading a file went: its bytes, or why there are none.</summary>
 public enum DataFileStatus
 {
+    /// <summary>The bytes were read.</summary>
     Read,
+    /// <summary>No file is there.</summary>
     Missing,
 
     /// <summary>Not a file the game can use (a folder, a pipe, a device, larger than its cap): treat it as damaged.</summary>
@@ -31,6 +40,7 @@ public enum DataFileStatus
 /// <summary>The bytes of a file, or what kept them from being read, in words for the log and the player.</summary>
 public readonly record struct DataFileRead(DataFileStatus Status, byte[]? Bytes, string? Problem)
 {
+    /// <summary>A successful read of <paramref name="bytes"/>.</summary>
     public static DataFileRead Of(byte[] bytes) => new(DataFileStatus.Read, bytes, null);
 }
 
@@ -41,6 +51,7 @@ public readonly record struct DataFileRead(DataFileStatus Status, byte[]? Bytes,
 /// </summary>
 public static class DataFile
 {
+    /// <summary>Reads the regular file <paramref name="path"/> of at most <paramref name="maxBytes"/> bytes, or says why it did not.</summary>
     public static DataFileRead Read(string path, int maxBytes)
     {
         ArgumentOutOfRangeException.ThrowIfNegative(maxBytes);

@@ -9,8 +9,10 @@ namespace StickRace.Engine.Persistence;
 /// </summary>
 public sealed class DataFolder
 {
+    /// <summary>The environment variable that names the data folder; without it, StickRace in the user's data folder.</summary>
     public const string EnvironmentVariable = "STICKRACE_DATA_DIR";
 
+    /// <summary>The log file's name in the data folder.</summary>
     public const string LogFileName = "StickRace.log";
 
     /// <summary>Where the log of the run before is kept, so the file does not grow without end.</summary>
@@ -18,6 +20,7 @@ public sealed class DataFolder
 
     private static readonly char[] Separators = ['/', '\\', ':'];
 
+    /// <summary>The data folder at <paramref name="root"/>.</summary>
     public DataFolder(string root)
     {
         ArgumentException.ThrowIfNullOrWhiteSpace(root);
@@ -27,6 +30,7 @@ public sealed class DataFolder
     /// <summary>The folder's full path (it may not exist yet).</summary>
     public string Root { get; }
 
+    /// <summary>The log file's path.</summary>
     public string LogFilePath => PathOf(LogFileName);
 
     /// <summary>The folder this process should use, from <see cref="EnvironmentVariable"/> or the system default.</summary>

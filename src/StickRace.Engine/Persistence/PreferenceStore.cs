@@ -14,6 +14,7 @@ namespace StickRace.Engine.Persistence;
 /// </summary>
 public sealed class PreferenceStore
 {
+    /// <summary>The preferences file's name in the data folder.</summary>
     public const string DefaultFileName = "prefs.json";
 
     private static readonly System.Text.UTF8Encoding StrictUtf8 = new(encoderShouldEmitUTF8Identifier: false, throwOnInvalidBytes: true);
@@ -25,6 +26,7 @@ public sealed class PreferenceStore
     /// <summary>Far above any real preferences file (a few hundred bytes); a larger one is damaged, and is not read.</summary>
     public const int MaxFileBytes = 256 * 1024;
 
+    /// <summary>The preferences of <paramref name="folder"/>'s <paramref name="fileName"/>, read now; problems go to <paramref name="log"/>.</summary>
     public PreferenceStore(DataFolder folder, Log log, string fileName = DefaultFileName)
         : this(folder, log, path => DataFile.Read(path, MaxFileBytes), fileName)
     {
@@ -39,11 +41,13 @@ public sealed class PreferenceStore
         Load();
     }
 
+    /// <summary>The preferences file's path.</summary>
     public string FilePath { get; }
 
     /// <summary>Why nothing is saved this run (the file could not be read, or is a folder); null when saves go ahead.</summary>
     public string? SavesRefused { get; private set; }
 
+    /// <summary>The integer kept under <paramref name="key"/>, or <paramref name="defaultValue"/>.</summary>
     public int GetInt(string key, int defaultValue = 0)
     {
         ArgumentNullException.ThrowIfNull(key);
@@ -62,6 +66,7 @@ public sealed class PreferenceStore
         Save();
     }
 
+    /// <summary>A value is kept under <paramref name="key"/>.</summary>
     public bool HasKey(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

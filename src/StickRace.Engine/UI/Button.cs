@@ -3,6 +3,7 @@ namespace StickRace.Engine.UI;
 /// <summary>A button: it clicks when the pointer goes down and comes up over it, while interactable.</summary>
 public sealed class Button : Selectable
 {
+    /// <summary>A button with no listeners yet.</summary>
     public Button() => OnClick = new UIEvent(this, "OnClick");
 
     /// <summary>

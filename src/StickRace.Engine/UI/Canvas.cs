@@ -13,6 +13,7 @@ public sealed class Canvas : Component
     /// <summary>Higher draws later, so on top; equal orders keep the order the canvases were enabled in.</summary>
     public int SortOrder { get; set; }
 
+    /// <summary>How the canvas's units map to the screen's pixels.</summary>
     public CanvasScaler Scaler { get; } = new();
 
     /// <summary>Pixels per canvas unit on the current screen; follows the screen size as it changes.</summary>
@@ -25,7 +26,9 @@ public sealed class Canvas : Component
 
     internal int EnableSequence;
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => World.UI.AddCanvas(this);
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => World.UI.RemoveCanvas(this);
 }

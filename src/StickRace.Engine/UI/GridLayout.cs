@@ -8,6 +8,7 @@ namespace StickRace.Engine.UI;
 /// </summary>
 public sealed class GridLayout : LayoutGroup
 {
+    /// <summary>Size of every cell, in the layout's units.</summary>
     public Vector2 CellSize { get; set; } = new(100, 100);
 
     /// <summary>Gap between columns (x) and rows (y).</summary>

@@ -7,8 +7,10 @@ public sealed class Image : UIElement
 {
     private float _fillAmount = 1f;
 
+    /// <summary>The picture drawn; null draws the colour alone.</summary>
     public Sprite? Sprite { get; set; }
 
+    /// <summary>Whether the whole picture is drawn or a filled part of it.</summary>
     public ImageType Type { get; set; } = ImageType.Simple;
 
     /// <summary>How much of a filled image shows, clamped to 0..1.</summary>
@@ -18,6 +20,7 @@ public sealed class Image : UIElement
         set => _fillAmount = Math.Clamp(value, 0f, 1f);
     }
 
+    /// <summary>How a filled image fills: across, up, or round.</summary>
     public FillMethod FillMethod { get; set; } = FillMethod.Horizontal;
 
     /// <summary>Where the fill starts; its meaning depends on <see cref="FillMethod"/>.</summary>

@@ -1,5 +1,6 @@
 namespace StickRace.Engine.UI;
 
+/// <summary>How an image covers its rectangle.</summary>
 public enum ImageType
 {
     /// <summary>The whole sprite (or colour) over the rectangle.</summary>

@@ -16,6 +16,7 @@ public sealed class InputField : Selectable
     private Text? _textComponent;
     private Text? _placeholder;
 
+    /// <summary>An empty field with no listeners yet.</summary>
     public InputField()
     {
         OnValueChanged = new UIEvent<string>(this, "OnValueChanged");
@@ -53,8 +54,10 @@ public sealed class InputField : Selectable
         set => _caret = Math.Clamp(value, 0, _text.Length);
     }
 
+    /// <summary>The field has the keyboard: typed text goes into it.</summary>
     public bool IsFocused => World.UI.FocusedField == this;
 
+    /// <summary>The text element that shows what was typed.</summary>
     public Text? TextComponent
     {
         get => _textComponent;
@@ -65,6 +68,7 @@ public sealed class InputField : Selectable
         }
     }
 
+    /// <summary>The text element shown while the field is empty.</summary>
     public Text? Placeholder
     {
         get => _placeholder;
@@ -98,8 +102,10 @@ public sealed class InputField : Selectable
         OnEndEdit.Invoke(_text);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnEnabled() => ShowText();
 
+    /// <inheritdoc/>
     protected internal override void OnDisabled() => EndEdit();
 
     internal override void PointerDown() => Focus();

@@ -13,6 +13,7 @@ public abstract class LayoutGroup : Component
 {
     private readonly List<UIRect> _children = [];
 
+    /// <summary>Space kept free inside the layout's edges.</summary>
     public Padding Padding { get; set; }
 
     /// <summary>Where the block of children sits when it does not fill the inner area.</summary>

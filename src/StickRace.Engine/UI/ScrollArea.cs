@@ -19,6 +19,7 @@ public sealed class ScrollArea : Component
     /// <summary>Lets the content move up and down.</summary>
     public bool Vertical { get; set; } = true;
 
+    /// <summary>The rectangle that scrolls; null: nothing moves.</summary>
     public UIRect? Content { get; set; }
 
     /// <summary>The visible window; unless set, this object's own rectangle. It clips its children.</summary>
@@ -49,6 +50,7 @@ public sealed class ScrollArea : Component
         set => SetNormalized(1, value);
     }
 
+    /// <inheritdoc/>
     protected internal override void OnCreate() => MarkClipping();
 
     /// <summary>Moves the content back inside the limits.</summary>

@@ -11,6 +11,7 @@ public abstract class Selectable : Component
 {
     private UIElement? _targetGraphic;
 
+    /// <summary>Takes taps; a disabled one shows <see cref="DisabledColor"/>.</summary>
     public bool Interactable { get; set; } = true;
 
     /// <summary>The element tinted by the state; unless set, the first element on the same object.</summary>
@@ -31,14 +32,19 @@ public abstract class Selectable : Component
         }
     }
 
+    /// <summary>Tint while nothing is on it.</summary>
     public Color NormalColor { get; set; } = Color.White;
 
+    /// <summary>Tint while the pointer is over it.</summary>
     public Color HighlightedColor { get; set; } = new(0.9607843f, 0.9607843f, 0.9607843f);
 
+    /// <summary>Tint while it is pressed.</summary>
     public Color PressedColor { get; set; } = new(0.78431374f, 0.78431374f, 0.78431374f);
 
+    /// <summary>Tint while it is not interactable.</summary>
     public Color DisabledColor { get; set; } = new(0.78431374f, 0.78431374f, 0.78431374f, 0.5019608f);
 
+    /// <summary>How it looks now, from its interactable switch and the pointer.</summary>
     public SelectionState State =>
         !Interactable ? SelectionState.Disabled
         : World.UI.IsPressedOver(this) ? SelectionState.Pressed

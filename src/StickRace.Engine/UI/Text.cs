@@ -6,6 +6,7 @@ namespace StickRace.Engine.UI;
 /// <summary>A text drawn in its rectangle. It lets the pointer through unless <see cref="UIElement.RaycastTarget"/> is set.</summary>
 public sealed class Text : UIElement
 {
+    /// <summary>Dark grey text that lets taps through to what is under it.</summary>
     public Text()
     {
         Color = new Color(0.19607843f, 0.19607843f, 0.19607843f);
@@ -71,6 +72,7 @@ public sealed class Text : UIElement
     /// <summary>Line height as a multiple of the font size.</summary>
     public float LineSpacing { get; set; } = 1;
 
+    /// <summary>Where the lines sit in the rectangle.</summary>
     public Alignment Alignment { get; set; } = Alignment.UpperLeft;
 
     /// <summary>The font size in pixels as last drawn.</summary>

@@ -12,6 +12,7 @@ public abstract class UIElement : Component
 {
     internal Selectable? ExplicitTintSource;
 
+    /// <summary>Colour the element is drawn in (a sprite is tinted by it).</summary>
     public Color Color { get; set; } = Color.White;
 
     /// <summary>Whether the pointer stops at this element; when off, the pointer passes through to what is below.</summary>

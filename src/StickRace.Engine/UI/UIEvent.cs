@@ -19,20 +19,24 @@ public abstract class UIListeners<TListener> where TListener : Delegate
         _name = name;
     }
 
+    /// <summary>Listeners added.</summary>
     public int Count => _listeners.Count;
 
+    /// <summary>Adds <paramref name="listener"/>; it is called after those added before it.</summary>
     public void Add(TListener listener)
     {
         _listeners.Add(listener);
         _snapshot = null;
     }
 
+    /// <summary>Removes <paramref name="listener"/>.</summary>
     public void Remove(TListener listener)
     {
         _listeners.Remove(listener);
         _snapshot = null;
     }
 
+    /// <summary>Removes every listener.</summary>
     public void RemoveAll()
     {
         _listeners.Clear();
@@ -52,6 +56,7 @@ public abstract class UIListeners<TListener> where TListener : Delegate
 /// <summary>An event without a value, such as a button's click.</summary>
 public sealed class UIEvent(Component owner, string name) : UIListeners<Action>(owner, name)
 {
+    /// <summary>Calls every listener; one that fails is logged and the others still run.</summary>
     public void Invoke()
     {
         foreach (var listener in Snapshot())
@@ -71,6 +76,7 @@ public sealed class UIEvent(Component owner, string name) : UIListeners<Action>(
 /// <summary>An event with a value, such as an input field's text.</summary>
 public sealed class UIEvent<T>(Component owner, string name) : UIListeners<Action<T>>(owner, name)
 {
+    /// <summary>Calls every listener with <paramref name="value"/>; one that fails is logged and the others still run.</summary>
     public void Invoke(T value)
     {
         foreach (var listener in Snapshot())

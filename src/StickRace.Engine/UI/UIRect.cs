@@ -14,10 +14,13 @@ public sealed class UIRect : Component
 {
     private static readonly Vector2 Half = new(0.5f);
 
+    /// <summary>Lower-left anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMin { get; set; } = Half;
 
+    /// <summary>Upper-right anchor, as fractions of the parent's rectangle.</summary>
     public Vector2 AnchorMax { get; set; } = Half;
 
+    /// <summary>The point the rectangle is placed and scaled about, as fractions of its own size.</summary>
     public Vector2 Pivot { get; set; } = Half;
 
     /// <summary>The pivot's offset from the point the anchors give it, in parent units.</summary>
@@ -131,8 +134,10 @@ public sealed class UIRect : Component
         SizeDelta = size - parentSize * (AnchorMax - AnchorMin);
     }
 
+    /// <summary>Sets the width to <paramref name="width"/>, keeping the height.</summary>
     public void SetWidth(float width) => SetSize(new Vector2(width, Size.Y));
 
+    /// <summary>Sets the height to <paramref name="height"/>, keeping the width.</summary>
     public void SetHeight(float height) => SetSize(new Vector2(Size.X, height));
 
     /// <summary>Works this rectangle out from its parent's frame; the one formula both the on-demand and per-frame paths use.</summary>

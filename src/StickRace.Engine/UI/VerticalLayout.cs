@@ -5,6 +5,7 @@ namespace StickRace.Engine.UI;
 /// <summary>Stacks the active children from the top down, <see cref="Spacing"/> apart.</summary>
 public sealed class VerticalLayout : LayoutGroup
 {
+    /// <summary>Space between two children, in the layout's units.</summary>
     public float Spacing { get; set; }
 
     /// <summary>Gives every child the inner width.</summary>

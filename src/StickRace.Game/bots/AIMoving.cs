@@ -30,7 +30,7 @@ public sealed class AIMoving : Component
     private const float MaxHorMoveSpeed = 1.4f;
 
     /// <summary>Speed steps a bot takes after the start, one every <see cref="SpeedStepWait"/>.</summary>
-    private const int SpeedSteps = 20;
+    private const int SpeedSteps = Net.Protocol.RaceRules.BotSpeedSteps;
 
     private PlayerControl? playerControl;
 

@@ -9,16 +9,27 @@ namespace StickRace.Game.Lobby;
 
 /// <summary>
 /// The lobby ("MenuMulti"): connects online, lists the open rooms, and creates, joins or randomly joins a room of
-/// two; the room's first player loads the two-player level for the room, the second follows by scene sync. When
-/// the server named in the settings is this machine and none answers, one is started here in a process of its
-/// own; a remote server that does not answer leaves the connecting notice up with the reason, and home is always
-/// one tap away.
+/// two (a random join is one step on the server: it joins an open room or waits in a new one); the room's first
+/// player loads the two-player level for the room, the second follows by scene sync. When the server named in the
+/// settings is this machine and none answers, one is started here in a process of its own, unless another game
+/// here is starting one already (its port is taken): then this one waits for that server. A connection that fails
+/// or is lost is tried again, less and less often, and the lobby is joined again once it is back. What the player
+/// reads is short and in Chinese; the reasons go to the log. Home is always one tap away.
 /// </summary>
 public sealed class Launcher : NetworkCallbacksBehaviour
 {
     public const string GameVersion = LauncherOffline.GameVersion;
     public const string MultiLevel = MultiLevelScene.Name;
     public const byte RoomSize = 2;
+
+    public const string EmptyList = "暂无房间：创建一个，或随机加入";
+    public const string StartingServer = "没有服务器应答，正在本机启动服务器…";
+    public const string WaitingForLocalServer = "本机的服务器正在启动，稍候…";
+
+    /// <summary>Seconds before the first retry; each failed try doubles it, up to <see cref="MaxRetryDelay"/>.</summary>
+    public const double FirstRetryDelay = 1;
+
+    public const double MaxRetryDelay = 10;
 
     /// <summary>Container of the room list; every child is one room entry.</summary>
     public SceneObject? content;
@@ -41,9 +52,15 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     /// <summary>A line of the menu that says when the server is one this game started on this machine.</summary>
     public Text? menuNote;
 
+    /// <summary>A line of the menu for what the last request came to (a failed create or join, an empty list).</summary>
+    public Text? menuMessage;
+
     private Task<string?>? _startingServer;
     private bool _triedLocalServer;
     private bool _startedLocalServer;
+    private bool _everConnected;
+    private int _failedTries;
+    private double? _retryAt;
 
     protected override void OnCreate()
     {
@@ -55,6 +72,11 @@ public sealed class Launcher : NetworkCallbacksBehaviour
 
     protected override void OnFrame()
     {
+        if (_retryAt is { } at && World.Time.RealElapsed >= at)
+        {
+            _retryAt = null;
+            Connect();
+        }
         if (_startingServer is not { IsCompleted: true } starting)
         {
             return;
@@ -70,10 +92,11 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         }
         else
         {
-            Say($"No server could be started on this machine: {problem}");
+            // Another game here may have won the port a moment earlier: its server will answer a retry.
+            World.Log.Warning($"no server could be started on this machine: {problem}");
+            RetryLater("本机无法启动服务器，稍后重试…");
         }
     }
-
     public void Connect()
     {
         Network.Disconnect();
@@ -137,12 +160,14 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     public override void OnConnectedToMaster()
     {
         World.Log.Info("connected succefully");
+        _everConnected = true;
+        _failedTries = 0;
         Network.JoinLobby();
         DisplayEssentialGO();
         if (_startedLocalServer && menuNote is not null)
         {
             var settings = Network.Settings;
-            menuNote.Value = $"Server started on this machine ({settings.Address}:{settings.Port.ToString(CultureInfo.InvariantCulture)})";
+            menuNote.Value = $"服务器在本机运行（{settings.Address}:{settings.Port.ToString(CultureInfo.InvariantCulture)}）";
         }
         if (LobbyAutoplay.IsOn(World))
         {
@@ -153,6 +178,10 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     public override void OnRoomListUpdate(IReadOnlyList<RoomInfo> rooms)
     {
         ClearAllRoomList();
+        if (menuMessage is not null && (rooms.Count == 0 || menuMessage.Value == EmptyList))
+        {
+            menuMessage.Value = rooms.Count == 0 ? EmptyList : "";
+        }
         foreach (var room in rooms)
         {
             var entry = roomItemPrefab!.Instantiate(World, parent: content!.Transform);
@@ -164,10 +193,30 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         }
     }
 
+    /// <summary>The server joins or makes a room in one step, so a failure here means it could do neither: said, not retried.</summary>
     public override void OnJoinRandomFailed(string message)
     {
         World.Log.Info("join failed");
-        Create();
+        World.Log.Warning($"joining a random room failed: {message}");
+        Tell("随机加入失败，请稍后再试");
+    }
+
+    public override void OnCreateRoomFailed(string message)
+    {
+        World.Log.Warning($"creating a room failed: {message}");
+        Tell(message.Contains("already exists", StringComparison.Ordinal) ? "创建失败：这个房间名已被使用"
+            : message.Contains("room name", StringComparison.Ordinal) ? "创建失败：房间名须为 1–32 个字，不含表情符号"
+            : "创建失败，请稍后再试");
+    }
+
+    public override void OnJoinRoomFailed(string message)
+    {
+        World.Log.Info("join failed");
+        World.Log.Warning($"joining a room failed: {message}");
+        Tell(message.Contains("full", StringComparison.Ordinal) ? "房间已满"
+            : message.Contains("has started", StringComparison.Ordinal) ? "这个房间的比赛已经开始"
+            : message.Contains("no room", StringComparison.Ordinal) ? "房间已不存在"
+            : "无法加入这个房间");
     }
 
     public override void OnJoinedRoom()
@@ -177,9 +226,9 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     }
 
     /// <summary>
-    /// The connection failed or ended. Before the first connection: start a server here when the settings name
-    /// this machine, else say why. Later (the connection lost in the lobby): back to the notice with the reason,
-    /// as the menu's rooms and buttons mean nothing without a server.
+    /// The connection failed or ended. Before any connection, with the settings naming this machine: start a server
+    /// here, or wait for the one another game here is starting. Otherwise (a remote server, or the connection lost
+    /// later): back to the notice, and try again after a while, longer each time.
     /// </summary>
     public override void OnDisconnected(string reason)
     {
@@ -187,19 +236,39 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         {
             return;
         }
+        World.Log.Warning($"room server: {reason}");
         menu!.SetActive(false);
         tryingText!.SetActive(true);
         var settings = Network.Settings;
         var server = $"{settings.Address}:{settings.Port.ToString(CultureInfo.InvariantCulture)}";
         var local = LocalServer.For(World);
-        if (!_triedLocalServer && local.CanStart && LocalServer.IsThisMachine(settings.Address))
+        if (!_everConnected && local.CanStart && LocalServer.IsThisMachine(settings.Address))
         {
-            _triedLocalServer = true;
-            Say($"No server answers at {server}. Starting one on this machine...");
-            _startingServer = local.Start(settings.Port);
-            return;
+            if (LocalServer.PortTaken(settings.Port))
+            {
+                RetryLater(WaitingForLocalServer);
+                return;
+            }
+            if (!_triedLocalServer)
+            {
+                _triedLocalServer = true;
+                Say(StartingServer);
+                _startingServer = local.Start(settings.Port);
+                return;
+            }
         }
-        Say($"The server at {server} does not answer ({reason}). Check the address in network.json, or go home.");
+        RetryLater(_everConnected
+            ? "与服务器的连接中断，正在重新连接…"
+            : $"{server} 的服务器没有应答。请检查 network.json 中的地址，或返回主页。");
+    }
+
+    /// <summary>Says <paramref name="message"/> and connects again after the next delay of the backoff.</summary>
+    private void RetryLater(string message)
+    {
+        var delay = Math.Min(MaxRetryDelay, FirstRetryDelay * Math.Pow(2, _failedTries));
+        _failedTries++;
+        _retryAt = World.Time.RealElapsed + delay;
+        Say(message);
     }
 
     private void Say(string message)
@@ -208,6 +277,15 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         if (tryingMessage is not null)
         {
             tryingMessage.Value = message;
+        }
+    }
+
+    /// <summary>A short line under the menu's buttons about the last request.</summary>
+    private void Tell(string message)
+    {
+        if (menuMessage is not null)
+        {
+            menuMessage.Value = message;
         }
     }
 }

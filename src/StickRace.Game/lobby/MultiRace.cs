@@ -6,43 +6,49 @@ using StickRace.Game.Bots;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Net;
+using StickRace.Net.Protocol;
 
 namespace StickRace.Game.Lobby;
 
 /// <summary>
-/// The two-player level's link to the room: the server's start moment starts the countdown, the other peer's
-/// runner joins the standings, this peer's race clock starts with its runner and its finish is told to the other
-/// peer. When the connection is lost the other runner goes and this peer finishes alone, offline.
+/// The two-player level's link to the room server. The server gives the start as a moment on its clock: the
+/// countdown is begun so that it ends then by this peer's estimate of that clock, however late this peer heard of
+/// it, and the runners are released at that moment. This peer's race clock runs from the shared start; its finish
+/// (time and place on the track) goes to the server, whose result both finish screens show. When the connection
+/// is lost the other runner goes and this peer finishes alone, offline, with a result of its own.
 /// </summary>
 public sealed class MultiRace : NetworkCallbacksBehaviour
 {
     /// <summary>The countdown's starter on the level's canvas.</summary>
     public UIMultiOperations? multiOperations;
 
+    /// <summary>The runners' release at the end of the countdown.</summary>
+    public StartReadyMulti? startReady;
+
     /// <summary>The playing screen's clock.</summary>
     public Text? timeText;
 
     private readonly HashSet<SceneObject> _ranked = [];
     private bool _countdownStarted;
+    private bool _released;
     private bool _clockStarted;
     private bool _finishReported;
     private bool _autopilotEngaged;
+    private double? _localStart;
 
-    protected override void OnEnabled()
-    {
-        base.OnEnabled();
-        RaceSignals.For(World).CountdownStarted += StartCountdown;
-    }
+    /// <summary>The server is gone: the race finishes here, and its result is this machine's own.</summary>
+    public bool FinishingAlone { get; private set; }
 
-    protected override void OnDisabled()
-    {
-        base.OnDisabled();
-        RaceSignals.For(World).CountdownStarted -= StartCountdown;
-    }
+    /// <summary>When the runners were let go here, on this peer's estimate of the server's clock (null before, or with no server).</summary>
+    public double? ReleasedAt { get; private set; }
+
+    /// <summary>This peer's runner's time on the shared race clock when it crossed the line, once it has.</summary>
+    public float? FinishTime { get; private set; }
 
     protected override void OnFrame()
     {
         RankOtherRunners();
+        FollowStart();
         if (Camera.Main(World)?.GetComponent<MyPlayer>()?.player is not { IsAlive: true } local)
         {
             return;
@@ -54,16 +60,52 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
             Autopilot.Engage(local);
         }
         var record = local.GetComponent<HandleClassement>()!;
-        if (!_clockStarted && local.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0 && timeText is not null)
+        if (!_clockStarted && _released && timeText is not null)
         {
             _clockStarted = true;
+            // The clock counts from the shared start: a peer that let its runners go late has that lateness on it.
+            record.time = (float)Math.Max(0, RaceSeconds() ?? 0);
             StartRoutine(record.calculateTime(timeText));
         }
-        if (!_finishReported && record.finalPlace > 0 && local.GetComponent<NetworkView>() is { } view)
+        if (!_finishReported && record.finalPlace > 0)
         {
             _finishReported = true;
-            RaceSignals.For(World).ReportFinished(view, record.finalPlace, record.getFinalTime());
+            FinishTime = (float)Math.Max(0, RaceSeconds() ?? record.getFinalTime());
+            if (!FinishingAlone && local.GetComponent<NetworkView>() is { } view)
+            {
+                RaceSignals.For(World).ReportFinished(view, FinishTime.Value, local.Transform.Position);
+            }
         }
+    }
+
+    /// <summary>Seconds since the shared start, by the server's clock while there is one, else by this machine's.</summary>
+    private double? RaceSeconds() =>
+        RaceSignals.For(World).SecondsToStart is { } left ? -left : _localStart is { } start ? World.Time.RealElapsed - start : null;
+
+    /// <summary>Begins the countdown when the start is that close, and releases the runners at the start.</summary>
+    private void FollowStart()
+    {
+        if (_released || RaceSignals.For(World).SecondsToStart is not { } left)
+        {
+            return;
+        }
+        if (!_countdownStarted && left <= RaceRules.CountdownSeconds)
+        {
+            _countdownStarted = true;
+            multiOperations!.StartReady321((float)(RaceRules.CountdownSeconds - left));
+        }
+        if (left <= 0)
+        {
+            Release();
+        }
+    }
+
+    private void Release()
+    {
+        _released = true;
+        _localStart ??= World.Time.RealElapsed;
+        ReleasedAt = RaceSignals.For(World).ServerNow;
+        startReady!.startRace();
     }
 
     /// <summary>The other peer's runner is ranked here as well, so this peer's places count both players and the bots.</summary>
@@ -89,16 +131,6 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         }
     }
 
-    private void StartCountdown()
-    {
-        if (_countdownStarted)
-        {
-            return;
-        }
-        _countdownStarted = true;
-        multiOperations!.StartReady321();
-    }
-
     /// <summary>
     /// Lost mid-race: the other runner is taken away and the client goes offline, where this device decides for
     /// every runner, so the local runner races on to the line; before the start the countdown runs here alone.
@@ -110,6 +142,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
             return;
         }
         World.Log.Warning($"connection lost during the two-player race: {reason}; finishing alone");
+        FinishingAlone = true;
         foreach (var runner in World.FindAllWithTag("Player"))
         {
             if (runner.GetComponent<NetworkView>() is { IsMine: false })
@@ -118,6 +151,27 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
             }
         }
         Network.OfflineMode = true;
-        StartCountdown();
+        if (!_released)
+        {
+            if (!_countdownStarted)
+            {
+                _countdownStarted = true;
+                multiOperations!.StartReady321(0f);
+            }
+            _localStart = World.Time.RealElapsed + RaceRules.CountdownSeconds;
+            StartRoutine(ReleaseAtLocalStart());
+        }
+    }
+
+    private System.Collections.IEnumerator ReleaseAtLocalStart()
+    {
+        while (World.Time.RealElapsed < _localStart)
+        {
+            yield return null;
+        }
+        if (!_released)
+        {
+            Release();
+        }
     }
 }

@@ -32,13 +32,23 @@ public static class AppearanceMaterials
     /// </summary>
     public static readonly Material Signature = new Material("Signature", new Color(0.95f, 0.1f, 0.85f)).Freeze();
 
+    /// <summary>Colours this close to the player's own (pink, purple) are left to the player too.</summary>
+    public const float SignatureMargin = 0.45f;
+
+    private static bool LooksLikeSignature(Color c)
+    {
+        var s = Signature.Color;
+        var (r, g, b) = (c.R - s.R, c.G - s.G, c.B - s.B);
+        return MathF.Sqrt(r * r + g * g + b * b) < SignatureMargin;
+    }
+
     /// <summary>
     /// The clothes a bot may draw: every material in the folder but the bare ones (the see-through clothes and the
-    /// skin) and the ones the player wears now, so no bot is dressed like the player.
+    /// skin), the ones near the player's own colour and the ones the player wears now, so no bot is dressed like the player.
     /// </summary>
     public static Material[] ForBots(World world, Data record)
     {
         var worn = new[] { Data.DefaultClothesMaterial, Data.DefaultSkinMaterial, record.shirtMaterial, record.shortMaterial };
-        return [.. All(world).Where(m => !worn.Contains(m.Name))];
+        return [.. All(world).Where(m => !worn.Contains(m.Name) && !LooksLikeSignature(m.Color))];
     }
 }

@@ -46,11 +46,42 @@ public sealed class RaceReport
 
     public int Frames { get; private set; }
 
+    private readonly List<PlayerSample> _playerSamples = [];
+    private double _lastPlayerSample = double.NegativeInfinity;
+
+    /// <summary>Seconds of the server's clock between two samples of where the players' runners are shown.</summary>
+    private const double PlayerSampleInterval = 0.1;
+
+    /// <summary>Online, ten times a second: both players' runners as shown here, on the server's clock, so two peers' reports can be laid over each other.</summary>
+    private void SamplePlayers()
+    {
+        if (Net.RaceSignals.For(_world).ServerNow is not { } t || t - _lastPlayerSample < PlayerSampleInterval)
+        {
+            return;
+        }
+        _lastPlayerSample = t;
+        foreach (var runner in _world.FindAllWithTag("Player"))
+        {
+            if (runner.GetComponent<Net.NetworkView>() is { } view)
+            {
+                var at = runner.Transform.Position;
+                _playerSamples.Add(new PlayerSample(Math.Round(t, 4), runner.Name, view.IsMine, (float)Math.Round(at.X, 3), (float)Math.Round(at.Z, 3)));
+            }
+        }
+    }
+
     /// <summary>Every watched runner has crossed the finish line (false while there are none).</summary>
     public bool AllFinished => _runners.Count > 0 && _runners.TrueForAll(static r => r.Finished);
 
-    /// <summary>Nobody is racing any more: each runner finished or left the race, stuck.</summary>
+    /// <summary>Nobody is racing any more: each runner finished or left the race, stuck or gone with its player.</summary>
     public bool RaceOver => _runners.Count > 0 && _runners.TrueForAll(static r => r.Finished || r.Retired);
+
+    /// <summary>
+    /// The race's result is known: at once for a race of this machine's; for the two-player race once the server's
+    /// result is complete (or the server is gone and the result is this machine's own).
+    /// </summary>
+    public bool ResultSettled =>
+        _world.FindObjectOfType<Lobby.MultiRace>() is not { } multi || multi.FinishingAlone || Net.RaceSignals.For(_world).Result is { Complete: true };
 
     /// <summary>Runs one frame of the world and records it.</summary>
     public void RunFrame(double delta)
@@ -64,6 +95,7 @@ public sealed class RaceReport
         {
             runner.Sample(now);
         }
+        SamplePlayers();
     }
 
     /// <summary>
@@ -86,7 +118,8 @@ public sealed class RaceReport
             spread.P95Ms,
             scenes?.ToArray(),
             races?.Select((r, i) => Entry(r, i == 0 ? 0 : races[i - 1].Frame, costs)).ToArray(),
-            [.. _runners.Select(static r => r.ToEntry())]);
+            [.. _runners.Select(static r => r.ToEntry())],
+            ServerResult());
         return JsonSerializer.Serialize(document, ReportJson.Options);
     }
 
@@ -128,7 +161,7 @@ public sealed class RaceReport
 
         public bool Finished => _classement is { finalPlace: > 0 };
 
-        public bool Retired => _stuckWatch is { Retired: true };
+        public bool Retired => _stuckWatch is { Retired: true } || runner.IsDestroyed;
 
         public void Sample(double now)
         {
@@ -184,7 +217,61 @@ public sealed class RaceReport
         [property: JsonPropertyName("frameCostP95Ms")] double FrameCostP95Ms,
         [property: JsonPropertyName("scenes"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] string[]? Scenes,
         [property: JsonPropertyName("races"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] RaceEntry[]? Races,
-        [property: JsonPropertyName("runners")] RunnerEntry[] Runners);
+        [property: JsonPropertyName("runners")] RunnerEntry[] Runners,
+        [property: JsonPropertyName("result"), JsonIgnore(Condition = JsonIgnoreCondition.WhenWritingNull)] ResultDocument? Result);
+
+    /// <summary>The two-player race's one result, as this peer has it: the server's, or this machine's once the server was lost.</summary>
+    private sealed record ResultDocument(
+        [property: JsonPropertyName("decidedBy")] string DecidedBy,
+        [property: JsonPropertyName("complete")] bool Complete,
+        [property: JsonPropertyName("runners")] ResultEntry[] Runners,
+        [property: JsonPropertyName("releasedAt")] double? ReleasedAt,
+        [property: JsonPropertyName("clockErrorBound")] double? ClockErrorBound,
+        [property: JsonPropertyName("players")] PlayerSample[] Players);
+
+    /// <summary>Where a player's runner was shown here at a moment of the server's clock: the owner's own runner, or this peer's copy of the other's.</summary>
+    private sealed record PlayerSample(
+        [property: JsonPropertyName("t")] double Time,
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("mine")] bool Mine,
+        [property: JsonPropertyName("x")] float X,
+        [property: JsonPropertyName("z")] float Z);
+
+    private sealed record ResultEntry(
+        [property: JsonPropertyName("name")] string Name,
+        [property: JsonPropertyName("outcome")] string Outcome,
+        [property: JsonPropertyName("place")] int Place,
+        [property: JsonPropertyName("time")] float Time);
+
+    /// <summary>The result section of a two-player race's report; null for any other race.</summary>
+    private ResultDocument? ServerResult()
+    {
+        if (_world.FindObjectOfType<Lobby.MultiRace>() is not { } multi)
+        {
+            return null;
+        }
+        if (multi.FinishingAlone)
+        {
+            var finished = _runners.Where(static r => r.Finished).Select(static r => r.ToEntry())
+                .OrderBy(static e => e.FinalPlace)
+                .Select(static e => new ResultEntry(e.Name, "finished", e.FinalPlace, e.Time ?? 0f));
+            return new ResultDocument("this machine", RaceOver, [.. finished], multi.ReleasedAt, null, [.. _playerSamples]);
+        }
+        var result = Net.RaceSignals.For(_world).Result;
+        var entries = result?.Entries.Select(e => new ResultEntry(
+            RunnerName(e.ViewId), e.Outcome.ToString().ToLowerInvariant(), e.Place, (float)Math.Round(e.Time, 3))) ?? [];
+        var signals = Net.RaceSignals.For(_world);
+        var bound = signals.ClockErrorBound;
+        return new ResultDocument("server", result?.Complete ?? false, [.. entries], multi.ReleasedAt,
+            double.IsFinite(bound) ? Math.Round(bound, 6) : null, [.. _playerSamples]);
+    }
+
+    /// <summary>A runner of the result by its name here ("Player 2", a bot's name); one that has gone by its player's number.</summary>
+    private string RunnerName(int viewId)
+    {
+        var runner = _runners.Find(r => !r.Runner.IsDestroyed && r.Runner.GetComponent<Net.NetworkView>()?.ViewId == viewId);
+        return runner?.Runner.Name ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    }
 
     private sealed record RaceEntry(
         [property: JsonPropertyName("scene")] string Scene,

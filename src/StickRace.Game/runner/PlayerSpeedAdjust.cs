@@ -13,7 +13,7 @@ namespace StickRace.Game.Runner;
 public sealed class PlayerSpeedAdjust : NetworkBehaviour
 {
     /// <summary>How much a step increase adds to the factor.</summary>
-    public const float StepIncrease = 0.025f;
+    public const float StepIncrease = Net.Protocol.RaceRules.SpeedStep;
 
     /// <summary>The runner's sensor rig, parent of the sensors' markers.</summary>
     public Transform raycasts = null!;

@@ -20,7 +20,7 @@ public sealed class BoosterSc : Component
     /// <summary>The factor the last bot had when its boost started here; shared by every runner on this pad.</summary>
     private float previousSpeedAdjust = 1f;
 
-    private float boostForce = 2f;
+    private float boostForce = Net.Protocol.RaceRules.BoostFactor;
 
     /// <summary>The pad's own effect, played at the start of every boost.</summary>
     public ParticleEffect? boostActiveEffect;

@@ -7,6 +7,7 @@ using StickRace.Game.Content;
 using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
+using StickRace.Game.View;
 
 namespace StickRace.Game.UI;
 
@@ -59,8 +60,9 @@ public sealed partial class UIOperations
     }
 
     /// <summary>
-    /// The player crossed the finish line: the finish screen with the place, and on a win the time, the next-level
-    /// button, the unlock and the best time.
+    /// The player crossed the finish line: the finish screen with the place, and on a win confetti, the time, the
+    /// next-level button, the unlock and the best time; on a loss the best time so far and the replay button, which
+    /// Space or Enter presses.
     /// </summary>
     public void DisplayFinishScreen()
     {
@@ -78,9 +80,10 @@ public sealed partial class UIOperations
         FinishScreen.Transform.Find("Place")!.SceneObject.GetComponent<Text>()!.Value = place.ToString(CultureInfo.InvariantCulture);
         if (place != 1)
         {
-            finalTimeText!.Value = "";
+            ShowLoss(local);
             return;
         }
+        Confetti.Burst(World, local.Transform.Position);
 
         finalTimeText!.Value = finalTime.ToString("0.00", CultureInfo.InvariantCulture) + " 秒";
         FinishScreen.Transform.Find("verticalGroup/Next Level")!.SceneObject.SetActive(true);
@@ -101,5 +104,22 @@ public sealed partial class UIOperations
             newBestTime!.SetActive(true);
         }
         playerData.UpdateLevelItemDataTime(thisLevel, finalTime);
+    }
+
+    /// <summary>A loss: no time and nothing saved; the best time of this level so far, and the way to the next try.</summary>
+    private void ShowLoss(SceneObject local)
+    {
+        var best = IsLevel && local.GetComponent<PlayerData>() is { } playerData
+            ? LevelItemData.ParseSeconds(playerData.data.BestTimeOfLevel(thisLevel))
+            : 0f;
+        finalTimeText!.Value = best > 0f ? "最好成绩 " + best.ToString("0.00", CultureInfo.InvariantCulture) + " 秒" : "还没有最好成绩";
+        if (retryTipText is not null)
+        {
+            retryTipText.Value = "差一点！再试一次，踩加速带冲第一";
+        }
+        if (FinishScreen!.Transform.Find(Content.Screens.LevelCanvas.ReplayPath)?.SceneObject.GetComponent<Button>() is { } replay)
+        {
+            replay.IsDefault = true;
+        }
     }
 }

@@ -41,6 +41,9 @@ public sealed partial class UIOperations : Component
 
     public Text? finalTimeText;
 
+    /// <summary>The finish screen's word for the next try, shown after a loss.</summary>
+    public Text? retryTipText;
+
     private Animator? anim;
 
     /// <summary>Where the level list's entries go.</summary>

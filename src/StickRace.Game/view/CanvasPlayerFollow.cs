@@ -2,6 +2,7 @@ using System.Numerics;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Runner;
 
 namespace StickRace.Game.View;
 
@@ -41,7 +42,9 @@ public sealed class CanvasPlayerFollow : Component
         }
         var screen = camera.WorldToScreenPoint(TopHead.Position);
         var layout = OverheadLabelLayout.For(World);
-        if (screen.Z < camera.NearClip)
+        // A bot's label behind the player's runner is not drawn over it (the finish camera looks at the runner face on).
+        if (screen.Z < camera.NearClip
+            || (!inFront && camera.GetComponent<MyPlayer>()?.player is { } local && RunnerFading.LabelOver(camera, local.Transform.Position, screen)))
         {
             canvas.Enabled = false;
             layout.Remove(this);

@@ -79,6 +79,17 @@ public sealed class RunnerFading : Component
         return near.Min.X < middle.Max.X && middle.Min.X < near.Max.X && near.Min.Y < middle.Max.Y && middle.Min.Y < near.Max.Y;
     }
 
+    /// <summary>
+    /// A label at <paramref name="label"/> (a screen point with its depth) would be drawn over the figure standing at
+    /// <paramref name="feet"/>: it belongs to something farther away, and it falls inside that figure's screen box.
+    /// </summary>
+    public static bool LabelOver(Camera camera, Vector3 feet, Vector3 label)
+    {
+        var box = Box(camera, feet, out var depth);
+        return label.Z > depth && depth >= camera.NearClip
+            && label.X > box.Min.X && label.X < box.Max.X && label.Y > box.Min.Y && label.Y < box.Max.Y;
+    }
+
     private static ScreenBox Box(Camera camera, Vector3 feet, out float depth)
     {
         var bottom = camera.WorldToScreenPoint(feet);

@@ -64,11 +64,11 @@ public sealed partial class OnlineRoomBackend
             case MessageType.State:
                 _pollingClient?.FindView(message.State.ViewId)?.GetComponent<NetworkObjectSync>()?.Receive(message.State);
                 break;
-            case MessageType.RaceEvent when message.Event.Kind == RaceEventKind.Finished:
-                RaceSignals.For(_world).RaiseRemoteFinish(new RemoteFinish(message.Event.ViewId, message.Event.Place, message.Event.Time));
+            case MessageType.RaceResult:
+                RaceSignals.For(_world).Resulted(message.Result!);
                 break;
             case MessageType.StartCountdown:
-                _countdownAt = _world.Time.RealElapsed + message.Number / 1000.0;
+                RaceSignals.For(_world).Started(message.Seconds);
                 break;
             case MessageType.ClusterNodes:
                 ClusterNodes.For(_world).Heard(message.Nodes);

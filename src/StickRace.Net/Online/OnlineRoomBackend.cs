@@ -31,8 +31,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private Queue<NodeEndPoint> _candidates = new();
     private NodeEndPoint _node;
     private double _lastStateSent = double.NegativeInfinity;
-    private double? _countdownAt;
     private NetworkClient? _pollingClient;
+    private readonly ServerClock _clock = new();
+    private int _pingsSent;
+    private double _lastPing = double.NegativeInfinity;
 
     /// <summary>The failure a join request of this peer reports: a named join or a random one.</summary>
     private MessageType _joinFailure = MessageType.JoinRoomFailed;
@@ -101,12 +103,13 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         _redirectedJoin = null;
         _redirectedCreate = false;
         _world.Scenes.SceneLoaded -= OnSceneLoaded;
-        RaceSignals.For(_world).Sender = null;
+        var signals = RaceSignals.For(_world);
+        signals.Sender = null;
+        signals.Clock = null;
         _connection?.Close();
         _connection = null;
         _events = null;
         _connected = false;
-        _countdownAt = null;
     }
 
     /// <inheritdoc/>
@@ -178,12 +181,8 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         {
             return;
         }
+        PingClock();
         var now = _world.Time.RealElapsed;
-        if (_countdownAt is { } at && now >= at)
-        {
-            _countdownAt = null;
-            RaceSignals.For(_world).RaiseCountdown();
-        }
         if (client.InRoom && now - _lastStateSent >= StateInterval)
         {
             _lastStateSent = now;
@@ -213,10 +212,13 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private void Open(IPEndPoint server)
     {
         _connection?.Close();
-        _connection = new ServerConnection(_timeoutMs);
+        _connection = new ServerConnection(_timeoutMs, _clock);
         _connection.Open(server, _gameVersion, Opened, OnMessage, Closed,
             fault => _world.Log.Warning($"room server: dropped a message that is not ours ({fault})"));
-        RaceSignals.For(_world).Sender = SendFinished;
+        _pingsSent = 0;
+        var signals = RaceSignals.For(_world);
+        signals.Sender = SendFinished;
+        signals.Clock = _clock;
     }
 
     private void Opened()
@@ -322,18 +324,39 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
         }
     }
 
-    private void SendFinished(int viewId, int place, float time)
+    private void SendFinished(RaceEvent finish) => Send(w => finish.Write(w));
+
+    /// <summary>
+    /// Clock round trips: a quick few once connected, so the estimate is good before any start is given, then one a
+    /// second so it stays good (the lobby, the level's loading, the race).
+    /// </summary>
+    private void PingClock()
     {
-        var raceEvent = new RaceEvent(viewId, RaceEventKind.Finished, (byte)Math.Clamp(place, 0, byte.MaxValue), time);
-        Send(w => raceEvent.Write(w));
+        if (_connection is not { IsOpen: true } connection)
+        {
+            return;
+        }
+        var now = _clock.LocalNow;
+        var interval = _pingsSent < QuickPings ? QuickPingInterval : PingInterval;
+        if (now - _lastPing < interval)
+        {
+            return;
+        }
+        _lastPing = now;
+        _pingsSent++;
+        ClockSample.WritePing(connection.Writer, now);
+        connection.SendUnreliable();
     }
+
+    private const int QuickPings = 8;
+    private const double QuickPingInterval = 0.05;
+    private const double PingInterval = 1.0;
 
     private void OnSceneLoaded(Scene scene)
     {
         if (_pollingClient is { InRoom: true } && _connection is { IsOpen: true })
         {
             RaceSignals.For(_world).Reset();
-            _countdownAt = null;
             Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, scene.Name));
         }
     }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -7,7 +8,9 @@ namespace StickRace.Net.Online;
 
 /// <summary>
 /// The one UDP connection to a room server, over LiteNetLib. Nothing happens on other threads that the game sees:
-/// <see cref="Poll"/>, called on the main thread, hands over what arrived.
+/// <see cref="Poll"/>, called on the main thread, hands over what arrived. Messages are read as they arrive, on the
+/// network thread, so a clock answer is timed then and not when the next frame polls (which would put a frame's
+/// length into every round trip).
 /// </summary>
 internal sealed class ServerConnection : IDisposable
 {
@@ -18,8 +21,9 @@ internal sealed class ServerConnection : IDisposable
     private Action<string>? _onClosed;
     private Action? _onOpened;
     private Action<string>? _onBadMessage;
+    private readonly ConcurrentQueue<(ServerMessage? Message, string Fault)> _arrived = new();
 
-    public ServerConnection(int timeoutMs)
+    public ServerConnection(int timeoutMs, ServerClock clock)
     {
         var listener = new EventBasedLiteNetListener();
         listener.PeerConnectedEvent += peer =>
@@ -30,19 +34,19 @@ internal sealed class ServerConnection : IDisposable
         listener.PeerDisconnectedEvent += (_, info) => _onClosed?.Invoke(ReasonOf(info));
         listener.NetworkReceiveEvent += (_, reader, _) =>
         {
-            if (ServerMessage.TryRead(reader.GetRemainingBytesSpan(), out var fault) is { } message)
+            var message = ServerMessage.TryRead(reader.GetRemainingBytesSpan(), out var fault);
+            if (message is { Type: MessageType.ClockPong })
             {
-                _onMessage?.Invoke(message);
+                clock.Add(message.Seconds, message.ServerSeconds, clock.LocalNow);
+                return;
             }
-            else
-            {
-                _onBadMessage?.Invoke(fault);
-            }
+            _arrived.Enqueue((message, fault));
         };
         _manager = new LiteNetManager(listener)
         {
             IPv6Enabled = false,
             AutoRecycle = true,
+            UnsyncedReceiveEvent = true,
             DisconnectTimeout = timeoutMs,
             // About two seconds of asking before "does not answer": long enough for a lost datagram or two, short
             // enough that a game with no server on its machine starts one without a long wait.
@@ -70,7 +74,21 @@ internal sealed class ServerConnection : IDisposable
     }
 
     /// <summary>Hands over what arrived since the last poll, on the calling thread.</summary>
-    public void Poll() => _manager.PollEvents();
+    public void Poll()
+    {
+        _manager.PollEvents();
+        while (_arrived.TryDequeue(out var arrived))
+        {
+            if (arrived.Message is { } message)
+            {
+                _onMessage?.Invoke(message);
+            }
+            else
+            {
+                _onBadMessage?.Invoke(arrived.Fault);
+            }
+        }
+    }
 
     /// <summary>The writer for the next message; send it with <see cref="Send"/>.</summary>
     public MessageWriter Writer => _writer;
@@ -84,11 +102,22 @@ internal sealed class ServerConnection : IDisposable
         }
     }
 
+    /// <summary>Sends what the writer holds as one datagram that may be lost (a clock ping: the next one will do).</summary>
+    public void SendUnreliable()
+    {
+        if (_server is { } server && IsOpen)
+        {
+            server.Send(_writer.Buffer, 0, _writer.Length, DeliveryMethod.Unreliable);
+            _manager.TriggerUpdate();
+        }
+    }
+
     /// <summary>Closes the connection without a word more to the game.</summary>
     public void Close()
     {
         (_onOpened, _onMessage, _onClosed, _onBadMessage) = (null, null, null, null);
         _server = null;
+        _arrived.Clear();
         _manager.Stop(sendDisconnectMessages: true);
     }
 

@@ -7,14 +7,19 @@ public sealed class FrontEndCounters
     private long _rateLimited;
     private long _refusedConnections;
     private long _kicked;
+    private long _refusedMoves;
 
     public long BadMessages => Interlocked.Read(ref _badMessages);
     public long RateLimited => Interlocked.Read(ref _rateLimited);
     public long RefusedConnections => Interlocked.Read(ref _refusedConnections);
     public long Kicked => Interlocked.Read(ref _kicked);
 
+    /// <summary>States and finishes refused as moves no runner can make.</summary>
+    public long RefusedMoves => Interlocked.Read(ref _refusedMoves);
+
     internal void BadMessage() => Interlocked.Increment(ref _badMessages);
     internal void RateLimit() => Interlocked.Increment(ref _rateLimited);
     internal void RefusedConnection() => Interlocked.Increment(ref _refusedConnections);
     internal void Kick() => Interlocked.Increment(ref _kicked);
+    internal void RefusedMove() => Interlocked.Increment(ref _refusedMoves);
 }

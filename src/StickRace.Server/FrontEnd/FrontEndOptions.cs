@@ -33,9 +33,6 @@ public sealed record FrontEndOptions
     /// <summary>Bad messages after which a client is sent away.</summary>
     public int FaultsBeforeKick { get; init; } = 10;
 
-    /// <summary>How far ahead the race countdown is given, so that it reaches both peers before it begins.</summary>
-    public int CountdownDelayMs { get; init; } = 500;
-
     /// <summary>How often the lobby's room list is checked for changes.</summary>
     public TimeSpan LobbyRefresh { get; init; } = TimeSpan.FromMilliseconds(250);
 }

@@ -1,3 +1,5 @@
+using StickRace.Server.Race;
+
 namespace StickRace.Server.FrontEnd;
 
 /// <summary>
@@ -19,8 +21,14 @@ internal sealed class LocalRoom(string name, int maxPlayers)
     /// <summary>View id → owning player.</summary>
     public Dictionary<int, int> Owners { get; } = [];
 
+    /// <summary>View id → the message that makes the object on a peer that enters later.</summary>
+    public Dictionary<int, byte[]> Spawns { get; } = [];
+
     /// <summary>Players that have loaded <see cref="Scene"/>.</summary>
     public HashSet<int> Loaded { get; } = [];
 
     public bool CountdownSent { get; set; }
+
+    /// <summary>The judge of the race of <see cref="Scene"/>, when that scene is a race.</summary>
+    public RaceReferee? Referee { get; set; }
 }

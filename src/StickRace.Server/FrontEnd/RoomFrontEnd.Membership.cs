@@ -78,19 +78,25 @@ public sealed partial class RoomFrontEnd
         var reply = await _grains.GetGrain<IRoomGrain>(name).Join(Node);
         lock (_gate)
         {
-            switch (reply.Outcome)
-            {
-                case JoinOutcome.Joined:
-                    Enter(session, name, reply);
-                    break;
-                case JoinOutcome.Redirect:
-                    ServerMessage.WriteRedirect(_writer, reply.Host!.Host, reply.Host.Port, new RoomEntry(name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers));
-                    Send(session, DeliveryMethod.ReliableOrdered);
-                    break;
-                default:
-                    Fail(session, failure, reply.Reason);
-                    break;
-            }
+            ApplyJoin(session, name, reply, failure);
+        }
+    }
+
+    /// <summary>Puts the session in the room it was let into, sends it to the room's node, or says why not.</summary>
+    private void ApplyJoin(ClientSession session, string name, JoinReply reply, MessageType failure)
+    {
+        switch (reply.Outcome)
+        {
+            case JoinOutcome.Joined:
+                Enter(session, name, reply);
+                break;
+            case JoinOutcome.Redirect:
+                ServerMessage.WriteRedirect(_writer, reply.Host!.Host, reply.Host.Port, new RoomEntry(name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers));
+                Send(session, DeliveryMethod.ReliableOrdered);
+                break;
+            default:
+                Fail(session, failure, reply.Reason);
+                break;
         }
     }
 
@@ -100,17 +106,33 @@ public sealed partial class RoomFrontEnd
         {
             return;
         }
-        var open = await Directory.FindOpen();
-        if (open is null)
+        // One step in the directory: join the oldest open room or wait in a new one.
+        var joined = await Directory.JoinRandom(Node);
+        await InRoomOrder(joined.Room, () => Locked(() =>
         {
-            lock (_gate)
+            if (session.Closed)
             {
-                Fail(session, MessageType.JoinRandomFailed, "no open room");
+                // Gone while the directory placed it: the place it took is given back.
+                if (joined.Reply.Outcome == JoinOutcome.Joined)
+                {
+                    LeaveSeat(joined.Room, joined.Reply.Player);
+                }
+                return;
             }
-            return;
-        }
-        await InRoomOrder(open.Name, () => JoinRoom(session, open.Name, MessageType.JoinRandomFailed));
+            if (joined.Created)
+            {
+                ServerMessage.WriteEmpty(_writer, MessageType.CreatedRoom);
+                Send(session, DeliveryMethod.ReliableOrdered);
+            }
+            ApplyJoin(session, joined.Room, joined.Reply, MessageType.JoinRandomFailed);
+        }));
     }
+
+    /// <summary>Gives back a place in a room that its player never took up here.</summary>
+    private void LeaveSeat(string room, int player) =>
+        _grains.GetGrain<IRoomGrain>(room).Leave(player).ContinueWith(
+            task => _log.LogError(task.Exception!.InnerException, "giving back player {Player}'s place in room {Room} failed", player, room),
+            TaskContinuationOptions.OnlyOnFaulted);
 
     private async Task LeaveRoom(ClientSession session)
     {
@@ -152,6 +174,7 @@ public sealed partial class RoomFrontEnd
         foreach (var created in reply.Objects)
         {
             room.Owners[created.ViewId] = created.Owner;
+            room.Spawns[created.ViewId] = created.Message;
         }
         session.Room = room;
         session.Player = reply.Player;
@@ -159,9 +182,11 @@ public sealed partial class RoomFrontEnd
         var entry = new RoomEntry(name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers);
         ServerMessage.WriteJoinedRoom(_writer, entry, reply.Player, reply.Master, reply.Scene);
         Send(session, DeliveryMethod.ReliableOrdered);
-        foreach (var created in reply.Objects)
+        // Every object made so far: the grain's list, and any made here after the grain answered this join (they
+        // were relayed before this player was a member).
+        foreach (var message in room.Spawns.Values)
         {
-            session.Peer.Send(created.Message, DeliveryMethod.ReliableOrdered);
+            session.Peer.Send(message, DeliveryMethod.ReliableOrdered);
         }
         ServerMessage.WritePlayerEntered(_writer, reply.Player, entry);
         SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
@@ -186,11 +211,15 @@ public sealed partial class RoomFrontEnd
         foreach (var viewId in reply.RemovedViewIds)
         {
             room.Owners.Remove(viewId);
+            room.Spawns.Remove(viewId);
+            // A runner whose player left is out of the race: the others' places need not wait for it.
+            room.Referee?.Retire(viewId);
             ServerMessage.WriteDestroyed(_writer, viewId);
             SendToOthers(room, null, _writer.Written, DeliveryMethod.ReliableOrdered);
         }
         ServerMessage.WritePlayerLeft(_writer, player, new RoomEntry(room.Name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers), reply.Master);
         SendToOthers(room, null, _writer.Written, DeliveryMethod.ReliableOrdered);
+        PublishResult(room);
     }
 
     /// <summary>A client that went away leaves its room: the other player hears of it, its objects go.</summary>

@@ -1,6 +1,7 @@
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using StickRace.Net.Protocol;
+using StickRace.Server.Race;
 using StickRace.Server.Rooms;
 
 namespace StickRace.Server.FrontEnd;
@@ -26,6 +27,7 @@ public sealed partial class RoomFrontEnd
             room.Scene = scene;
             room.Loaded.Clear();
             room.CountdownSent = false;
+            room.Referee = RaceTrack.For(scene) is { } track ? new RaceReferee(track) : null;
             ServerMessage.WriteSceneChanged(_writer, scene);
             SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
         }
@@ -61,6 +63,7 @@ public sealed partial class RoomFrontEnd
                 return;
             }
             room.Owners[spawn.ViewId] = player;
+            room.Spawns[spawn.ViewId] = message;
             SendToOthers(room, session, message, DeliveryMethod.ReliableOrdered);
         }
     }
@@ -81,8 +84,11 @@ public sealed partial class RoomFrontEnd
                 return;
             }
             room.Owners.Remove(viewId);
+            room.Spawns.Remove(viewId);
+            room.Referee?.Retire(viewId);
             ServerMessage.WriteDestroyed(_writer, viewId);
             SendToOthers(room, session, _writer.Written, DeliveryMethod.ReliableOrdered);
+            PublishResult(room);
         }
     }
 }

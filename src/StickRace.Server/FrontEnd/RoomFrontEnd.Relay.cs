@@ -1,42 +1,107 @@
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
 using StickRace.Net.Protocol;
+using StickRace.Server.Race;
 using StickRace.Server.Rooms;
 
 namespace StickRace.Server.FrontEnd;
 
-// What never waits for a grain: state and race events relayed between the peers of a room, the race start, and
-// the lobby's room list.
+// What never waits for a grain: state relayed between the peers of a room, the race's start and result, and the
+// lobby's room list.
 public sealed partial class RoomFrontEnd
 {
     private long _listedVersion = -1;
     private int _refreshing;
     private bool _directoryFailing;
 
-    /// <summary>Relays a state sample or a race event, as it came, when its sender owns the object it is about.</summary>
-    private void RelayOwned(ClientSession session, ClientRequest request, ReadOnlySpan<byte> data)
+    private static readonly TimeSpan RaceSettleInterval = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>Relays a state sample, as it came, when its sender owns the object and the move is one a runner can make.</summary>
+    private void RelayState(ClientSession session, ClientRequest request, ReadOnlySpan<byte> data)
+    {
+        if (OwnedRoom(session, request) is not { } room)
+        {
+            return;
+        }
+        if (room.Referee?.CheckState(request.State, Now) is { } refused)
+        {
+            Counters.RefusedMove();
+            Fault(session, $"State: {refused}");
+            return;
+        }
+        SendToOthers(room, session, data, DeliveryMethod.Sequenced);
+    }
+
+    /// <summary>A runner's owner says it finished: the server judges it, and the result goes to both peers.</summary>
+    private void JudgeFinish(ClientSession session, RaceEvent finish)
+    {
+        var request = new ClientRequest(MessageType.RaceEvent, ViewId: finish.ViewId, Event: finish);
+        if (OwnedRoom(session, request) is not { } room)
+        {
+            return;
+        }
+        if (room.Referee is not { } referee)
+        {
+            Fault(session, $"RaceEvent: room \"{room.Name}\" is not racing");
+            return;
+        }
+        if (referee.Finish(finish, Now) is { } refused)
+        {
+            Counters.RefusedMove();
+            Fault(session, $"RaceEvent: {refused}");
+        }
+        PublishResult(room);
+    }
+
+    /// <summary>The sender's room when it owns the object the message is about; else null, the message dropped.</summary>
+    private LocalRoom? OwnedRoom(ClientSession session, ClientRequest request)
     {
         if (session.Room is not { } room)
         {
             Fault(session, $"{request.Type}: not in a room");
-            return;
+            return null;
         }
         if (!room.Owners.TryGetValue(request.ViewId, out var owner))
         {
             // An object destroyed a moment ago still has samples on the way: not the sender's fault.
             Counters.BadMessage();
-            return;
+            return null;
         }
         if (owner != session.Player)
         {
             Fault(session, $"{request.Type}: object {request.ViewId} belongs to player {owner}");
-            return;
+            return null;
         }
-        var delivery = request.Type == MessageType.State ? DeliveryMethod.Sequenced : DeliveryMethod.ReliableOrdered;
-        SendToOthers(room, session, data, delivery);
+        return room;
     }
 
-    /// <summary>A peer has the room's scene loaded; once every place of the room is taken and loaded, the countdown starts.</summary>
+    /// <summary>Sends the room's result to every member when it has changed.</summary>
+    private void PublishResult(LocalRoom room)
+    {
+        if (room.Referee?.Settle(room.Owners.Keys, Now) is not { } result)
+        {
+            return;
+        }
+        result.Write(_writer);
+        SendToOthers(room, null, _writer.Written, DeliveryMethod.ReliableOrdered);
+    }
+
+    /// <summary>Places become final as time passes (a runner still racing by then is slower): checked a few times a second.</summary>
+    private void SettleRaces()
+    {
+        lock (_gate)
+        {
+            foreach (var room in _rooms.Values)
+            {
+                if (room.Referee is { StartAt: not null, IsOver: false })
+                {
+                    PublishResult(room);
+                }
+            }
+        }
+    }
+
+    /// <summary>A peer has the room's scene loaded; once every place of the room is taken and loaded, the start is given.</summary>
     private void MarkLoaded(ClientSession session, string scene)
     {
         if (session.Room is not { } room)
@@ -55,12 +120,15 @@ public sealed partial class RoomFrontEnd
             return;
         }
         room.CountdownSent = true;
-        foreach (var member in room.Members.Values)
+        // One moment on this server's clock: each peer ends its countdown then by its own estimate of this clock,
+        // however late it reads the message.
+        var startAt = Now + RaceRules.StartLeadSeconds;
+        if (room.Referee is { } referee)
         {
-            // Each peer's delay is shortened by its one-way latency, so both countdowns begin at the same moment.
-            ServerMessage.WriteStartCountdown(_writer, Math.Max(0, _options.CountdownDelayMs - member.Peer.Ping));
-            Send(member, DeliveryMethod.ReliableOrdered);
+            referee.StartAt = startAt;
         }
+        ServerMessage.WriteStartCountdown(_writer, startAt);
+        SendToOthers(room, null, _writer.Written, DeliveryMethod.ReliableOrdered);
         _grains.GetGrain<IRoomGrain>(room.Name).StartRace().ContinueWith(
             task => _log.LogError(task.Exception!.InnerException, "closing room {Room} for its race failed", room.Name),
             TaskContinuationOptions.OnlyOnFaulted);

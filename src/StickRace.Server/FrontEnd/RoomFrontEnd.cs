@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using LiteNetLib;
@@ -24,6 +25,10 @@ public sealed partial class RoomFrontEnd : IDisposable
     private readonly MessageWriter _writer = new();
     private readonly LiteNetManager _manager;
     private Timer? _lobbyTimer;
+    private Timer? _raceTimer;
+
+    /// <summary>The server's clock, which the start of every race is given on and every client keeps an estimate of.</summary>
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
 
     public RoomFrontEnd(IGrainFactory grains, FrontEndOptions options, ILogger log)
     {
@@ -46,6 +51,9 @@ public sealed partial class RoomFrontEnd : IDisposable
     }
 
     public FrontEndCounters Counters { get; } = new();
+
+    /// <summary>Seconds on the server's clock.</summary>
+    private double Now => _clock.Elapsed.TotalSeconds;
 
     /// <summary>Clients connected to this node now.</summary>
     public int Clients
@@ -77,6 +85,7 @@ public sealed partial class RoomFrontEnd : IDisposable
             ?? (_options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback.ToString() : _options.BindAddress.ToString());
         Node = new NodeAddress(host, _manager.LocalPort);
         _lobbyTimer = new Timer(_ => RefreshLobbies(), null, _options.LobbyRefresh, _options.LobbyRefresh);
+        _raceTimer = new Timer(_ => SettleRaces(), null, RaceSettleInterval, RaceSettleInterval);
         _log.LogInformation("room server listening on UDP {Bind}:{Port}, game version {Version}, clients sent to {Node}",
             _options.BindAddress, _manager.LocalPort, _options.GameVersion, Node);
     }
@@ -85,6 +94,8 @@ public sealed partial class RoomFrontEnd : IDisposable
     {
         _lobbyTimer?.Dispose();
         _lobbyTimer = null;
+        _raceTimer?.Dispose();
+        _raceTimer = null;
         _manager.Stop(sendDisconnectMessages: true);
     }
 
@@ -158,8 +169,15 @@ public sealed partial class RoomFrontEnd : IDisposable
             }
             switch (request.Type)
             {
-                case MessageType.State or MessageType.RaceEvent:
-                    RelayOwned(session, request, data);
+                case MessageType.ClockPing:
+                    ClockSample.WritePong(_writer, request.Seconds, Now);
+                    Send(session, DeliveryMethod.Unreliable);
+                    break;
+                case MessageType.State:
+                    RelayState(session, request, data);
+                    break;
+                case MessageType.RaceEvent:
+                    JudgeFinish(session, request.Event);
                     break;
                 default:
                     session.Pending.Enqueue(request);

@@ -1,3 +1,5 @@
+using Orleans.Concurrency;
+
 namespace StickRace.Server.Rooms;
 
 /// <summary>
@@ -7,15 +9,21 @@ namespace StickRace.Server.Rooms;
 /// </summary>
 public interface IRoomDirectoryGrain : IGrainWithIntegerKey
 {
+    // Everything but the random join reads or changes the directory in one step, so it may run while a random join
+    // waits for a room: the room it joins or makes reports back here.
+    [AlwaysInterleave]
     Task Change(RoomChange change);
 
+    [AlwaysInterleave]
     /// <summary>Takes a node's report; answers with the live nodes and what each holds.</summary>
     Task<IReadOnlyList<NodeLoad>> Heartbeat(NodeReport report);
 
     /// <summary>The first open rooms a list message holds, oldest first, with a version that changes whenever the list does.</summary>
+    [AlwaysInterleave]
     Task<RoomList> List();
 
     /// <summary>A room that still has a free place, or null; the oldest first, so waiting players meet soonest.</summary>
+    [AlwaysInterleave]
     Task<RoomListing?> FindOpen();
 
     /// <summary>
@@ -23,8 +31,20 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     /// rooms just placed there that have not opened yet; <paramref name="asking"/> on a tie. A room already placed
     /// gets the same answer, so its creator, sent there, creates it there.
     /// </summary>
+    [AlwaysInterleave]
     Task<NodeAddress> Place(string room, NodeAddress asking);
+
+    /// <summary>
+    /// "Join random" in one step: the player joins the oldest open room, or, when there is none, a new room is made
+    /// on the asking node with the player in it, to wait for the next. Random joins run one at a time, so players who
+    /// ask together are paired: the first makes a room, the second joins it, the third makes the next.
+    /// </summary>
+    Task<RandomJoin> JoinRandom(NodeAddress via);
 }
+
+/// <summary>Where a random join put the player: the room, whether it was made for them, and the room's answer.</summary>
+[GenerateSerializer]
+public sealed record RandomJoin(string Room, bool Created, JoinReply Reply);
 
 [GenerateSerializer]
 public sealed record RoomList(long Version, IReadOnlyList<RoomListing> Rooms);

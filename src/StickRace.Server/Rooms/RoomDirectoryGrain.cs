@@ -22,6 +22,9 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
     // Unique across activations: a directory rebuilt on another node never repeats a version a node has listed.
     private long _version = DateTime.UtcNow.Ticks;
 
+    // Rooms made for random joins are numbered; a number a room still open holds is passed over.
+    private long _madeForRandomJoins;
+
     public Task Change(RoomChange change)
     {
         if (Entry(change.Silo, change.Node) is not { } node)
@@ -102,6 +105,29 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         var node = chosen?.Node ?? asking;
         _placed[room] = (node, now + PlacementHold);
         return Task.FromResult(node);
+    }
+
+    public async Task<RandomJoin> JoinRandom(NodeAddress via)
+    {
+        Forget();
+        // A listing can be a moment behind its room (full, racing, gone): such a room refuses and the next is tried.
+        foreach (var open in Open().ToList())
+        {
+            var reply = await GrainFactory.GetGrain<IRoomGrain>(open.Name).Join(via);
+            if (reply.Outcome != JoinOutcome.Refused)
+            {
+                return new RandomJoin(open.Name, false, reply);
+            }
+        }
+        while (true)
+        {
+            var name = $"room {++_madeForRandomJoins}";
+            var reply = await GrainFactory.GetGrain<IRoomGrain>(name).Create(via, Limits.MaxPlayersPerRoom);
+            if (reply.Outcome == JoinOutcome.Joined)
+            {
+                return new RandomJoin(name, true, reply);
+            }
+        }
     }
 
     private static int RoomCount(NodeEntry node) => node.Rooms.Values.Count(r => r.Room is not null);

@@ -1,5 +1,5 @@
-using StickRace.Game.Content;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Platform;
 using StickRace.Game.Tests.Support;
 
 namespace StickRace.Game.Tests.LevelFiles;
@@ -22,7 +22,7 @@ public class LevelCatalogTests
     public void The_build_list_holds_every_level_of_the_catalogue_in_order_and_each_has_its_file()
     {
         var world = QuietWorld.Create();
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { ForPlayer = false });
 
         var levels = world.Scenes.BuildList.Select(s => LevelCatalog.NumberOf(s.Name)).Where(n => n > 0).ToArray();
 

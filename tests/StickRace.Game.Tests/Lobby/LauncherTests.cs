@@ -54,8 +54,42 @@ public sealed class LauncherTests : IDisposable
 
         Assert.True(_launcher.tryingText!.ActiveSelf);
         Assert.False(_launcher.menu!.ActiveSelf);
-        Assert.Contains($"127.0.0.1:{port} does not answer", _launcher.tryingMessage.Value);
+        Assert.Contains($"127.0.0.1:{port} 的服务器没有应答", _launcher.tryingMessage.Value);
         Assert.True(_world.Find("Home")!.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData("create", "a room named \"x\" already exists", "创建失败：这个房间名已被使用")]
+    [InlineData("create", "room name \"🏁\" holds a symbol the game cannot show (U+1F3C1)", "创建失败：房间名须为 1–32 个字，不含表情符号")]
+    [InlineData("join", "room \"x\" is full (2 /2)", "房间已满")]
+    [InlineData("join", "the race in room \"x\" has started", "这个房间的比赛已经开始")]
+    [InlineData("random", "no room could be made", "随机加入失败，请稍后再试")]
+    public void A_failed_request_says_so_in_a_short_line_and_the_servers_reason_goes_to_the_log(string request, string reason, string shown)
+    {
+        switch (request)
+        {
+            case "create":
+                _launcher.OnCreateRoomFailed(reason);
+                break;
+            case "join":
+                _launcher.OnJoinRoomFailed(reason);
+                break;
+            default:
+                _launcher.OnJoinRandomFailed(reason);
+                break;
+        }
+
+        Assert.Equal(shown, _launcher.menuMessage!.Value);
+    }
+
+    [Fact]
+    public void An_empty_room_list_says_there_are_no_rooms_and_the_next_list_with_rooms_clears_that()
+    {
+        _launcher.OnRoomListUpdate([]);
+        Assert.Equal(Launcher.EmptyList, _launcher.menuMessage!.Value);
+
+        _launcher.OnRoomListUpdate([new RoomInfo("first", 1, 2)]);
+        Assert.Equal("", _launcher.menuMessage.Value);
     }
 
     private static int ClosedUdpPort()

@@ -5,6 +5,7 @@ using StickRace.Game.Content.Levels;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Race;
 using StickRace.Game.UI;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Tests.Screens;
 
@@ -105,9 +106,9 @@ public sealed class LevelScreensTests : IDisposable
     }
 
     [Fact]
-    public void Finishing_second_shows_the_place_only_and_leaves_the_save_file_alone()
+    public void Finishing_second_shows_the_place_the_best_time_and_the_replay_and_leaves_the_save_file_alone()
     {
-        _level.Saved(4).Launch();
+        _level.Saved(4, (4, "31.5")).Launch();
         _level.TapToStart();
         var before = File.ReadAllBytes(_level.SaveFile);
         _level.Finish(place: 2, seconds: 20f);
@@ -118,8 +119,11 @@ public sealed class LevelScreensTests : IDisposable
         Assert.False(ops.PlayingScreen!.ActiveSelf);
         Assert.Equal("2", _level.TextAt(ops.FinishScreen, "Place").Value);
         Assert.Equal("名", ops.twoCharFinish!.Value);
-        Assert.Equal("", ops.finalTimeText!.Value);
+        Assert.Equal("最好成绩 31.50 秒", ops.finalTimeText!.Value);
+        Assert.NotEqual("", ops.retryTipText!.Value);
+        Assert.True(ops.FinishScreen.Transform.Find(LevelCanvas.ReplayPath)!.SceneObject.GetComponent<Button>()!.IsDefault);
         Assert.False(ops.FinishScreen.Transform.Find(LevelCanvas.NextLevelPath)!.SceneObject.ActiveSelf);
+        Assert.Null(_level.World.Find(Confetti.Name));
         Assert.Equal(before, File.ReadAllBytes(_level.SaveFile));
         var clock = _level.Player!.GetComponent<HandleClassement>()!.time;
         _level.RunSeconds(0.5);
@@ -139,6 +143,7 @@ public sealed class LevelScreensTests : IDisposable
         Assert.Equal("13", ops.finishNxtLvl!.Value);
         Assert.True(ops.FinishScreen!.Transform.Find(LevelCanvas.NextLevelPath)!.SceneObject.ActiveSelf);
         Assert.True(ops.newBestTime!.ActiveSelf);
+        Assert.NotNull(_level.World.Find(Confetti.Name));
         var stored = _level.Stored;
         Assert.Equal("13", stored.lastLevel);
         Assert.Equal(13, stored.levelsUnlocked.Count);
@@ -183,6 +188,30 @@ public sealed class LevelScreensTests : IDisposable
         _level.Run(2);
         Assert.Equal("New Level 100", _level.Scene);
         Assert.NotNull(_level.Player);
+    }
+
+    [Fact]
+    public void The_reset_button_asks_first_and_no_keeps_every_level()
+    {
+        _level.Saved(30, (5, "9.99")).Launch();
+        var before = File.ReadAllBytes(_level.SaveFile);
+        var start = _level.Ops.StartScreen!.Transform;
+        var confirm = start.Find(LevelCanvas.ResetConfirmName)!.SceneObject;
+
+        start.Find("Reset")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        _level.Run(2);
+        Assert.True(confirm.ActiveSelf);
+        Assert.Equal("确定重置？", confirm.Transform.FindDeep("Question")!.SceneObject.GetComponent<Text>()!.Value);
+        confirm.Transform.FindDeep("No")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        _level.Run(2);
+
+        Assert.False(confirm.ActiveSelf);
+        Assert.Equal("New Level 30", _level.Scene);
+        Assert.Equal(before, File.ReadAllBytes(_level.SaveFile));
+        start.Find("Reset")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        confirm.Transform.FindDeep("Yes")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        _level.Run(2);
+        Assert.Equal(("New Level 1", "1"), (_level.Scene, _level.Stored.lastLevel));
     }
 
     [Fact]

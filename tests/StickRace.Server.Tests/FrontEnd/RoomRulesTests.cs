@@ -46,12 +46,8 @@ public sealed class RoomRulesTests(TestServer server) : IClassFixture<TestServer
         first.Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, "New Level Multi"));
         Assert.True(await second.NoneWithin(MessageType.StartCountdown, TimeSpan.FromMilliseconds(200)), "the countdown waits for the second player's load");
         second.Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, "New Level Multi"));
-        var delays = new[] { (await first.Next(MessageType.StartCountdown)).Number, (await second.Next(MessageType.StartCountdown)).Number };
-        Assert.All(delays, d => Assert.InRange(d, 0, 500));
-
-        var finish = new RaceEvent(ViewIds.Make(2, 1), RaceEventKind.Finished, 1, 31.5f);
-        second.Send(w => finish.Write(w));
-        Assert.Equal(finish, (await first.Next(MessageType.RaceEvent)).Event);
+        var starts = new[] { (await first.Next(MessageType.StartCountdown)).Seconds, (await second.Next(MessageType.StartCountdown)).Seconds };
+        Assert.Equal(starts[0], starts[1]);
     }
 
     [Fact]
@@ -68,14 +64,22 @@ public sealed class RoomRulesTests(TestServer server) : IClassFixture<TestServer
         Assert.Contains("full", (await third.Next(MessageType.JoinRoomFailed)).Text);
         third.Send(w => ClientRequest.WriteCreateRoom(w, name, 2));
         Assert.Contains("already exists", (await third.Next(MessageType.CreateRoomFailed)).Text);
-        foreach (var bad in new[] { new string('x', 33), "tab\there", "   " })
+        var emoji = string.Concat(Enumerable.Repeat("🏁", 32));
+        foreach (var bad in new[] { new string('x', 33), "tab\there", "   ", emoji, emoji[..34], "☀ sunny" })
         {
             third.Send(w => ClientRequest.WriteCreateRoom(w, bad, 2));
             Assert.Contains("room name", (await third.Next(MessageType.CreateRoomFailed)).Text);
         }
+        // 32 characters of three UTF-8 bytes each: made, and listed whole to every lobby client.
+        var wide = string.Concat(Enumerable.Repeat("赛", 31)) + name[^1];
+        await third.CreateAsync(wide);
+        using var lobby = await TestPeer.ConnectAsync(server.Port);
+        lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
+        await WaitForListing(lobby, wide, playerCount: 1);
+        third.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+        await third.Next(MessageType.LeftRoom);
         third.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
-        var random = await third.Next(MessageType.JoinRandomFailed, MessageType.JoinedRoom);
-        Assert.True(random.Type == MessageType.JoinRandomFailed || random.Room.Name != name, "a random join never lands in a full room");
+        Assert.NotEqual(name, (await third.Next(MessageType.JoinedRoom)).Room.Name);
     }
 
     [Fact]

@@ -50,17 +50,19 @@ public sealed class OnlineClientTests(TestServer server) : IClassFixture<TestSer
             Vector3.Distance(firstRunner.Transform.Position, second.RunnerOf(firstId)!.Transform.Position) < 1e-3f
             && Vector3.Distance(secondRunner.Transform.Position, first.RunnerOf(secondId)!.Transform.Position) < 1e-3f, first, second);
 
-        Frames.Until(() => first.CountdownAt is not null && second.CountdownAt is not null, first, second);
-        Assert.True((first.CountdownAt!.Value - second.CountdownAt!.Value).Duration() < TimeSpan.FromMilliseconds(50),
-            $"countdowns began {(first.CountdownAt - second.CountdownAt)!.Value.TotalMilliseconds} ms apart");
-
-        RaceSignals.For(second.World).ReportFinished(secondRunner.GetComponent<NetworkView>()!, 1, 30.5f);
-        Frames.Until(() => RaceSignals.For(first.World).RemoteFinishes.ContainsKey(secondId), first, second);
-        Assert.Equal(new RemoteFinish(secondId, 1, 30.5f), RaceSignals.For(first.World).RemoteFinishes[secondId]);
+        // One start moment on the server's clock, and both peers' estimates of that clock agree.
+        Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
+        Assert.Equal(first.Race.StartAt, second.Race.StartAt);
+        var (left1, left2) = (first.Race.SecondsToStart!.Value, second.Race.SecondsToStart!.Value);
+        // Each estimate is within its own bound of the server's clock, so the two are within both bounds of each other.
+        var bounds = first.Race.ClockErrorBound + second.Race.ClockErrorBound;
+        Assert.True(Math.Abs(left1 - left2) <= bounds + 0.001,
+            $"the peers' clocks put the start {(left1 - left2) * 1000:0.0} ms apart, more than their bounds of {bounds * 1000:0.0} ms allow");
+        Assert.True(left1 <= RaceRules.StartLeadSeconds, $"the start is {left1:0.00} s off, more than it was given ahead");
     }
 
     [Fact]
-    public void A_random_join_with_no_open_room_fails_and_a_full_room_refuses_a_third_client()
+    public void A_full_room_refuses_a_third_client_with_the_reason()
     {
         var name = NewRoom();
         using var first = new OnlinePeer(server.Port);

@@ -64,41 +64,79 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Entry(peer, room)?.Transform.Find(child)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
 
     [Fact]
-    public void Two_players_meet_through_the_lobby_start_together_and_both_finish_on_both_peers()
+    public void Two_players_meet_start_together_though_one_stalls_before_the_start_and_both_screens_show_the_one_result()
     {
         using var first = Player();
         Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
         using var second = Player();
-        var startedAt = new Dictionary<OnlinePeer, TimeSpan>();
         Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
 
-        Assert.Contains(first.Log.Lines, l => l.Line == "join failed");
         Assert.Contains(first.Log.Lines, l => l.Line == "game started // playerCount: 1");
         Assert.Contains(second.Log.Lines, l => l.Line == "game started // playerCount: 2");
         Assert.Equal(2, second.Client.PlayerCount);
 
-        Frames.Until(() =>
+        // The second game's main loop is stuck for 1.5 s just after the start was given (a level still loading).
+        Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
+        Frames.For(TimeSpan.FromSeconds(1.5), first);
+        // Each release is pinned between the start and the end of the frame it happened in: on a busy machine one
+        // frame of a game can take longer than the allowed skew, which says nothing about when the start was due.
+        var released = new Dictionary<OnlinePeer, (TimeSpan From, TimeSpan To)>();
+        var patience = System.Diagnostics.Stopwatch.StartNew();
+        while (released.Count < 2 && patience.Elapsed < TimeSpan.FromSeconds(20))
         {
             foreach (var peer in new[] { first, second })
             {
-                if (!startedAt.ContainsKey(peer) && LocalRunner(peer)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0)
+                var before = OnlinePeer.SharedClock.Elapsed;
+                peer.Frame();
+                if (!released.ContainsKey(peer) && LocalRunner(peer)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0)
                 {
-                    startedAt[peer] = OnlinePeer.SharedClock.Elapsed;
+                    released[peer] = (before, OnlinePeer.SharedClock.Elapsed);
                 }
             }
-            return startedAt.Count == 2;
-        }, TimeSpan.FromSeconds(20), first, second);
-        Assert.True((startedAt[first] - startedAt[second]).Duration() < TimeSpan.FromMilliseconds(100),
-            $"the runners were released {(startedAt[first] - startedAt[second]).TotalMilliseconds} ms apart");
-
-        Frames.Until(() => PlayersFinished(first) == 2 && PlayersFinished(second) == 2, RaceTime, first, second);
-        foreach (var peer in new[] { first, second })
-        {
-            var places = Players(peer).Select(p => p.GetComponent<HandleClassement>()!.finalPlace).Order().ToArray();
-            Assert.Equal(places.Distinct().Count(), places.Length);
-            Assert.True(peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!.SceneObject.ActiveSelf,
-                "the local runner's finish opens this peer's finish screen");
+            Thread.Sleep(2);
         }
+        Assert.Equal(2, released.Count);
+        var (a, b) = (released[first], released[second]);
+        var apart = Max(TimeSpan.Zero, Max(a.From, b.From) - Min(a.To, b.To));
+        // 20 ms, and what each peer says it may be off the server's clock (a fraction of a millisecond on an idle
+        // loopback; more when the machine is busy and round trips stretch).
+        var bounds = TimeSpan.FromSeconds(first.Race.ClockErrorBound + second.Race.ClockErrorBound);
+        Assert.True(apart < TimeSpan.FromMilliseconds(20) + bounds,
+            $"the runners were released at least {apart.TotalMilliseconds} ms apart (clock bounds {bounds.TotalMilliseconds} ms)");
+
+        Frames.Until(() => first.Race.Result is { Complete: true } && second.Race.Result is { Complete: true }, RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
+        var result = first.Race.Result!;
+        Assert.Equal(result.Entries, second.Race.Result!.Entries);
+        var placed = result.Entries.Where(e => e.Outcome == Net.Protocol.RunnerOutcome.Finished).ToArray();
+        Assert.True(placed.Length == 2, "both players placed: " + string.Join("; ", result.Entries));
+        Assert.Equal(placed.OrderBy(e => e.Time).Select(e => e.ViewId), placed.OrderBy(e => e.Place).Select(e => e.ViewId));
+        Frames.For(TimeSpan.FromMilliseconds(200), first, second);
+        var screens = new[] { first, second }.Select(FinishLines).ToArray();
+        Assert.All(screens, lines => Assert.Equal(Game.Lobby.MultiFinishScreen.ServerResult, lines["Source"]));
+        // Each screen names its own player first: the lines swap, the places and times do not.
+        Assert.Equal((screens[0]["You"], screens[0]["Other"]), (screens[1]["Other"].Replace("对手", "你"), screens[1]["You"].Replace("你", "对手")));
+        var winner = placed.Single(e => e.Place == 1).ViewId;
+        var firstWon = LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId == winner;
+        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.YouWon : Game.Lobby.MultiFinishScreen.OtherWon, screens[0]["Winner"]);
+        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.OtherWon : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
+    }
+
+    /// <summary>The result so far, where each runner is and what it does, and the server's warnings: why a race did not end.</summary>
+    private static string RaceState(OnlinePeer peer) =>
+        $"result [{string.Join("; ", peer.Race.Result?.Entries ?? [])}], runners "
+        + string.Join(", ", Players(peer).Select(p => $"{p.Name} at {p.Transform.Position} in {p.GetComponent<Animator>()!.CurrentStateInfo.Name}"))
+        + ", warnings " + string.Join(" / ", peer.Log.Lines.Where(l => l.Line.StartsWith("room server", StringComparison.Ordinal)).Select(l => l.Line));
+
+    private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
+
+    private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
+
+    private static Dictionary<string, string> FinishLines(OnlinePeer peer)
+    {
+        var finish = peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!;
+        Assert.True(finish.SceneObject.ActiveSelf, "the local runner's finish opens this peer's finish screen");
+        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source" }
+            .ToDictionary(n => n, n => finish.Find(n)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value);
     }
 
     [Fact]
@@ -111,10 +149,15 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Frames.Until(() => LocalRunner(first)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0, TimeSpan.FromSeconds(20), first, second);
         Frames.For(TimeSpan.FromSeconds(2), first, second);
 
+        var gone = LocalRunner(second)!.GetComponent<NetworkView>()!.ViewId;
         second.Dispose();
         Frames.Until(() => Players(first).Length == 1, first);
         Assert.Contains("player left 2", first.Heard);
-        Frames.Until(() => LocalRunner(first)!.GetComponent<HandleClassement>()!.finalPlace > 0, RaceTime, first);
+        // The runner that left is retired, so the race ends when the one left finishes.
+        Frames.Until(() => first.Race.Result is { Complete: true }, RaceTime, () => RaceState(first), first);
+        Assert.Equal(
+            [(LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId, Net.Protocol.RunnerOutcome.Finished, (byte)1), (gone, Net.Protocol.RunnerOutcome.Retired, (byte)0)],
+            first.Race.Result!.Entries.Select(e => (e.ViewId, e.Outcome, e.Place)));
     }
 
     [Fact]

@@ -42,7 +42,6 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
         Client.GameVersion = version;
         Client.AutomaticallySyncScene = true;
         Client.AddCallbackTarget(this);
-        RaceSignals.For(World).CountdownStarted += () => CountdownAt = SharedClock.Elapsed;
     }
 
     public World World { get; }
@@ -68,8 +67,7 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
 
     public IReadOnlyList<RoomInfo> LastRoomList { get; private set; } = [];
 
-    /// <summary>When the countdown began, on a clock all peers of a test share (the test's wall clock).</summary>
-    public TimeSpan? CountdownAt { get; private set; }
+    public RaceSignals Race => RaceSignals.For(World);
 
     public static readonly Stopwatch SharedClock = Stopwatch.StartNew();
 
@@ -109,14 +107,18 @@ public static class Frames
 {
     public static void Until(Func<bool> done, params OnlinePeer[] peers) => Until(done, TimeSpan.FromSeconds(10), peers);
 
-    public static void Until(Func<bool> done, TimeSpan patience, params OnlinePeer[] peers)
+    public static void Until(Func<bool> done, TimeSpan patience, params OnlinePeer[] peers) => Until(done, patience, null, peers);
+
+    /// <param name="state">What the failure message adds about the peers' state.</param>
+    public static void Until(Func<bool> done, TimeSpan patience, Func<string>? state, params OnlinePeer[] peers)
     {
         var deadline = Stopwatch.StartNew();
         while (!done())
         {
             if (deadline.Elapsed > patience)
             {
-                throw new TimeoutException("condition not met in time; heard: " + string.Join(" | ", peers.Select(p => string.Join(", ", p.Heard))));
+                throw new TimeoutException("condition not met in time; heard: " + string.Join(" | ", peers.Select(p => string.Join(", ", p.Heard)))
+                    + (state is null ? "" : "; " + state()));
             }
             foreach (var peer in peers)
             {

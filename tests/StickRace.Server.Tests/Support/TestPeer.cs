@@ -107,6 +107,19 @@ public sealed class TestPeer : IDisposable
         }
     }
 
+    /// <summary>The first message of <paramref name="type"/> that <paramref name="wanted"/> picks, the others of that type before it taken too.</summary>
+    public async Task<ServerMessage> NextWhere(MessageType type, Func<ServerMessage, bool> wanted)
+    {
+        while (true)
+        {
+            var message = await Next(type);
+            if (wanted(message))
+            {
+                return message;
+            }
+        }
+    }
+
     /// <summary>Every message of <paramref name="type"/> not yet taken, oldest first.</summary>
     public List<ServerMessage> TakeAll(MessageType type)
     {

@@ -40,19 +40,19 @@ public static class MenuMultiScene
         world.RenderSettings.Reset();
         var canvas = new SceneObject(world, "Canvas");
         canvas.AddComponent<UIRect>();
-        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<Canvas>(c => c.Scaler.FitInside = true);
         var t = canvas.Transform;
         UiKit.Paint(UiKit.Fill(world, t, "Background"), Background);
-        UiKit.Label(world, t, "Title", "Two players", new Vector2(0.5f, 1f), new Vector2(0f, -120f), new Vector2(1000f, 180f), 110f);
+        UiKit.Label(world, t, "Title", "双人模式", new Vector2(0.5f, 1f), new Vector2(0f, -80f), new Vector2(1000f, 160f), 110f);
 
         Launcher? launcher = null;
         Launcher Launch() => launcher!;
         var trying = UiKit.Fill(world, t, "TryingText");
-        UiKit.Label(world, trying.Transform, "Connecting", "Connecting...", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1000f, 150f), 90f);
+        UiKit.Label(world, trying.Transform, "Connecting", "正在连接…", new Vector2(0.5f, 0.5f), new Vector2(0f, 120f), new Vector2(1000f, 150f), 90f);
         var message = UiKit.Label(world, trying.Transform, "Message", "", new Vector2(0.5f, 0.5f), new Vector2(0f, -80f), new Vector2(960f, 300f), 48f);
-        var menu = Menu(world, t, Launch, out var roomName, out var content);
-        var note = UiKit.Label(world, menu.Transform, "ServerNote", "", new Vector2(0.5f, 1f), new Vector2(0f, -230f), new Vector2(1000f, 70f), 40f);
-        UiKit.Button(world, t, "Home", "Home", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 130f), HomeColor, () => Launch().ReturnToHome());
+        var menu = Menu(world, t, Launch, out var roomName, out var content, out var said);
+        var note = UiKit.Label(world, menu.Transform, "ServerNote", "", new Vector2(0.5f, 1f), new Vector2(0f, -245f), new Vector2(1000f, 60f), 40f);
+        UiKit.Button(world, t, "Home", "主页", new Vector2(0f, 0f), new Vector2(40f, 40f), new Vector2(300f, 130f), HomeColor, () => Launch().ReturnToHome());
 
         launcher = new SceneObject(world, "Launcher").AddComponent<Launcher>(l =>
         {
@@ -63,11 +63,12 @@ public static class MenuMultiScene
             l.tryingText = trying;
             l.tryingMessage = message;
             l.menuNote = note;
+            l.menuMessage = said;
         });
     }
 
     /// <summary>The room name field, create and join-random buttons, and the scrolling room list; hidden until connected.</summary>
-    private static SceneObject Menu(World world, Transform canvas, Func<Launcher> launcher, out Text roomName, out SceneObject content)
+    private static SceneObject Menu(World world, Transform canvas, Func<Launcher> launcher, out Text roomName, out SceneObject content, out Text said)
     {
         var menu = UiKit.Fill(world, canvas, "Menu");
         menu.SetActive(false);
@@ -76,7 +77,7 @@ public static class MenuMultiScene
         var field = UiKit.Box(world, menu.Transform, "RoomName", top, new Vector2(0f, -330f), new Vector2(900f, 130f));
         UiKit.Paint(field, FieldColor, takesPointer: true);
         var typed = UiKit.Label(world, field.Transform, "Text", "", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 120f), 60f, UiKit.Ink, Alignment.MiddleLeft);
-        var hint = UiKit.Label(world, field.Transform, "Placeholder", "Room name", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 120f), 60f,
+        var hint = UiKit.Label(world, field.Transform, "Placeholder", "房间名", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(860f, 120f), 60f,
             new Color(0.4f, 0.4f, 0.45f), Alignment.MiddleLeft);
         field.AddComponent<InputField>(f =>
         {
@@ -86,11 +87,12 @@ public static class MenuMultiScene
         });
         roomName = typed;
 
-        UiKit.Button(world, menu.Transform, "Create", "Create", top, new Vector2(-230f, -500f), new Vector2(430f, 140f), CreateColor, () => launcher().Create());
-        UiKit.Button(world, menu.Transform, "JoinRandom", "Join random", top, new Vector2(230f, -500f), new Vector2(430f, 140f), RandomColor, () => launcher().JoinRandom());
-        UiKit.Label(world, menu.Transform, "RoomsTitle", "Rooms", top, new Vector2(0f, -650f), new Vector2(900f, 100f), 64f);
+        UiKit.Button(world, menu.Transform, "Create", "创建房间", top, new Vector2(-230f, -490f), new Vector2(430f, 140f), CreateColor, () => launcher().Create());
+        UiKit.Button(world, menu.Transform, "JoinRandom", "随机加入", top, new Vector2(230f, -490f), new Vector2(430f, 140f), RandomColor, () => launcher().JoinRandom());
+        said = UiKit.Label(world, menu.Transform, "Message", "", top, new Vector2(0f, -645f), new Vector2(1000f, 70f), 44f, new Color(1f, 0.85f, 0.3f));
+        UiKit.Label(world, menu.Transform, "RoomsTitle", "房间列表", top, new Vector2(0f, -725f), new Vector2(900f, 90f), 60f);
 
-        var viewport = UiKit.Box(world, menu.Transform, "Rooms", top, new Vector2(0f, -720f), new Vector2(940f, 1000f));
+        var viewport = UiKit.Box(world, menu.Transform, "Rooms", top, new Vector2(0f, -825f), new Vector2(940f, 880f));
         content = new SceneObject(world, "Content");
         content.Transform.SetParent(viewport.Transform, keepWorldPlacement: false);
         var contentRect = content.AddComponent<UIRect>(r =>

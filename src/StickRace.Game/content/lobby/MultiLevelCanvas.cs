@@ -5,32 +5,41 @@ using StickRace.Engine.UI;
 using StickRace.Game.Content.Screens;
 using StickRace.Game.Lobby;
 using StickRace.Game.Race;
+using StickRace.Net.Protocol;
 
 namespace StickRace.Game.Content.Lobby;
 
 /// <summary>
 /// The two-player level's canvas, tagged "MainCanvas": the clock, the countdown (waiting for the other player until
-/// the server's start moment, then "3", "2", "1", "GO", at whose end the runners are released), and the finish
-/// screen with the place among all runners, the time and the way home.
+/// the server's start moment comes near, then a big "3", "2", "1", "开始" in the middle of the screen with a beep on
+/// each number), and the finish screen with the server's result: who won, this player's place and time, both
+/// players' lines, where the result comes from, and the way home.
 /// </summary>
 public static class MultiLevelCanvas
 {
     public const string ReadyTrigger = "Ready";
-    public const string WaitingText = "Waiting for the other player...";
+    public const string WaitingText = "等待另一位玩家…";
 
-    /// <summary>Seconds from "3" to "GO".</summary>
-    public const float CountdownSeconds = 3f;
+    /// <summary>Seconds from "3" to "开始".</summary>
+    public const float CountdownSeconds = (float)RaceRules.CountdownSeconds;
+
+    /// <summary>The count's clip: the count, and a moment of "开始" on screen after it.</summary>
+    private const float CountClipSeconds = CountdownSeconds + 0.6f;
 
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
     private static readonly Color HomeColor = new(0.2f, 0.5f, 0.95f);
 
-    public readonly record struct Parts(UIMultiOperations Operations, Text Clock);
+    public readonly record struct Parts(UIMultiOperations Operations, StartReadyMulti Release, Text Clock, MultiFinishScreen Finish);
 
     public static Parts Build(World world)
     {
         var canvas = new SceneObject(world, LevelCanvas.Name) { Tag = LevelCanvas.Tag };
         canvas.AddComponent<UIRect>();
-        canvas.AddComponent<Canvas>(c => c.SortOrder = 10);
+        canvas.AddComponent<Canvas>(c =>
+        {
+            c.SortOrder = 10;
+            c.Scaler.FitInside = true;
+        });
         var t = canvas.Transform;
 
         var playing = UiKit.Fill(world, t, "PlayingScreen");
@@ -38,42 +47,67 @@ public static class MultiLevelCanvas
         UiKit.Paint(clockBox, UiKit.Shade);
         var clock = UiKit.Write(clockBox, "0.00s", 76f, Color.White);
 
-        var countdown = UiKit.Box(world, playing.Transform, "Ready321", new Vector2(0.5f, 0.5f), new Vector2(0f, 250f), new Vector2(1000f, 400f));
-        var countText = UiKit.Write(countdown, WaitingText, 80f, Gold);
-        countdown.AddComponent<CountdownText>(c => c.text = countText);
-        countdown.AddComponent<StartReadyMulti>();
+        var middle = new Vector2(0.5f, 0.5f);
+        var countdown = UiKit.Box(world, playing.Transform, "Ready321", middle, new Vector2(0f, 150f), new Vector2(1000f, 700f));
+        // While this player waits alone, it can leave: the waiting line and the way out go when the count begins.
+        MultiFinishScreen? screen = null;
+        var waiting = UiKit.Box(world, playing.Transform, "Waiting", middle, new Vector2(0f, 150f), new Vector2(1000f, 400f));
+        UiKit.Label(world, waiting.Transform, "Text", WaitingText, middle, new Vector2(0f, 80f), new Vector2(1000f, 140f), 80f, Gold);
+        UiKit.Button(world, waiting.Transform, "Leave", "离开", middle, new Vector2(0f, -100f), new Vector2(420f, 150f), HomeColor, () => screen!.ReturnToHome(), 70f);
+        var countText = UiKit.Write(UiKit.Box(world, countdown.Transform, "Count", middle, Vector2.Zero, new Vector2(1000f, 700f)), "", 520f, Gold);
+        var count = countdown.AddComponent<CountdownText>(c =>
+        {
+            c.text = countText;
+            c.waiting = waiting;
+        });
+        var release = countdown.AddComponent<StartReadyMulti>();
         var ready = countdown.AddComponent<Animator>(a => a.Controller = CountdownController());
 
         var finish = UiKit.Fill(world, t, "FinishScreen");
         UiKit.Paint(finish, UiKit.Shade, takesPointer: true);
         finish.SetActive(false);
-        var middle = new Vector2(0.5f, 0.5f);
-        var place = UiKit.Label(world, finish.Transform, "Place", "", middle, new Vector2(0f, 380f), new Vector2(900f, 300f), 220f, Gold);
-        var time = UiKit.Label(world, finish.Transform, "FinalTime", "", middle, new Vector2(0f, 130f), new Vector2(900f, 150f), 104f);
+        var winner = UiKit.Label(world, finish.Transform, "Winner", "", middle, new Vector2(0f, 640f), new Vector2(1000f, 160f), 120f, Gold);
+        var place = UiKit.Label(world, finish.Transform, "Place", "", middle, new Vector2(0f, 420f), new Vector2(1000f, 240f), 180f, Gold);
+        var time = UiKit.Label(world, finish.Transform, "FinalTime", "", middle, new Vector2(0f, 230f), new Vector2(1000f, 130f), 96f);
+        var you = UiKit.Label(world, finish.Transform, "You", "", middle, new Vector2(0f, 70f), new Vector2(1000f, 110f), 70f);
+        var other = UiKit.Label(world, finish.Transform, "Other", "", middle, new Vector2(0f, -50f), new Vector2(1000f, 110f), 70f);
+        var source = UiKit.Label(world, finish.Transform, "Source", "", middle, new Vector2(0f, -170f), new Vector2(1000f, 90f), 46f);
 
-        MultiFinishScreen? screen = null;
-        UiKit.Button(world, finish.Transform, "Home", "Home", middle, new Vector2(0f, -250f), new Vector2(500f, 160f), HomeColor, () => screen!.ReturnToHome(), 70f);
+        UiKit.Button(world, finish.Transform, "Home", "主页", middle, new Vector2(0f, -420f), new Vector2(500f, 160f), HomeColor, () => screen!.ReturnToHome(), 70f);
         screen = canvas.AddComponent<MultiFinishScreen>(s =>
         {
             s.playingScreen = playing;
             s.finishScreen = finish;
+            s.winnerText = winner;
             s.placeText = place;
             s.timeText = time;
+            s.youLine = you;
+            s.otherLine = other;
+            s.sourceText = source;
         });
-        var operations = canvas.AddComponent<UIMultiOperations>(u => u.ready321 = ready);
-        return new Parts(operations, clock);
+        var operations = canvas.AddComponent<UIMultiOperations>(u =>
+        {
+            u.ready321 = ready;
+            u.countLength = CountClipSeconds;
+            u.countText = count;
+        });
+        return new Parts(operations, release, clock, screen);
     }
 
-    /// <summary>Idle until "Ready"; then one pass of the count, whose last event releases the race.</summary>
+    /// <summary>
+    /// Idle until "Ready"; then one pass of the count with a beep on each number. The release is not the clip's:
+    /// it comes at the shared start moment, which frames of this peer's own cannot shift.
+    /// </summary>
     private static AnimatorController CountdownController()
     {
-        var count = new AnimationClip("Ready321", CountdownSeconds + 0.6f)
-            .AddEvent(0f, nameof(CountdownText.ShowCount), "3")
-            .AddEvent(1f, nameof(CountdownText.ShowCount), "2")
-            .AddEvent(2f, nameof(CountdownText.ShowCount), "1")
-            .AddEvent(CountdownSeconds, nameof(CountdownText.ShowCount), "GO")
-            .AddEvent(CountdownSeconds, nameof(StartReadyMulti.startRace))
-            .AddEvent(CountdownSeconds + 0.5f, nameof(CountdownText.ShowCount), "");
+        var count = new AnimationClip("Ready321", CountClipSeconds);
+        for (var i = 0; i < 3; i++)
+        {
+            count.AddEvent(i, nameof(CountdownText.ShowCount), (3 - i).ToString(System.Globalization.CultureInfo.InvariantCulture))
+                .AddEvent(i, nameof(StartReadyMulti.CountdownBeep));
+        }
+        count.AddEvent(CountdownSeconds, nameof(CountdownText.ShowCount), CountdownText.Go)
+            .AddEvent(CountClipSeconds - 0.1f, nameof(CountdownText.ShowCount), "");
         var controller = new AnimatorController("Ready321") { DefaultState = "Idle" };
         controller.AddTrigger(ReadyTrigger);
         controller.AddState("Idle");

@@ -38,10 +38,12 @@ public static class MultiLevelScene
         });
 
         var canvas = MultiLevelCanvas.Build(world);
-        new SceneObject(world, "MultiRace").AddComponent<MultiRace>(r =>
+        var race = new SceneObject(world, "MultiRace").AddComponent<MultiRace>(r =>
         {
             r.multiOperations = canvas.Operations;
+            r.startReady = canvas.Release;
             r.timeText = canvas.Clock;
         });
+        canvas.Finish.race = race;
     }
 }

@@ -8,7 +8,7 @@ namespace StickRace.Game.Content;
 public static class RunnerTuning
 {
     /// <summary>Forward speed at speed factor 1.</summary>
-    public const float Speed = 14f;
+    public const float Speed = Net.Protocol.RaceRules.RunnerSpeed;
 
     /// <summary>Sideways units per second per unit of sideways input.</summary>
     public const float MovingSpeed = 0.05f;

@@ -20,25 +20,30 @@ public static partial class LevelCanvas
     public const string WatchReplayName = "Watch Replay";
 
     /// <summary>The texts of the finish screen that the screens' controller writes.</summary>
-    private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel);
+    private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel, Text RetryTip);
 
-    /// <summary>The place big in the middle with "名", the time below, the new-best marker, then next level and replay.</summary>
+    /// <summary>
+    /// The place at the very top with "名"; below the middle, under the runner the finish camera shows there, the time
+    /// (on a loss the best time), the new-best marker or the word for the next try, then next level and replay.
+    /// </summary>
     private static SceneObject FinishScreen(World world, Transform canvas, Func<UIOperations> ops, out FinishTexts texts)
     {
         var screen = UiKit.Fill(world, canvas, FinishScreenName);
-        UiKit.Paint(screen, new Color(0f, 0f, 0f, 0.6f), takesPointer: true);
+        // A light shade: the runner's win or lose pose shows through it.
+        UiKit.Paint(screen, new Color(0f, 0f, 0f, 0.3f), takesPointer: true);
         screen.SetActive(false);
         var middle = new Vector2(0.5f, 0.5f);
 
-        UiKit.Label(world, screen.Transform, "Place", "", middle, new Vector2(-60f, 430f), new Vector2(420f, 380f), 320f, Gold, Alignment.MiddleRight);
-        var suffix = UiKit.Label(world, screen.Transform, "PlaceSuffix", "", middle, new Vector2(230f, 380f), new Vector2(160f, 160f), 130f, Gold);
-        var time = UiKit.Label(world, screen.Transform, "FinalTime", "", middle, new Vector2(0f, 150f), new Vector2(900f, 150f), 104f);
-        var newBest = UiKit.Box(world, screen.Transform, "NewBest", middle, new Vector2(0f, 20f), new Vector2(520f, 110f));
+        UiKit.Label(world, screen.Transform, "Place", "", middle, new Vector2(-60f, 830f), new Vector2(420f, 240f), 200f, Gold, Alignment.MiddleRight);
+        var suffix = UiKit.Label(world, screen.Transform, "PlaceSuffix", "", middle, new Vector2(190f, 800f), new Vector2(160f, 140f), 100f, Gold);
+        var time = UiKit.Label(world, screen.Transform, "FinalTime", "", middle, new Vector2(0f, -40f), new Vector2(900f, 110f), 76f);
+        var retry = UiKit.Label(world, screen.Transform, "RetryTip", "", middle, new Vector2(0f, -165f), new Vector2(1000f, 100f), 58f, Color.White);
+        var newBest = UiKit.Box(world, screen.Transform, "NewBest", middle, new Vector2(0f, -165f), new Vector2(520f, 100f));
         UiKit.Paint(newBest, new Color(0.9f, 0.25f, 0.25f));
         UiKit.Write(newBest, "新纪录！", 76f, Color.White);
         newBest.SetActive(false);
 
-        var group = UiKit.Box(world, screen.Transform, "verticalGroup", middle, new Vector2(0f, -330f), new Vector2(600f, 420f));
+        var group = UiKit.Box(world, screen.Transform, "verticalGroup", middle, new Vector2(0f, -560f), new Vector2(600f, 420f));
         group.AddComponent<VerticalLayout>(l =>
         {
             l.Spacing = 50f;
@@ -56,7 +61,7 @@ public static partial class LevelCanvas
         UiKit.Button(world, group.Transform, "Replay", "重玩", middle, Vector2.Zero, size, ReplayColor, () => ops().Replay(), 76f);
         WatchReplayButton(world, screen.Transform);
 
-        texts = new FinishTexts(suffix, time, newBest, nextNumber);
+        texts = new FinishTexts(suffix, time, newBest, nextNumber, retry);
         return screen;
     }
 

@@ -39,8 +39,32 @@ public static partial class LevelCanvas
         var bottom = new Vector2(0.5f, 0f);
         UiKit.Button(world, screen.Transform, "Levels", "关卡列表", bottom, new Vector2(-390f, 90f), size, ListColor, () => ops().DisplayLevels(), 52f);
         UiKit.Button(world, screen.Transform, "Shop", "商店", bottom, new Vector2(-130f, 90f), size, ShopColor, () => ops().ShowShopScene(), 60f);
-        UiKit.Button(world, screen.Transform, "Reset", "重置", bottom, new Vector2(130f, 90f), size, ResetColor, () => ops().ResetButton(), 60f);
+        SceneObject? confirm = null;
+        UiKit.Button(world, screen.Transform, "Reset", "重置", bottom, new Vector2(130f, 90f), size, ResetColor, () => confirm!.SetActive(true), 60f);
         UiKit.Button(world, screen.Transform, "TwoPlayers", "双人模式", bottom, new Vector2(390f, 90f), size, TwoPlayersColor, () => ops().MultiplayerButton(), 52f);
+        // Made after the buttons, so it is drawn over them and takes the pointer first.
+        confirm = ResetConfirm(world, screen.Transform, ops);
         return screen;
+    }
+
+    public const string ResetConfirmName = "ResetConfirm";
+
+    /// <summary>The question before a reset wipes the progress: "确定重置？" with yes and no; hidden until the reset button asks it.</summary>
+    private static SceneObject ResetConfirm(World world, Transform screen, Func<UIOperations> ops)
+    {
+        var panel = UiKit.Fill(world, screen, ResetConfirmName);
+        UiKit.Paint(panel, new Color(0f, 0f, 0f, 0.55f), takesPointer: true);
+        var box = UiKit.Box(world, panel.Transform, "Box", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(820f, 480f));
+        UiKit.Paint(box, new Color(0.13f, 0.13f, 0.2f, 0.96f), takesPointer: true);
+        UiKit.Label(world, box.Transform, "Question", "确定重置？", new Vector2(0.5f, 1f), new Vector2(0f, -110f), new Vector2(760f, 120f), 84f, Color.White);
+        UiKit.Label(world, box.Transform, "Warning", "所有关卡进度和外观都会清除", new Vector2(0.5f, 1f), new Vector2(0f, -210f), new Vector2(760f, 80f), 48f,
+            new Color(1f, 0.8f, 0.8f));
+        var size = new Vector2(300f, 140f);
+        UiKit.Button(world, box.Transform, "Yes", "确定", new Vector2(0.5f, 0f), new Vector2(-170f, 100f), size, ResetColor, () => ops().ResetButton(), 64f);
+        var no = UiKit.Button(world, box.Transform, "No", "取消", new Vector2(0.5f, 0f), new Vector2(170f, 100f), size, ListColor, () => panel.SetActive(false), 64f);
+        // Enter keeps the progress.
+        no.IsDefault = true;
+        panel.SetActive(false);
+        return panel;
     }
 }

@@ -52,6 +52,7 @@ public static partial class LevelCanvas
             u.finalTimeText = finishTexts.Time;
             u.finishNxtLvl = finishTexts.NextLevel;
             u.twoCharFinish = finishTexts.PlaceSuffix;
+            u.retryTipText = finishTexts.RetryTip;
             u.contentLevels = content;
             u.prefabLevelCurrent = LevelEntries.Current;
             u.prefabLevelUnlocked = LevelEntries.Unlocked;

@@ -1,0 +1,136 @@
+using System.Numerics;
+using LiteNetLib;
+using StickRace.Net.Protocol;
+
+namespace StickRace.Server.Tests;
+
+/// <summary>
+/// The server judges the race: bare protocol clients on loopback, one honest, one sending what no runner can do. The
+/// honest runner is placed; the other is refused, not ranked, and nothing it sent reaches the honest peer.
+/// </summary>
+public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServer>
+{
+    private const string Level = "New Level Multi";
+    private static readonly RaceTrack Track = RaceTrack.For(Level)!;
+
+    private static ObjectState State(int viewId, Vector3 position, Vector3 velocity = default) =>
+        new(viewId, 0f, position, Quaternion.Identity, velocity, default);
+
+    private static SpawnInfo Runner(int player) => new(ViewIds.Make(player, 1), player, "Player - StickMan", new Vector3(0, 0, Track.StartZ), Quaternion.Identity, 0);
+
+    /// <summary>Two peers in a room of the two-player level, their runners made, the start given; the start moment on the server's clock.</summary>
+    private async Task<double> StartRace(TestPeer first, TestPeer second)
+    {
+        var name = "judged " + Guid.NewGuid().ToString("N")[..8];
+        await first.CreateAsync(name);
+        first.Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, Level));
+        first.Send(w => Runner(1).Write(w, MessageType.Instantiate));
+        await second.JoinAsync(name);
+        second.Send(w => Runner(2).Write(w, MessageType.Instantiate));
+        await first.Next(MessageType.Instantiated);
+        foreach (var peer in new[] { first, second })
+        {
+            peer.Send(w => ClientRequest.WriteScene(w, MessageType.SceneLoaded, Level));
+        }
+        await second.Next(MessageType.StartCountdown);
+        return (await first.Next(MessageType.StartCountdown)).Seconds;
+    }
+
+    [Theory]
+    [InlineData("a finish before the start", "before the start")]
+    [InlineData("a finish at a time the clock refutes", "since the start")]
+    [InlineData("a teleport", "forward in")]
+    [InlineData("a jump off the track", "off the track")]
+    [InlineData("a runner at 60 units a second", "kept up")]
+    [InlineData("a velocity of 99,999", "moves at")]
+    public async Task What_no_runner_can_do_is_dropped_counted_and_the_runner_is_not_ranked(string cheat, string reason)
+    {
+        using var honest = await TestPeer.ConnectAsync(server.Port);
+        using var cheater = await TestPeer.ConnectAsync(server.Port);
+        await StartRace(honest, cheater);
+        var id = ViewIds.Make(2, 1);
+        var start = new Vector3(0, 0, Track.StartZ);
+        cheater.Send(w => State(id, start).Write(w), DeliveryMethod.Sequenced);
+        await honest.Next(MessageType.State);
+        var refusedBefore = server.FrontEnd.Counters.RefusedMoves;
+
+        switch (cheat)
+        {
+            case "a finish before the start":
+                cheater.Send(w => new RaceEvent(id, RaceEventKind.Finished, 0.01f, new Vector3(0, 0, Track.FinishZ + 1)).Write(w));
+                break;
+            case "a finish at a time the clock refutes":
+                await Task.Delay(TimeSpan.FromSeconds(RaceRules.StartLeadSeconds + 0.2));
+                cheater.Send(w => new RaceEvent(id, RaceEventKind.Finished, 30f, new Vector3(0, 0, Track.FinishZ + 1)).Write(w));
+                break;
+            case "a teleport":
+                cheater.Send(w => State(id, start + new Vector3(0, 0, 300)).Write(w), DeliveryMethod.Sequenced);
+                break;
+            case "a jump off the track":
+                cheater.Send(w => State(id, start + new Vector3(1000, 0, 0)).Write(w), DeliveryMethod.Sequenced);
+                break;
+            case "a runner at 60 units a second":
+                for (var i = 1; i <= 30; i++)
+                {
+                    cheater.Send(w => State(id, start + new Vector3(0, 0, i * 3f), new Vector3(0, 0, 14)).Write(w), DeliveryMethod.Sequenced);
+                    await Task.Delay(50);
+                }
+                break;
+            case "a velocity of 99,999":
+                cheater.Send(w => State(id, start, new Vector3(0, 0, 99_999)).Write(w), DeliveryMethod.Sequenced);
+                break;
+        }
+
+        var warning = await cheater.Next(MessageType.Warning);
+        Assert.Contains(reason, warning.Text);
+        Assert.True(server.FrontEnd.Counters.RefusedMoves > refusedBefore);
+        // The rest of the race the honest runner is alone in the ranking: the cheater is listed as refused.
+        var result = (await honest.Next(MessageType.RaceResult)).Result!;
+        Assert.Contains(new RaceResultEntry(id, RunnerOutcome.Refused, 0, 0f), result.Entries);
+        if (cheat == "a teleport")
+        {
+            await honest.NoneWithin(MessageType.State, TimeSpan.FromMilliseconds(200));
+            Assert.DoesNotContain(honest.TakeAll(MessageType.State), s => s.State.Position.Z > Track.StartZ + 100);
+        }
+    }
+
+    [Fact]
+    public async Task Both_peers_get_one_result_in_the_order_of_the_race_times_not_of_the_finish_messages()
+    {
+        using var first = await TestPeer.ConnectAsync(server.Port);
+        using var second = await TestPeer.ConnectAsync(server.Port);
+        await StartRace(first, second);
+        var (a, b) = (ViewIds.Make(1, 1), ViewIds.Make(2, 1));
+        // Both stand on the line until the start, then run the track at 40 units a second, the second 0.3 s behind.
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        var startIn = RaceRules.StartLeadSeconds;
+        RaceEvent? firstFinish = null;
+        while (true)
+        {
+            var raced = clock.Elapsed.TotalSeconds - startIn;
+            var za = (float)Math.Clamp(Track.StartZ + Math.Max(0, raced) * 40, Track.StartZ, Track.FinishZ + 2);
+            var zb = (float)Math.Clamp(Track.StartZ + Math.Max(0, raced - 0.3) * 40, Track.StartZ, Track.FinishZ + 2);
+            first.Send(w => State(a, new Vector3(0, 0, za)).Write(w), DeliveryMethod.Sequenced);
+            second.Send(w => State(b, new Vector3(1, 0, zb)).Write(w), DeliveryMethod.Sequenced);
+            // The first across the line is slow to tell: its finish reaches the server after the second's.
+            firstFinish ??= za >= Track.FinishZ ? new RaceEvent(a, RaceEventKind.Finished, (float)raced, new Vector3(0, 0, za)) : null;
+            if (zb >= Track.FinishZ)
+            {
+                second.Send(w => new RaceEvent(b, RaceEventKind.Finished, (float)raced, new Vector3(1, 0, zb)).Write(w));
+                await Task.Delay(100);
+                first.Send(w => firstFinish!.Value.Write(w));
+                break;
+            }
+            await Task.Delay(50);
+        }
+
+        var results = new[] { await first.NextWhere(MessageType.RaceResult, m => m.Result!.Complete), await second.NextWhere(MessageType.RaceResult, m => m.Result!.Complete) };
+        Assert.Equal(results[0].Result!.Entries, results[1].Result!.Entries);
+        var entries = results[0].Result!.Entries;
+        Assert.Equal([(a, (byte)1), (b, (byte)2)], entries.Select(e => (e.ViewId, e.Place)));
+        Assert.All(entries, e => Assert.Equal(RunnerOutcome.Finished, e.Outcome));
+        var trackTime = (Track.FinishZ - Track.StartZ) / 40f;
+        Assert.InRange(entries[0].Time, trackTime - 0.1f, trackTime + 0.2f);
+        Assert.InRange(entries[1].Time - entries[0].Time, 0.2f, 0.4f);
+    }
+}
