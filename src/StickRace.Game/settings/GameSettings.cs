@@ -13,6 +13,9 @@ public sealed record GameSettings
 
     public bool MusicOn { get; init; } = true;
 
+    /// <summary>The camera's push while boosted and the dust of a landing; off for players who dislike motion on the screen.</summary>
+    public bool MotionEffects { get; init; } = true;
+
     /// <summary>The ghost of a level's best run races beside the player.</summary>
     public bool GhostsOn { get; init; } = true;
 
@@ -25,10 +28,10 @@ public sealed record GameSettings
     // The hints compare by their keys, not by which list holds them: a record read back from the file equals the one saved.
     public bool Equals(GameSettings? other) =>
         other is not null
-        && (MasterVolume, MusicVolume, EffectsVolume, SoundOn, MusicOn, GhostsOn, Window) == (other.MasterVolume, other.MusicVolume, other.EffectsVolume, other.SoundOn, other.MusicOn, other.GhostsOn, other.Window)
+        && (MasterVolume, MusicVolume, EffectsVolume, SoundOn, MusicOn, MotionEffects, GhostsOn, Window) == (other.MasterVolume, other.MusicVolume, other.EffectsVolume, other.SoundOn, other.MusicOn, other.MotionEffects, other.GhostsOn, other.Window)
         && SeenHints.SequenceEqual(other.SeenHints);
 
-    public override int GetHashCode() => HashCode.Combine(MasterVolume, MusicVolume, EffectsVolume, SoundOn, MusicOn, GhostsOn, Window, SeenHints.Count);
+    public override int GetHashCode() => HashCode.Combine(MasterVolume, MusicVolume, EffectsVolume, (SoundOn, MusicOn, MotionEffects, GhostsOn), Window, SeenHints.Count);
 }
 
 /// <summary>A window's size and position on the desktop, in pixels, and whether it filled the screen.</summary>

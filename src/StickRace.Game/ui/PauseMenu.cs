@@ -34,6 +34,7 @@ public sealed class PauseMenu : Component
     public Button? resumeButton;
     public Text? soundLabel;
     public Text? musicLabel;
+    public Text? motionLabel;
     public Text? ghostsLabel;
 
     private ClockHold? _hold;
@@ -112,6 +113,12 @@ public sealed class PauseMenu : Component
         ShowSwitches();
     }
 
+    public void ToggleMotion()
+    {
+        SettingsStore.For(World).Change(s => s with { MotionEffects = !s.MotionEffects });
+        ShowSwitches();
+    }
+
     /// <summary>Back to the level's start: the clock runs again and the level loads afresh (no ad on the way).</summary>
     public void BackToStart()
     {
@@ -127,6 +134,7 @@ public sealed class PauseMenu : Component
         var settings = SettingsStore.For(World).Current;
         soundLabel?.Value = SwitchLabel("音效", settings.SoundOn);
         musicLabel?.Value = SwitchLabel("音乐", settings.MusicOn);
+        motionLabel?.Value = SwitchLabel("动效", settings.MotionEffects);
         ghostsLabel?.Value = SwitchLabel("影子", settings.GhostsOn);
     }
 
