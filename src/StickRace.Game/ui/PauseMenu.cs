@@ -35,6 +35,7 @@ public sealed class PauseMenu : Component
     public Text? soundLabel;
     public Text? musicLabel;
     public Text? motionLabel;
+    public Text? ghostsLabel;
 
     private ClockHold? _hold;
     private bool _hadFocus = true;
@@ -100,6 +101,12 @@ public sealed class PauseMenu : Component
         ShowSwitches();
     }
 
+    public void ToggleGhosts()
+    {
+        SettingsStore.For(World).Change(s => s with { GhostsOn = !s.GhostsOn });
+        ShowSwitches();
+    }
+
     public void ToggleMusic()
     {
         SettingsStore.For(World).Change(s => s with { MusicOn = !s.MusicOn });
@@ -128,6 +135,7 @@ public sealed class PauseMenu : Component
         soundLabel?.Value = SwitchLabel("音效", settings.SoundOn);
         musicLabel?.Value = SwitchLabel("音乐", settings.MusicOn);
         motionLabel?.Value = SwitchLabel("动效", settings.MotionEffects);
+        ghostsLabel?.Value = SwitchLabel("影子", settings.GhostsOn);
     }
 
     public static string SwitchLabel(string what, bool on) => what + (on ? "：开" : "：关");
