@@ -26,16 +26,28 @@ static int Launch(LaunchOptions options)
         DisplayCheck.UseOffscreenDriver();
     }
 
-    var world = GameWorld.Create(options);
-    if (!GameWorld.Start(world, options.Scene, Console.Error))
+    using var replay = options.ReplayPath is { } replayPath ? ReplayLaunch.Open(options, replayPath, Console.Error) : null;
+    if (options.ReplayPath is not null && replay is null)
+    {
+        return 1;
+    }
+    var run = replay?.Options ?? options;
+    var world = GameWorld.Create(run);
+    var playback = replay?.Install(world, options.ReplayPath!, Console.Error);
+    if (replay is not null && playback is null)
+    {
+        return 1;
+    }
+    if (!GameWorld.Start(world, run.Scene, Console.Error))
     {
         return 2;
     }
-    if (options.Headless)
+    if (run.Headless)
     {
-        return options.ReportPath is not null || options.Races is not null
-            ? HeadlessRun.RunRace(world, options.Frames, options.Races, options.Autoplay, options.ReportPath, Console.Out, Console.Error)
-            : HeadlessRun.Run(world, options.Frames!.Value, Console.Out);
+        var code = run.ReportPath is not null || run.Races is not null || playback is not null
+            ? HeadlessRun.RunRace(world, run.Frames, run.Races, run.Autoplay, run.ReportPath, Console.Out, Console.Error, playback)
+            : HeadlessRun.Run(world, run.Frames!.Value, Console.Out);
+        return code != 0 || run.RecordPath is null ? code : RecordedRace.Write(world, run.RecordPath, Console.Out, Console.Error);
     }
 
     // Read before MonoGame starts, so that a missing font ends the run with one line naming it.
@@ -51,9 +63,9 @@ static int Launch(LaunchOptions options)
     }
     try
     {
-        using var window = new StickRaceWindow(options, world, new GameWindowHost(world), font, Console.Out, Console.Error);
+        using var window = new StickRaceWindow(run, world, new GameWindowHost(world, playback is null ? run : null), font, Console.Out, Console.Error, playback is null ? null : new ReplayShow(world, playback));
         window.Run();
-        return window.ExitCode;
+        return window.ExitCode != 0 || run.RecordPath is null ? window.ExitCode : RecordedRace.Write(world, run.RecordPath, Console.Out, Console.Error);
     }
     catch (NoSuitableGraphicsDeviceException e)
     {

@@ -39,7 +39,7 @@ public static class LevelRaceRunner
         try
         {
             var folder = new DataFolder(dataFolder.FullName);
-            SaveSystem.SavePlayerData(folder, RecordAt(number));
+            SaveSystem.SavePlayerData(folder, Data.ReachedLevel(number));
             var world = new World(new WorldOptions { Log = log, InputSource = input, Startup = new StartupRegistry(), ContentRoot = contentRoot, DataFolder = folder });
             // The race as the game runs it; the player's sound and pause menu change nothing in it.
             GameSetup.Install(world, new GameSetupOptions { Seed = seed, ForPlayer = false });
@@ -69,17 +69,6 @@ public static class LevelRaceRunner
         {
             dataFolder.Delete(recursive: true);
         }
-    }
-
-    /// <summary>A record that has reached <paramref name="level"/>, with no best times: the preload scene opens that level.</summary>
-    private static Data RecordAt(int level)
-    {
-        var record = new Data { lastLevel = level.ToString(System.Globalization.CultureInfo.InvariantCulture) };
-        while (record.levelsUnlocked.Count < level)
-        {
-            record.levelsUnlocked.Add(LevelItemData.NoTime());
-        }
-        return record;
     }
 
     private static LevelRaceResult Result(World world, int level, int seed, bool autoplay, float length, RaceReport report, MemoryLogSink log)

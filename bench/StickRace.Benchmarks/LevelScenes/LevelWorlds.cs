@@ -33,17 +33,21 @@ public static class LevelWorlds
         return world;
     }
 
-    /// <summary>The race of <paramref name="level"/> (its track and bots, the player on autoplay), <see cref="SettleFrames"/> after the start tap, on warm code.</summary>
-    public static World WarmRaceUnderWay(int level)
+    /// <summary>
+    /// The race of <paramref name="level"/> (its track and bots, the player on autoplay), <see cref="SettleFrames"/> after
+    /// the start tap, on warm code; <paramref name="setUp"/> runs on each world before its level is built.
+    /// </summary>
+    public static World WarmRaceUnderWay(int level, Action<World>? setUp = null)
     {
-        RaceUnderWay(level).RunFrames(WarmUpFrames, 1.0 / 60);
-        return RaceUnderWay(level);
+        RaceUnderWay(level, setUp).RunFrames(WarmUpFrames, 1.0 / 60);
+        return RaceUnderWay(level, setUp);
     }
 
-    private static World RaceUnderWay(int level)
+    private static World RaceUnderWay(int level, Action<World>? setUp)
     {
         var input = new ScriptedInput();
         var world = Quiet(1, input);
+        setUp?.Invoke(world);
         var file = LevelFileReader.Read(LevelCatalog.PathOf(ContentRoot, level), LevelCatalog.FileName(level));
         world.Scenes.Add(LevelCatalog.SceneName(level), w => LevelRace.Build(w, file, autoplay: true));
         world.Scenes.Start(LevelCatalog.SceneName(level));

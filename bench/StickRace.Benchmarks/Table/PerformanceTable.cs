@@ -7,7 +7,7 @@ namespace StickRace.Benchmarks.Table;
 /// <summary>
 /// Prints the whole performance table in one run, every figure from a fresh process of this build and, with
 /// `--against TREE`, of the same benchmark built in Release in another checkout, the two measured turn about:
-///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/StickRace.Benchmarks -- --table [--against TREE] [--published DIR] [--repeat N]
+///   xvfb-run -a -s "-screen 0 1280x1024x24" dotnet run -c Release --project bench/StickRace.Benchmarks -- --table [--against TREE] [--published DIR] [--repeat N] [--level-check LEVELS]
 /// `--published DIR` also times the published game in DIR (launch, first race, first ten seconds in a window);
 /// `--repeat N` takes the median of N turns of each measurement; `--level-check LEVELS` ("1-20") also times the level
 /// check of those levels on seeds 1, 2 and 3 on 1, 2, 4 and 8 cores.

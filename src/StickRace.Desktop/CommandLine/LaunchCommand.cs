@@ -31,6 +31,16 @@ internal static class LaunchCommand
         {
             Description = "The player's runner steers itself; each race starts by itself and the finish screen presses Next Level after a win, Replay after a loss",
         };
+        var record = new Option<string?>("--record")
+        {
+            Description = "Write the replay of this run's race (its last single-player level) to this file when the run ends",
+            HelpName = "FILE",
+        };
+        var replay = new Option<string?>("--replay")
+        {
+            Description = "Play a recorded race again: headless, its report is the recorded run's; in a window, the race as it was (Space pauses, Escape ends)",
+            HelpName = "FILE",
+        };
         var races = new Option<int?>("--races") { Description = "End the run after this many finished races", HelpName = "K" };
         var seed = new Option<int?>("--seed") { Description = "Seed the game's random draws, so that a race plays out the same every run", HelpName = "N" };
         var dataDir = new Option<string?>("--data-dir") { Description = "Keep saves, preferences and the log in this folder", HelpName = "DIR", Recursive = true };
@@ -80,17 +90,21 @@ internal static class LaunchCommand
         seed.CustomParser = result => OptionValues.WholeNumber(result, "--seed");
         screenshot.CustomParser = result => OptionValues.FilePath(result, "--screenshot");
         report.CustomParser = result => OptionValues.FilePath(result, "--report");
+        record.CustomParser = result => OptionValues.FilePath(result, "--record");
+        replay.CustomParser = result => OptionValues.FilePath(result, "--replay");
         dataDir.CustomParser = result => OptionValues.FolderPath(result, "--data-dir");
 
         var root = new RootCommand("StickRace: a 3D running race against computer-driven runners.")
         {
-            scene, headless, frames, screenshot, report, autoplay, races, seed, dataDir, width, height, fullscreen, mute, channel, verbose, server,
+            scene, headless, frames, screenshot, report, autoplay, races, seed, record, replay, dataDir, width, height, fullscreen, mute, channel, verbose, server,
         };
         root.Subcommands.Add(SaveCommand.Create(dataDir));
         // Which options need or exclude which: one line a rule, checked before anything runs.
         UsageRule[] rules =
         [
-            new("--headless needs --frames N or --races K", line => line.On(headless) && !line.Has(frames) && !line.Has(races)),
+            new("--headless needs --frames N or --races K", line => line.On(headless) && !line.Has(frames) && !line.Has(races) && !line.Has(replay)),
+            new("--replay plays the recorded race; it takes no --scene, --seed, --autoplay, --races, --record or --channel",
+                line => line.Has(replay) && (line.Has(scene) || line.Has(seed) || line.On(autoplay) || line.Has(races) || line.Has(record) || line.Has(channel))),
             new("--screenshot needs --frames N", line => line.Has(screenshot) && !line.Has(frames)),
             new("--report needs --headless", line => line.Has(report) && !line.On(headless)),
             new("--headless draws nothing, so it cannot take a --screenshot", line => line.On(headless) && line.Has(screenshot)),
@@ -106,6 +120,8 @@ internal static class LaunchCommand
             Autoplay = result.GetValue(autoplay),
             Races = result.GetValue(races),
             Seed = result.GetValue(seed),
+            RecordPath = result.GetValue(record),
+            ReplayPath = result.GetValue(replay),
             DataDirectory = result.GetValue(dataDir),
             Width = result.GetValue(width),
             Height = result.GetValue(height),

@@ -17,6 +17,12 @@ internal sealed record LaunchOptions
 
     public string? DataDirectory { get; init; }
 
+    /// <summary>Write the replay of the run's last single-player level here when the run ends.</summary>
+    public string? RecordPath { get; init; }
+
+    /// <summary>Play this replay file instead of the game.</summary>
+    public string? ReplayPath { get; init; }
+
     /// <summary>With --headless: write a race report (JSON) here; the run taps once to start and ends when all have finished.</summary>
     public string? ReportPath { get; init; }
 

@@ -7,6 +7,7 @@ using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Content.Levels;
 using StickRace.Game.Platform;
+using StickRace.Game.Replays;
 using StickRace.Game.Lobby;
 using StickRace.Game.Sound;
 using StickRace.Game.UI;
@@ -40,6 +41,12 @@ internal static class GameWorld
         OnlineRoomBackend.Install(world);
         NetworkClient.For(world).SettingsOverride = options.Server;
         LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
+        if (options.ReplayPath is null)
+        {
+            // Every single-player race is recorded, for --record and the replays kept in the data folder, whose best runs race as ghosts.
+            ReplayStore.KeepRacesOf(world, ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel)));
+            Ghosts.Install(world);
+        }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),
             () => AdsSetup.Install(world, options.Channel));

@@ -5,6 +5,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Persistence;
 using StickRace.Game.Race;
+using StickRace.Game.Replays;
 using StickRace.Game.Runner;
 using StickRace.Net;
 
@@ -63,16 +64,23 @@ internal static class HeadlessRun
     /// Races headless: each level's race is started (by a tap in the middle of the screen, unless autoplay starts
     /// it), and the run stops when every runner of the race has finished (or left it, stuck), or once
     /// <paramref name="races"/> races are finished, or after <paramref name="maxFrames"/>. The report, when asked
-    /// for, holds the scenes loaded, the races finished and the runners of the last race.
+    /// for, holds the scenes loaded, the races finished and the runners of the last race. With a
+    /// <paramref name="playback"/> the replay's input and frame durations drive the race instead of the tap, and the run
+    /// also stops where the recording stopped. <paramref name="input"/> is the input the race runs on (a test's script of
+    /// drags); a fresh one with nothing pressed otherwise.
     /// </summary>
-    public static int RunRace(World world, int? maxFrames, int? races, bool autoplay, string? path, TextWriter output, TextWriter error)
+    public static int RunRace(
+        World world, int? maxFrames, int? races, bool autoplay, string? path, TextWriter output, TextWriter error, ReplayPlayback? playback = null, ScriptedInput? input = null)
     {
         var scenes = new List<string> { world.Scenes.Active.Name };
         world.Scenes.SceneLoaded += scene => scenes.Add(scene.Name);
         var log = RaceLog.For(world);
-        var input = new ScriptedInput();
-        world.Input.Source = input;
-        var limit = maxFrames ?? races!.Value * FramesPerRaceLimit;
+        input ??= new ScriptedInput();
+        if (playback is null)
+        {
+            world.Input.Source = input;
+        }
+        var limit = maxFrames ?? (races ?? 1) * FramesPerRaceLimit;
         RaceReport? report = null;
         SceneObject? watched = null;
         var watchedPlayers = 0;
@@ -88,7 +96,7 @@ internal static class HeadlessRun
                 watched = player;
                 watchedPlayers = world.FindAllWithTag("Player").Length;
                 report = RaceReport.Observe(world);
-                if (!autoplay)
+                if (!autoplay && playback is null)
                 {
                     input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
                 }
@@ -100,18 +108,19 @@ internal static class HeadlessRun
                 report = RaceReport.Observe(world);
             }
             var started = Stopwatch.GetTimestamp();
+            var delta = playback?.NextDelta(FrameSeconds) ?? FrameSeconds;
             if (report is not null)
             {
-                report.RunFrame(FrameSeconds);
+                report.RunFrame(delta);
             }
             else
             {
-                world.RunFrame(FrameSeconds);
+                world.RunFrame(delta);
             }
             costs.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
-            if (races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true })
+            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true }) || playback is { Ended: true })
             {
                 break;
             }

@@ -13,4 +13,7 @@ internal interface IWindowHost
 
     /// <summary>Races finished in this run (<c>--races K</c> ends the run after K).</summary>
     int RacesFinished { get; }
+
+    /// <summary>A replay the player asked to watch (the finish screen's 回放), ready to show; null when none was asked for since the last call.</summary>
+    IReplayShow? TakeReplayToShow();
 }

@@ -42,14 +42,25 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private TimeSpan _lastFrame;
 
+    /// <summary>Set while the window shows a replay: its world runs on the replay's input, the window's keys pause and end it.</summary>
+    private ReplayControls? _replay;
+
+    /// <summary>The world drawn and run: the game's, or a replay's while the player watches one from the finish screen.</summary>
+    private World _shown;
+
+    /// <summary>A replay the player watches from the finish screen, ended by Escape; the game's world waits meanwhile.</summary>
+    private IReplayShow? _watching;
+
     /// <summary>
     /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
     /// run before MonoGame starts. A saved screenshot is told on <paramref name="output"/>, a failure on <paramref name="error"/>.
     /// </summary>
-    public StickRaceWindow(LaunchOptions options, World world, IWindowHost host, UIFont font, TextWriter? output = null, TextWriter? error = null)
+    public StickRaceWindow(LaunchOptions options, World world, IWindowHost host, UIFont font, TextWriter? output = null, TextWriter? error = null, IReplayShow? replay = null)
     {
         _options = options;
         _host = host;
+        _replay = replay is null ? null : new ReplayControls(replay);
+        _shown = replay?.World ?? world;
         _output = output ?? TextWriter.Null;
         _error = error ?? TextWriter.Null;
         _world = world;
@@ -107,7 +118,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);
         Window.ClientSizeChanged += (_, _) => OnResized();
-        _world.Input.Source = _input;
+        if (_replay is null)
+        {
+            _world.Input.Source = _input;
+        }
         _textures = new TextureCache(GraphicsDevice, _world.Log.Error);
         _scene = new SceneDrawer(GraphicsDevice, _textures);
         _ui = new UIDrawer(GraphicsDevice, _font, _textures);
@@ -152,14 +166,39 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             GraphicsDevice.SetRenderTarget(_target);
         }
-        _world.RunFrame(delta);
+        if (_replay is null && _host.TakeReplayToShow() is { } asked)
+        {
+            StartWatching(asked);
+        }
+        if (_replay is { } replay)
+        {
+            replay.ReadKeys(_input);
+            if (replay.EndAsked && _watching is null)
+            {
+                FinishRun();
+            }
+            else if (replay.EndAsked)
+            {
+                StopWatching();
+            }
+            delta = _replay?.Show.NextDelta(delta) ?? delta;
+        }
+        if (_replay is { Paused: true })
+        {
+            // Paused, the picture stays: drawn again, with no frame run.
+            Render(_shown);
+        }
+        else
+        {
+            _shown.RunFrame(delta);
+        }
         _framesRun++;
         _placement?.Look(now.TotalSeconds);
         if (DrawingCaches.IsReportFrame(_framesRun))
         {
             _world.Log.Info($"drawing caches after {_framesRun} frames: {Caches}");
         }
-        var keys = _world.Input;
+        var keys = _shown.Input;
         if (keys.KeyPressed(EngineKey.F3))
         {
             _debugView = !_debugView;
@@ -186,6 +225,33 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             FinishRun();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>Shows <paramref name="replay"/>, which runs in a world of its own; the game's world waits, silent, at its finish screen.</summary>
+    private void StartWatching(IReplayShow replay)
+    {
+        _watching = replay;
+        _replay = new ReplayControls(replay);
+        Show(replay.World);
+    }
+
+    /// <summary>Back to the game's world, as the player left it.</summary>
+    private void StopWatching()
+    {
+        var watching = _watching!;
+        _watching = null;
+        _replay = null;
+        Show(_world);
+        watching.Dispose();
+    }
+
+    private void Show(World world)
+    {
+        _shown.Renderer = null;
+        _shown.Sound.Output = null;
+        _shown = world;
+        world.Renderer = this;
+        world.Sound.Output = _sound;
     }
 
     /// <summary>What the drawing side holds now.</summary>
@@ -259,7 +325,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
 
     protected override void UnloadContent()
     {
-        _world.Sound.Output = null;
+        _shown.Sound.Output = null;
+        _watching?.Dispose();
         _sound?.Dispose();
         _ui?.Dispose();
         _scene?.Dispose();

@@ -3,6 +3,12 @@ namespace StickRace.Engine.Core;
 // The frame: clock, physics steps, hooks in the engine's fixed order.
 public sealed partial class World
 {
+    /// <summary>
+    /// Fires once a frame, after the routines waiting for the end of the frame and before deferred destruction and a
+    /// scene load: the frame's outcome as it will stand (a replay samples the player's runner here).
+    /// </summary>
+    public event Action? FrameEnded;
+
     /// <summary>Runs one frame of <paramref name="realDelta"/> seconds of real time, in the fixed order of the engine.</summary>
     public void RunFrame(double realDelta)
     {
@@ -61,8 +67,19 @@ public sealed partial class World
             }
         }
 
-        // 11. routines waiting for the end of the frame
+        // 11. routines waiting for the end of the frame, then those who watch the frame's outcome
         Routines.ResumeEndOfFrameWaiters();
+        if (FrameEnded is { } ended)
+        {
+            try
+            {
+                ended();
+            }
+            catch (Exception e)
+            {
+                Log.Error($"end-of-frame handler failed: {e.GetType().Name}: {e.Message}");
+            }
+        }
 
         // 12. deferred destruction, then a requested scene load
         ProcessDestruction();

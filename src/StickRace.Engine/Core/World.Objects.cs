@@ -31,6 +31,10 @@ public sealed partial class World
     internal void OnComponentAdded(Component component)
     {
         var obj = component.SceneObject;
+        if (component is Physics.Collider collider)
+        {
+            collider.Id = Physics.NextColliderId();
+        }
         obj.Hooks |= HookMasks.Of(component.GetType());
         if (!obj.Dormant)
         {

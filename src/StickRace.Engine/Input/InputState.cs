@@ -18,6 +18,9 @@ public sealed class InputState
     /// <summary>Where each frame's input comes from (the window, a test's script).</summary>
     public IInputSource Source { get; set; }
 
+    /// <summary>Called with each frame's sample as soon as the source has filled it, before anything reads it (a replay records it).</summary>
+    public event Action<InputSample>? Sampled;
+
     /// <summary>The pointer went down this frame.</summary>
     public bool PointerPressed { get; private set; }
 
@@ -66,6 +69,7 @@ public sealed class InputState
         _sample.ScreenHeight = ScreenHeight;
         _sample.HasFocus = true;
         Source.Sample(_sample);
+        Sampled?.Invoke(_sample);
         HasFocus = _sample.HasFocus;
 
         var down = _sample.PointerDown;

@@ -10,7 +10,6 @@ namespace StickRace.Engine.Physics;
 /// </summary>
 public abstract class Collider : Component
 {
-    private static int _nextId;
     private bool _isTrigger;
     private Vector3 _center;
 
@@ -29,7 +28,8 @@ public abstract class Collider : Component
     /// <summary>Sum of transform versions from this object up to (not including) the host's object.</summary>
     internal int PlacementVersion;
 
-    internal readonly int Id = Interlocked.Increment(ref _nextId);
+    /// <summary>Numbered by the world when the collider joins its object: the older of two colliders has the smaller id.</summary>
+    internal int Id;
 
     /// <summary>
     /// A trigger volume gives no contact response; it reports overlaps to both sides (the objects of both colliders,

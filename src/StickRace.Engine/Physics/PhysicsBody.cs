@@ -7,12 +7,10 @@ namespace StickRace.Engine.Physics;
 /// One Jitter body and what it stands for: a <see cref="Physics.Rigidbody"/> with the colliders on its object and
 /// children, or the static colliders of one object.
 /// </summary>
-internal sealed class PhysicsBody(RigidBody jitter, SceneObject owner, Rigidbody? rigidbody)
+internal sealed class PhysicsBody(int id, RigidBody jitter, SceneObject owner, Rigidbody? rigidbody)
 {
-    private static int _nextId;
-
-    /// <summary>Identifies the body in pair keys; an object has at most one body at a time.</summary>
-    public int Id { get; } = Interlocked.Increment(ref _nextId);
+    /// <summary>Identifies the body in pair keys; an object has at most one body at a time. Counted per world.</summary>
+    public int Id { get; } = id;
 
     public RigidBody Jitter { get; } = jitter;
 

@@ -100,7 +100,7 @@ public sealed partial class PhysicsWorld
     private PhysicsBody CreateMovingBody(Rigidbody rigidbody)
     {
         var jitter = _jitter.CreateRigidBody();
-        var body = new PhysicsBody(jitter, rigidbody.SceneObject, rigidbody);
+        var body = new PhysicsBody(++_lastBodyId, jitter, rigidbody.SceneObject, rigidbody);
         PlaceAtOwner(body);
         rigidbody.Configure(jitter);
         UpdateMass(body);
@@ -117,7 +117,7 @@ public sealed partial class PhysicsWorld
         jitter.MotionType = MotionType.Static;
         // Static geometry has no friction of its own: the moving body's friction decides (Jitter takes the larger).
         jitter.Friction = 0f;
-        var body = new PhysicsBody(jitter, owner, null);
+        var body = new PhysicsBody(++_lastBodyId, jitter, owner, null);
         PlaceAtOwner(body);
         AddBody(body);
         return body;

@@ -20,6 +20,15 @@ public sealed partial class PhysicsWorld
     private readonly List<Rigidbody> _forced = [];
     private int _stepCount;
 
+    // Ids of bodies and colliders are counted per world, so no world's numbering (and no pair order built on it)
+    // depends on what other worlds in the process made. Jitter's own ids are process-wide, but only their order
+    // within one world is ever used, and that order is the order of making.
+    private int _lastBodyId;
+    private int _lastColliderId;
+
+    /// <summary>The next collider id of this world: colliders are numbered in the order they join their objects.</summary>
+    internal int NextColliderId() => ++_lastColliderId;
+
     internal PhysicsWorld(World world)
     {
         _world = world;

@@ -23,6 +23,12 @@ public sealed class SceneManager
     /// <summary>Fires after a scene has been built and its objects' creation hooks have run.</summary>
     public event Action<Scene>? SceneLoaded;
 
+    /// <summary>
+    /// Fires when the objects of the old scene are gone and the new one (named) is about to be built: the last moment
+    /// the world is as the old scene left it, so what the new scene will draw and count on can be seen, or set.
+    /// </summary>
+    public event Action<string>? SceneBuilding;
+
     /// <summary>The scene loaded now; an invalid one before the first load.</summary>
     public Scene Active { get; private set; } = new("", -1);
 
@@ -104,6 +110,14 @@ public sealed class SceneManager
     {
         var scene = _buildList[index];
         _world.UnloadSceneObjects();
+        try
+        {
+            SceneBuilding?.Invoke(scene.Name);
+        }
+        catch (Exception e)
+        {
+            _world.Log.Error($"scene-building handler for '{scene.Name}' failed: {e.GetType().Name}: {e.Message}");
+        }
         Active = new Scene(scene.Name, index);
         using (_world.BeginConstruction())
         {

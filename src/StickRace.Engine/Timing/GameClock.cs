@@ -81,6 +81,9 @@ public sealed class GameClock
     /// <summary>Game time at the last physics step.</summary>
     public double FixedTime { get; private set; }
 
+    /// <summary>The real duration this frame was given, unclamped, exactly as passed in.</summary>
+    public double RealDeltaTime { get; private set; }
+
     /// <summary>Real time since start (sum of unclamped real frame durations).</summary>
     public double RealElapsed { get; private set; }
 
@@ -102,6 +105,7 @@ public sealed class GameClock
             realDelta = 0;
         }
         FrameCount++;
+        RealDeltaTime = realDelta;
         RealElapsed += realDelta;
         UnscaledDeltaTime = (float)Math.Min(realDelta, MaximumDeltaTime);
         FrameDeltaTime = _holds > 0 ? 0f : UnscaledDeltaTime * _timeScale;
@@ -120,5 +124,19 @@ public sealed class GameClock
         _physicsAccumulator -= FixedDeltaTime;
         FixedTime += FixedDeltaTime;
         return true;
+    }
+
+    /// <summary>Where the clock stands between frames: enough to make another clock run on exactly as this one does.</summary>
+    public ClockState Capture() => new(Elapsed, FixedTime, RealElapsed, FrameCount, _physicsAccumulator, _timeScale);
+
+    /// <summary>Puts the clock where <see cref="Capture"/> found another (holds are left as they are: they belong to their owners).</summary>
+    public void Restore(in ClockState state)
+    {
+        Elapsed = state.Elapsed;
+        FixedTime = state.FixedTime;
+        RealElapsed = state.RealElapsed;
+        FrameCount = state.FrameCount;
+        _physicsAccumulator = state.PhysicsAccumulator;
+        TimeScale = state.TimeScale;
     }
 }

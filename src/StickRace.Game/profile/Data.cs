@@ -51,4 +51,15 @@ public sealed class Data
     /// </summary>
     public string BestTimeOfLevel(int level) =>
         level >= 1 && level <= levelsUnlocked.Count ? levelsUnlocked[level - 1].GetBestTime() : LevelItemData.NoTimeText;
+
+    /// <summary>A fresh record that has reached <paramref name="level"/> (from 1), with no best times: the preload scene opens that level.</summary>
+    public static Data ReachedLevel(int level)
+    {
+        var record = new Data { lastLevel = level.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        while (record.levelsUnlocked.Count < level)
+        {
+            record.levelsUnlocked.Add(LevelItemData.NoTime());
+        }
+        return record;
+    }
 }

@@ -109,6 +109,8 @@ public static class SettingsFile
             EffectsVolume = Number(root, "effectsVolume", defaults.EffectsVolume, dropped),
             SoundOn = Switch(root, "soundOn", defaults.SoundOn, dropped),
             MusicOn = Switch(root, "musicOn", defaults.MusicOn, dropped),
+            MotionEffects = Switch(root, "motionEffects", defaults.MotionEffects, dropped),
+            GhostsOn = Switch(root, "ghostsOn", defaults.GhostsOn, dropped),
             Window = Window(root, dropped),
             SeenHints = Hints(root, dropped),
         };

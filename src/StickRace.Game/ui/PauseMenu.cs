@@ -34,6 +34,8 @@ public sealed class PauseMenu : Component
     public Button? resumeButton;
     public Text? soundLabel;
     public Text? musicLabel;
+    public Text? motionLabel;
+    public Text? ghostsLabel;
 
     private ClockHold? _hold;
     private bool _hadFocus = true;
@@ -99,9 +101,21 @@ public sealed class PauseMenu : Component
         ShowSwitches();
     }
 
+    public void ToggleGhosts()
+    {
+        SettingsStore.For(World).Change(s => s with { GhostsOn = !s.GhostsOn });
+        ShowSwitches();
+    }
+
     public void ToggleMusic()
     {
         SettingsStore.For(World).Change(s => s with { MusicOn = !s.MusicOn });
+        ShowSwitches();
+    }
+
+    public void ToggleMotion()
+    {
+        SettingsStore.For(World).Change(s => s with { MotionEffects = !s.MotionEffects });
         ShowSwitches();
     }
 
@@ -120,6 +134,8 @@ public sealed class PauseMenu : Component
         var settings = SettingsStore.For(World).Current;
         soundLabel?.Value = SwitchLabel("音效", settings.SoundOn);
         musicLabel?.Value = SwitchLabel("音乐", settings.MusicOn);
+        motionLabel?.Value = SwitchLabel("动效", settings.MotionEffects);
+        ghostsLabel?.Value = SwitchLabel("影子", settings.GhostsOn);
     }
 
     public static string SwitchLabel(string what, bool on) => what + (on ? "：开" : "：关");

@@ -4,7 +4,7 @@ using StickRace.Engine.UI;
 
 namespace StickRace.Game.UI;
 
-/// <summary>The pause menu's objects: a dimmed screen that takes every tap, a title and four buttons in a column.</summary>
+/// <summary>The pause menu's objects: a dimmed screen that takes every tap, a title and six buttons in a column.</summary>
 internal static class PauseMenuBuilder
 {
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
@@ -23,15 +23,17 @@ internal static class PauseMenuBuilder
 
         var panel = Child(world, root.Transform, "Panel", r => r.Stretch());
         panel.AddComponent<Image>(i => i.Color = Dim);
-        Label(world, panel.Transform, "Title", "暂停", new Vector2(0f, 420f), 130f);
+        Label(world, panel.Transform, "Title", "暂停", new Vector2(0f, 480f), 130f);
 
         var menu = root.AddComponent<PauseMenu>();
         menu.panel = panel;
-        menu.resumeButton = MenuButton(world, panel.Transform, "Resume", PauseMenu.ResumeLabel, 180f, menu.Resume, out _);
+        menu.resumeButton = MenuButton(world, panel.Transform, "Resume", PauseMenu.ResumeLabel, 300f, menu.Resume, out _);
         menu.resumeButton.IsDefault = true;
-        MenuButton(world, panel.Transform, "Sound", "", 0f, menu.ToggleSound, out menu.soundLabel);
-        MenuButton(world, panel.Transform, "Music", "", -180f, menu.ToggleMusic, out menu.musicLabel);
-        MenuButton(world, panel.Transform, "Restart", PauseMenu.RestartLabel, -360f, menu.BackToStart, out _);
+        MenuButton(world, panel.Transform, "Sound", "", 130f, menu.ToggleSound, out menu.soundLabel);
+        MenuButton(world, panel.Transform, "Music", "", -40f, menu.ToggleMusic, out menu.musicLabel);
+        MenuButton(world, panel.Transform, "Motion", "", -210f, menu.ToggleMotion, out menu.motionLabel);
+        MenuButton(world, panel.Transform, "Ghosts", "", -380f, menu.ToggleGhosts, out menu.ghostsLabel);
+        MenuButton(world, panel.Transform, "Restart", PauseMenu.RestartLabel, -550f, menu.BackToStart, out _);
         panel.SetActive(false);
         return menu;
     }

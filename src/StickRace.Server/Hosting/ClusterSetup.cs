@@ -2,6 +2,7 @@ using System.Net;
 using Microsoft.Extensions.Hosting;
 using Orleans.Configuration;
 using StackExchange.Redis;
+using StickRace.Server.Rooms;
 
 namespace StickRace.Server.Hosting;
 
@@ -10,6 +11,7 @@ internal static class ClusterSetup
 {
     public static void Configure(ISiloBuilder silo, ClusterOptions cluster, IPAddress bindAddress)
     {
+        silo.AddPlacementDirector<HostNodePlacement, HostNodePlacementDirector>();
         if (cluster.Redis is not { } redis)
         {
             silo.UseLocalhostClustering(cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.ServiceId, cluster.ClusterId);

@@ -42,7 +42,18 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<IHostLifetime, DrainingLifetime>();
         builder.Services.AddHostedService<MembershipLog>();
         var host = builder.Build();
-        await host.StartAsync(cancellationToken);
+        try
+        {
+            await host.StartAsync(cancellationToken);
+        }
+        catch (StackExchange.Redis.RedisException e)
+        {
+            host.Dispose();
+            // The client library's own advice (abortConnect) is not the operator's to follow: only its first sentence.
+            var why = e.Message.Split(". ")[0];
+            throw new InvalidOperationException(
+                $"cannot reach Redis at {options.Cluster.Redis?.Host}:{options.Cluster.Redis?.Port} ({why}); is it running there, and is {ClusterOptions.RedisPasswordVariable} right?", e);
+        }
         return new ServerHost(host, host.Services.GetRequiredService<FrontEndService>().FrontEnd);
     }
 

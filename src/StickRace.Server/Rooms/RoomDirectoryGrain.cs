@@ -1,5 +1,6 @@
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
+using Orleans.Runtime.Placement;
 using StickRace.Net.Protocol;
 
 namespace StickRace.Server.Rooms;
@@ -122,11 +123,29 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         while (true)
         {
             var name = $"room {++_madeForRandomJoins}";
-            var reply = await GrainFactory.GetGrain<IRoomGrain>(name).Create(via, Limits.MaxPlayersPerRoom);
+            var reply = await CreateOn(via, name);
             if (reply.Outcome == JoinOutcome.Joined)
             {
                 return new RandomJoin(name, true, reply);
             }
+        }
+    }
+
+    /// <summary>Makes the room with its grain on the asking node, which hosts its players, not here.</summary>
+    private async Task<JoinReply> CreateOn(NodeAddress via, string name)
+    {
+        var host = _nodes.FirstOrDefault(n => n.Value.Node == via).Key;
+        if (host is not null)
+        {
+            RequestContext.Set(IPlacementDirector.PlacementHintKey, host);
+        }
+        try
+        {
+            return await GrainFactory.GetGrain<IRoomGrain>(name).Create(via, Limits.MaxPlayersPerRoom);
+        }
+        finally
+        {
+            RequestContext.Remove(IPlacementDirector.PlacementHintKey);
         }
     }
 

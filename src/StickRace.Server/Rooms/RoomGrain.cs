@@ -9,7 +9,7 @@ namespace StickRace.Server.Rooms;
 /// players' connections with it anyway. It lives on the node it was created through, which hosts its players, so
 /// that a room dies with its own node and with no other.
 /// </summary>
-[Orleans.Placement.PreferLocalPlacement]
+[HostNodePlacement]
 public sealed class RoomGrain(NodeRooms nodeRooms, ILocalSiloDetails silo, ILogger<RoomGrain> log) : Grain, IRoomGrain
 {
     private readonly List<int> _players = [];

@@ -1,4 +1,6 @@
 using System.Diagnostics;
+using StickRace.Game.Content.Lobby;
+using StickRace.Game.Lobby;
 using StickRace.Net.Protocol;
 
 namespace StickRace.Server.Tests.Hosting;
@@ -163,6 +165,90 @@ public sealed class RedisClusterTests
         holder.Dispose();
         Assert.True(draining.WaitForExit(TimeSpan.FromSeconds(15)), "the drained node did not stop");
         Assert.Contains(draining.Output, l => l.Contains("draining: no new rooms here", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public async Task The_lobby_of_a_game_whose_node_dies_comes_back_through_another_node_with_the_live_rooms()
+    {
+        using var cluster = await TestCluster.StartAsync(2);
+        var (waiting, host) = await RoomRequests.CreateFollowing(cluster.Nodes[1].Port, "still open");
+        using var _ = waiting;
+        var lost = cluster.Nodes.Single(n => n.Port != host);
+        using var game = new OnlinePeer(lost.Port, scenes: static w =>
+        {
+            w.Scenes.Add("Home", static _ => { });
+            w.Scenes.Add(MenuMultiScene.Name, MenuMultiScene.Build);
+            w.Scenes.Start(MenuMultiScene.Name);
+        });
+        Frames.Until(() => game.LastRoomList.Any(r => r.Name == "still open")
+            && game.Log.Lines.Any(l => l.Line.StartsWith("the room servers' cluster has 2 nodes", StringComparison.Ordinal)), Recovery, game);
+
+        lost.Kill();
+        Frames.Until(() => game.Heard.Any(h => h.StartsWith("disconnected", StringComparison.Ordinal)), Recovery, game);
+        game.Heard.Clear();
+        Frames.Until(() => game.Heard.Contains("lobby") && game.LastRoomList.Any(r => r.Name == "still open"), Recovery, game);
+
+        Assert.True(game.World.FindObjectOfType<Launcher>()!.menu!.ActiveSelf, "the lobby's menu is back");
+        Assert.Contains(game.Log.Lines, l => l.Line == $"connecting to the room server 127.0.0.1:{host}");
+    }
+
+    [Fact]
+    public async Task A_room_made_for_a_random_join_lives_on_the_node_the_player_asked_wherever_the_directory_is()
+    {
+        using var cluster = await TestCluster.StartAsync(0);
+        var healthPorts = new[] { FreePorts.Take(), FreePorts.Take() };
+        var nodes = new List<ServerProcess>();
+        foreach (var healthPort in healthPorts)
+        {
+            nodes.Add(await cluster.AddNodeAsync(["--health-port", healthPort.ToString()]));
+        }
+        using var http = new HttpClient { Timeout = TimeSpan.FromSeconds(5) };
+        var peers = new List<TestPeer>();
+        try
+        {
+            foreach (var node in nodes)
+            {
+                // Both nodes known to the directory before the rooms are made.
+                await Eventually(async () =>
+                {
+                    var body = await Health(http, healthPorts[nodes.IndexOf(node)]);
+                    Assert.Equal(2, body.GetProperty("clusterNodes").GetInt32());
+                    return body;
+                }, Stopwatch.StartNew());
+            }
+            foreach (var node in nodes)
+            {
+                var first = await TestPeer.ConnectAsync(node.Port);
+                peers.Add(first);
+                first.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
+                var joined = await first.Next(MessageType.JoinedRoom);
+                // Its second player fills it, so the next random join makes a room of its own.
+                var second = await TestPeer.ConnectAsync(node.Port);
+                peers.Add(second);
+                await second.JoinAsync(joined.Room.Name);
+            }
+
+            // The directory lives on one of the two nodes; each node hosts the grain of the room made through it.
+            foreach (var healthPort in healthPorts)
+            {
+                await Eventually(async () =>
+                {
+                    var body = await Health(http, healthPort);
+                    Assert.Equal((1, 2), (body.GetProperty("rooms").GetInt32(), body.GetProperty("players").GetInt32()));
+                    return body;
+                }, Stopwatch.StartNew());
+            }
+        }
+        finally
+        {
+            peers.ForEach(p => p.Dispose());
+        }
+    }
+
+    private static async Task<System.Text.Json.JsonElement> Health(HttpClient http, int port)
+    {
+        using var response = await http.GetAsync($"http://127.0.0.1:{port}/health");
+        return System.Text.Json.JsonDocument.Parse(await response.Content.ReadAsStringAsync()).RootElement.Clone();
     }
 
     /// <summary>Tries until it works, for as long as the cluster has to recover.</summary>

@@ -152,14 +152,19 @@ public static class RunnerTemplates
             runner.AddComponent<BotStuckWatch>();
         }
         RunnerSounds.AddTo(runner);
-        runner.AddComponent<Animator>(a => a.Controller = Controller);
+        var controller = world.Services.Get(static _ => new RunnerController()).Controller;
+        runner.AddComponent<Animator>(a => a.Controller = controller);
         return runner;
     }
 
-    /// <summary>One controller shared by every runner (animators read it, never change it).</summary>
-    private static AnimatorController Controller => _controller ??= RunnerAnimator.Create();
-
-    private static AnimatorController? _controller;
+    /// <summary>
+    /// One controller for the runners of each world (animators read it, never change it). Worlds do not share one:
+    /// a controller and its clips keep lazily built tables, and worlds racing side by side must not touch each other.
+    /// </summary>
+    private sealed class RunnerController
+    {
+        public AnimatorController Controller { get; } = RunnerAnimator.Create();
+    }
 
     private static ParticleEffect Effect(World world, Transform runner, string name, Action<ParticleEffect> configure)
     {

@@ -11,7 +11,7 @@ namespace StickRace.Game.Content;
 /// <summary>
 /// What every single-player level holds beside its track: the level screens on "MainCanvas", the spawner with the
 /// track's two spawn points (it makes the player's runner through the networking client), the stand-in runner
-/// "Player - StickMan" where the player will stand, the lesson hints, the fading of bots in front of the player's runner, and the redirect that sends a level opened on its own through
+/// "Player - StickMan" where the player will stand, the lesson hints, the fading of bots in front of the player's runner, the boost's camera push and the landing dust, and the redirect that sends a level opened on its own through
 /// the preload scene.
 /// </summary>
 public static class LevelScene
@@ -42,6 +42,7 @@ public static class LevelScene
             h.points = LessonHints.For(track);
         });
         new SceneObject(world, "Runner Fading").AddComponent<RunnerFading>();
+        new SceneObject(world, "Race Feel").AddComponent<RaceFeel>();
     }
 
     /// <summary>Adds the level's screens, spawner, stand-in runner and redirect to a scene whose track is built; returns the screens.</summary>

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Replays;
 using StickRace.Game.UI;
 
 namespace StickRace.Game.Content.Screens;
@@ -14,6 +15,9 @@ public static partial class LevelCanvas
     private static readonly Color NextColor = new(0.25f, 0.72f, 0.35f);
     private static readonly Color ReplayColor = new(0.2f, 0.5f, 0.95f);
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
+    private static readonly Color WatchColor = new(0.45f, 0.35f, 0.85f);
+
+    public const string WatchReplayName = "Watch Replay";
 
     /// <summary>The texts of the finish screen that the screens' controller writes.</summary>
     private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel, Text RetryTip);
@@ -55,8 +59,28 @@ public static partial class LevelCanvas
         next.IsDefault = true;
         next.SceneObject.SetActive(false);
         UiKit.Button(world, group.Transform, "Replay", "重玩", middle, Vector2.Zero, size, ReplayColor, () => ops().Replay(), 76f);
+        WatchReplayButton(world, screen.Transform);
 
         texts = new FinishTexts(suffix, time, newBest, nextNumber, retry);
         return screen;
+    }
+
+    /// <summary>
+    /// "回放", below the others: the race just run played again, as it was. Made only where something can show a replay
+    /// (the window); the race's replay is kept at the finish line, so it is there by the time the button can be pressed.
+    /// </summary>
+    private static void WatchReplayButton(World world, Transform screen)
+    {
+        if (!ReplayViewing.For(world).CanWatch)
+        {
+            return;
+        }
+        UiKit.Button(world, screen, WatchReplayName, "回放", new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(420f, 130f), WatchColor, () =>
+        {
+            if (ReplayStore.For(world).Last is { } replay && replay.SceneName == world.Scenes.Active.Name)
+            {
+                ReplayViewing.For(world).Watch(replay);
+            }
+        }, 64f);
     }
 }

@@ -1,0 +1,39 @@
+using System.Numerics;
+using StickRace.Engine.Cameras;
+using StickRace.Game.Bots;
+using StickRace.Game.Settings;
+using StickRace.Game.Tests.Support;
+using StickRace.Game.View;
+
+namespace StickRace.Game.Tests.View;
+
+/// <summary>The boost widens the camera's view and a landing throws up dust, unless the motion effects are off.</summary>
+public sealed class RaceFeelTests
+{
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Level_two_on_autoplay_pushes_the_camera_on_the_boosters_and_raises_dust_after_its_gaps_only_with_motion_on(bool motion)
+    {
+        using var data = TestDataFolder.Create();
+        SettingsStore.For(data.World(out _)).Change(s => s with { MotionEffects = motion });
+        var world = LevelStart.Open(data, 2, out var input, out var log);
+        Autopilot.Engage(world.FindWithTag("Player")!);
+        input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
+        var camera = Camera.Main(world)!;
+        var view = camera.FieldOfView;
+        var widest = view;
+        var dust = 0;
+        for (var frame = 0; frame < 60 * 9; frame++)
+        {
+            world.RunFrame(LevelStart.Frame);
+            widest = MathF.Max(widest, camera.FieldOfView);
+            dust += world.Find(RaceFeel.DustName) is null ? 0 : 1;
+        }
+
+        Assert.Equal(motion, widest > view + RaceFeel.BoostWidening / 2f);
+        Assert.Equal(motion, dust > 0);
+        Assert.True(widest <= view + RaceFeel.BoostWidening + 0.01f);
+        Assert.Empty(log.Errors);
+    }
+}
