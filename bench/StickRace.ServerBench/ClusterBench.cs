@@ -15,34 +15,55 @@ internal static class ClusterBench
     public static void Run(Stopwatch clock)
     {
         using var redis = new BenchRedis();
-        foreach (var size in new[] { 1, 3 })
+        // Both clusters up at once, their create-and-join runs taking turns, so the machine's load weighs on both alike.
+        var clusters = new[] { 1, 3 }.Select(size => (Size: size, Id: $"bench-{size}-{Guid.NewGuid():N}")).ToList();
+        var nodes = clusters.ToDictionary(c => c.Size, c => Enumerable.Range(0, c.Size).Select(_ => new BenchNode(c.Id, redis.EndPoint, clock)).ToList());
+        try
         {
-            var clusterId = $"bench-{size}-{Guid.NewGuid():N}";
-            var nodes = Enumerable.Range(0, size).Select(_ => new BenchNode(clusterId, redis.EndPoint, clock)).ToList();
-            try
+            foreach (var (size, _) in clusters)
             {
-                var joined = nodes.Select(n => (n.WaitFor("cluster: this node is active", Patience) - n.StartedAt).TotalSeconds).ToList();
-                Console.WriteLine($"cluster of {size}: started together, each node active after {string.Join(", ", joined.Select(s => $"{s:0.00} s"))} (process start to membership)");
-                // One heartbeat, so that the directory knows every node before rooms are placed.
-                Thread.Sleep(3000);
-                var ports = nodes.Select(n => n.Port).ToArray();
-                var (rate, p99, redirected) = Churn(ports, clock, pairs: 32, roomsPerPair: 16);
-                Console.WriteLine($"cluster of {size}: create and join, 512 rooms by 32 pairs: {rate:0} rooms a second, join p99 {p99:0.0} ms (redirect and new connection included), {redirected:P0} of the joins redirected");
-                if (size == 3)
+                var joined = nodes[size].Select(n => (n.WaitFor("cluster: this node is active", Patience) - n.StartedAt).TotalSeconds);
+                Console.WriteLine($"cluster of {size}: each node active {string.Join(", ", joined.Select(s => $"{s:0.00} s"))} after its process started");
+            }
+            // One heartbeat, so that the directory knows every node before rooms are placed.
+            Thread.Sleep(3000);
+            var runs = clusters.ToDictionary(c => c.Size, _ => new List<(double RoomsPerSecond, double P99, double Redirected)>());
+            for (var round = 0; round < 3; round++)
+            {
+                foreach (var (size, _) in clusters)
                 {
-                    var holders = Spread(nodes);
-                    Death(nodes, clusterId, redis, clock);
-                    holders.ForEach(h => h.Dispose());
+                    runs[size].Add(Churn(nodes[size].Select(n => n.Port).ToArray(), clock, round, pairs: 32, roomsPerPair: 16));
                 }
             }
-            finally
+            foreach (var (size, _) in clusters)
             {
-                nodes.ForEach(n => n.Dispose());
+                var r = runs[size];
+                Console.WriteLine($"cluster of {size}: create and join, 3 × 512 rooms by 32 pairs, taking turns: " +
+                    $"{string.Join(" / ", r.Select(x => $"{x.RoomsPerSecond:0}"))} rooms a second, join p99 {string.Join(" / ", r.Select(x => $"{x.P99:0.0}"))} ms " +
+                    $"(redirect and new connection included), {r.Average(x => x.Redirected):P0} of the joins redirected");
+            }
+            Console.WriteLine($"three nodes / one, median of the rounds: rooms a second {Median(runs[3].Select(x => x.RoomsPerSecond)) / Median(runs[1].Select(x => x.RoomsPerSecond)):0.00}x, " +
+                $"join p99 {Median(runs[3].Select(x => x.P99)) / Median(runs[1].Select(x => x.P99)):0.00}x");
+            var holders = Spread(nodes[3]);
+            Death(nodes[3], clusters[1].Id, redis, clock);
+            holders.ForEach(h => h.Dispose());
+        }
+        finally
+        {
+            foreach (var node in nodes.Values.SelectMany(n => n))
+            {
+                node.Dispose();
             }
         }
     }
 
-    private static (double RoomsPerSecond, double P99, double Redirected) Churn(int[] ports, Stopwatch clock, int pairs, int roomsPerPair)
+    private static double Median(IEnumerable<double> values)
+    {
+        var sorted = values.Order().ToList();
+        return sorted[sorted.Count / 2];
+    }
+
+    private static (double RoomsPerSecond, double P99, double Redirected) Churn(int[] ports, Stopwatch clock, int round, int pairs, int roomsPerPair)
     {
         var latencies = new List<double>();
         var redirects = 0;
@@ -55,7 +76,7 @@ internal static class ClusterBench
             var redirected = 0;
             for (var i = 0; i < roomsPerPair; i++)
             {
-                var room = $"churn {ports.Length}-{pair}-{i}";
+                var room = $"churn {ports.Length}-{round}-{pair}-{i}";
                 a = Request(a, w => ClientRequest.WriteCreateRoom(w, room, 2), out _);
                 var sent = clock.Elapsed.TotalMilliseconds;
                 b = Request(b, w => ClientRequest.WriteJoinRoom(w, room), out var followed);
