@@ -143,9 +143,11 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         }
         World.Log.Warning($"connection lost during the two-player race: {reason}; finishing alone");
         FinishingAlone = true;
+        // The room is gone by now, and with it whose runner is whose: the local one is the camera's.
+        var local = Camera.Main(World)?.GetComponent<MyPlayer>()?.player;
         foreach (var runner in World.FindAllWithTag("Player"))
         {
-            if (runner.GetComponent<NetworkView>() is { IsMine: false })
+            if (runner != local && runner.GetComponent<NetworkView>() is not null)
             {
                 runner.Destroy();
             }
