@@ -25,17 +25,17 @@ public sealed partial class NetworkClient
             _world.Log.Error($"cannot create '{resourceName}' over the network: not in a room");
             return null;
         }
-        if (_lastViewNumber >= ViewIdsPerPlayer - 1)
+        if (NextViewNumber() is not { } number)
         {
             _world.Log.Error($"cannot create '{resourceName}' over the network: player {LocalPlayerNumber} has no view id left");
             return null;
         }
-        var viewId = LocalPlayerNumber * ViewIdsPerPlayer + _lastViewNumber + 1;
+        var viewId = LocalPlayerNumber * ViewIdsPerPlayer + number;
         var spawn = new NetworkSpawn(resourceName, position, rotation, viewId, LocalPlayerNumber, group, data);
         var made = Spawn(spawn);
         if (made is not null)
         {
-            _lastViewNumber++;
+            _lastViewNumber = number;
             _backend?.Instantiated(spawn);
         }
         return made;
@@ -58,6 +58,32 @@ public sealed partial class NetworkClient
         _backend?.Destroyed(view.ViewId);
         _world.Destroy(obj);
         return true;
+    }
+
+    /// <summary>
+    /// The number after the last one given out; past the last of the range, the first that no living object of this
+    /// player holds, so a long run of levels (one runner each) never runs out. Null when every one is held.
+    /// </summary>
+    private int? NextViewNumber()
+    {
+        for (var step = 1; step < ViewIdsPerPlayer; step++)
+        {
+            var number = (_lastViewNumber + step - 1) % (ViewIdsPerPlayer - 1) + 1;
+            if (FindView(LocalPlayerNumber * ViewIdsPerPlayer + number) is null)
+            {
+                return number;
+            }
+        }
+        return null;
+    }
+
+    /// <summary>Drops a view that is gone (its object destroyed, by a scene load too) from the ids this client knows.</summary>
+    internal void Forget(NetworkView view)
+    {
+        if (_views.TryGetValue(view.ViewId, out var known) && known == view)
+        {
+            _views.Remove(view.ViewId);
+        }
     }
 
     /// <summary>The living networked object with this view id, or null.</summary>

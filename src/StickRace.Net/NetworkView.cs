@@ -43,4 +43,7 @@ public sealed class NetworkView : Component
             return OwnerPlayerNumber == RoomOwner ? client.IsMasterClient : OwnerPlayerNumber == client.LocalPlayerNumber;
         }
     }
+
+    /// <summary>Forgotten by its client when gone, so a view of an unloaded scene does not keep that scene alive.</summary>
+    protected override void OnDestroyed() => NetworkClient.For(World).Forget(this);
 }

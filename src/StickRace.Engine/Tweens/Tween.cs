@@ -119,7 +119,7 @@ public sealed class Tween
         Write(Easing.Apply(Ease, _elapsed / Duration));
     }
 
-    private bool TargetGone() => Target.SceneObject.IsDestroyed;
+    internal bool TargetGone() => Target.SceneObject.IsDestroyed;
 
     private void Begin()
     {

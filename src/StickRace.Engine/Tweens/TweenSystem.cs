@@ -71,7 +71,15 @@ public sealed class TweenSystem
 
     internal void Update()
     {
-        _tweens.RemoveAll(static t => !t.IsActive);
+        // A tween whose object is gone is over too, paused or not: kept, it would hold the whole unloaded scene.
+        _tweens.RemoveAll(static t =>
+        {
+            if (t.TargetGone())
+            {
+                t.Kill();
+            }
+            return !t.IsActive;
+        });
         var unscaled = _world.Time.UnscaledDeltaTime;
         var scaled = _world.Time.FrameDeltaTime;
         var count = _tweens.Count;

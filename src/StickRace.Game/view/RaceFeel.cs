@@ -8,13 +8,14 @@ using StickRace.Game.Settings;
 namespace StickRace.Game.View;
 
 /// <summary>
-/// How a race feels on the screen: the camera's view widens while the local runner is boosted (a push forward),
-/// and a landing after a jump throws up a little dust at its feet. Both follow the motion-effects setting: off, the
-/// camera keeps its view and nothing is thrown up.
+/// How a race feels on the screen: the camera's view widens while the local runner is boosted (a push forward) and
+/// speed lines stream past it, and a landing after a jump throws up a little dust at its feet. All follow the
+/// motion-effects setting: off, the camera keeps its view and nothing is drawn.
 /// </summary>
 public sealed class RaceFeel : Component
 {
     public const string DustName = "Landing Dust";
+    public const string SpeedLinesName = "Speed Lines";
 
     /// <summary>Degrees the view widens by at full boost.</summary>
     public const float BoostWidening = 9f;
@@ -32,6 +33,10 @@ public sealed class RaceFeel : Component
 
     private float? baseView;
     private float airborne;
+    private ParticleEffect? speedLines;
+
+    /// <summary>The speed lines stream now.</summary>
+    public bool Streaming => speedLines is { IsEmitting: true };
 
     protected override void OnAfterFrame()
     {
@@ -45,6 +50,15 @@ public sealed class RaceFeel : Component
         var boosted = motion && runner.GetComponent<PlayerSpeedAdjust>() is { speedAdjust: >= BoostedFactor };
         var target = baseView.Value + (boosted ? BoostWidening : 0f);
         camera.FieldOfView += (target - camera.FieldOfView) * MathF.Min(1f, Ease * Time.FrameDeltaTime);
+        var lines = speedLines ??= SpeedLines(camera);
+        if (boosted && !lines.IsEmitting)
+        {
+            lines.Play();
+        }
+        else if (!boosted && lines.IsEmitting)
+        {
+            lines.Stop();
+        }
 
         var grounded = runner.GetComponent<PlayerControl>()?.anim.GetBool(AnimatorParameters.Grounded) ?? true;
         if (!grounded)
@@ -57,6 +71,26 @@ public sealed class RaceFeel : Component
             Dust(runner.Transform.Position);
         }
         airborne = 0f;
+    }
+
+    /// <summary>White specks a little ahead of the camera, thrown back past it: the air rushing by.</summary>
+    private ParticleEffect SpeedLines(Camera camera)
+    {
+        var lines = new SceneObject(World, SpeedLinesName);
+        lines.Transform.SetParent(camera.Transform, keepWorldPlacement: false);
+        lines.Transform.LocalPosition = new Vector3(0f, 0f, 14f);
+        // The effect throws along its +y: turned to the camera's back.
+        lines.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -MathF.PI / 2f);
+        return lines.AddComponent<ParticleEffect>(p =>
+        {
+            p.Loop = true;
+            p.EmissionRate = 70f;
+            p.StartColor = new Color(1f, 1f, 1f, 0.7f);
+            p.StartSize = 0.14f;
+            p.StartSpeed = 30f;
+            p.StartLifetime = 0.45f;
+            p.SpreadAngle = 35f;
+        });
     }
 
     private void Dust(Vector3 feet)

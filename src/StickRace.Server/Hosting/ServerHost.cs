@@ -19,6 +19,9 @@ public sealed class ServerHost : IAsyncDisposable
 
     public RoomFrontEnd FrontEnd { get; }
 
+    /// <summary>The silo's grains, for tests that ask the directory directly.</summary>
+    internal IGrainFactory Grains => _host.Services.GetRequiredService<IGrainFactory>();
+
     /// <summary>Starts the silo, then the front end; throws when either cannot start (a port in use, a cluster that cannot be reached).</summary>
     public static async Task<ServerHost> StartAsync(ServerOptions options, CancellationToken cancellationToken = default)
     {

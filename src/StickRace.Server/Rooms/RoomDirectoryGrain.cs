@@ -100,10 +100,15 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         {
             return Task.FromResult(earlier.Node);
         }
-        var chosen = _nodes.Values
-            .Where(n => !n.Draining)
-            .MinBy(n => (RoomCount(n) + _placed.Values.Count(p => p.Node == n.Node), PlayerCount(n), n.Node == asking ? 0 : 1));
-        var node = chosen?.Node ?? asking;
+        var candidates = _nodes.Values.Where(n => !n.Draining)
+            .Select(n => (n.Node, Load: (RoomCount(n) + Placed(n.Node), PlayerCount(n), n.Node == asking ? 0 : 1)))
+            .ToList();
+        if (_nodes.Values.All(n => n.Node != asking))
+        {
+            // A node that asks before its first report reaches here is alive and new: it holds only what was placed on it.
+            candidates.Add((asking, (Placed(asking), 0, 0)));
+        }
+        var node = candidates.Count > 0 ? candidates.MinBy(c => c.Load).Node : asking;
         _placed[room] = (node, now + PlacementHold);
         return Task.FromResult(node);
     }
@@ -148,6 +153,8 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
             RequestContext.Remove(IPlacementDirector.PlacementHintKey);
         }
     }
+
+    private int Placed(NodeAddress node) => _placed.Values.Count(p => p.Node == node);
 
     private static int RoomCount(NodeEntry node) => node.Rooms.Values.Count(r => r.Room is not null);
 

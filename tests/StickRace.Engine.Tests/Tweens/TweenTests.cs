@@ -159,14 +159,21 @@ public class TweenTests
         Assert.Equal(5f, unscaled.Position.X, 4);
     }
 
-    [Fact]
-    public void Tween_of_a_destroyed_object_ends_silently()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Tween_of_a_destroyed_object_ends_silently_also_when_paused(bool paused)
     {
         var world = NewWorld(out var sink);
         var runner = new SceneObject(world, "Runner");
         var completed = false;
         var tween = runner.Transform.MoveX(10, 1f).OnComplete(() => completed = true);
         world.RunFrame(0.25);
+        if (paused)
+        {
+            // A paused tween kept after its object went would keep that object's whole scene alive.
+            tween.Pause();
+        }
 
         runner.Destroy();
         world.RunFrames(5, 0.25);

@@ -55,10 +55,8 @@ public sealed class SaveFileFuzzTests(ITestOutputHelper output)
         using var folder = TestDataFolder.Create();
         File.WriteAllBytes(folder.SaveFile, damaged);
         var world = folder.World(out _);
-        GameRandom.For(world).Seed(seed);
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { Seed = seed, Autoplay = true, ForPlayer = false });
         var races = RaceLog.For(world);
-        AutoplayDriver.Install(world);
         world.Scenes.Start();
         if (!world.RunUntil(() => races.Races.Count == 1, 60 * 180, Frame))
         {

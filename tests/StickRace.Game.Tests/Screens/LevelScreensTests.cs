@@ -190,6 +190,31 @@ public sealed class LevelScreensTests : IDisposable
         Assert.NotNull(_level.Player);
     }
 
+    [Theory]
+    [InlineData(98, false, "99", 99, "New Level 99")]
+    [InlineData(99, false, "100", 100, "New Level 100")]
+    [InlineData(100, false, "100", 100, "New Level 100")]
+    [InlineData(100, true, "100", 100, "New Level 100")]
+    public void Wins_at_the_top_of_the_ladder_unlock_up_to_one_hundred_and_no_further(int level, bool replayFirst, string lastLevel, int entries, string next)
+    {
+        _level.Saved(level).Launch();
+        if (replayFirst)
+        {
+            _level.TapToStart();
+            _level.Finish(place: 1, seconds: 60f);
+            _level.Ops.Replay();
+            _level.Run(2);
+        }
+        _level.TapToStart();
+        _level.Finish(place: 1, seconds: 50f);
+
+        var stored = _level.Stored;
+        Assert.Equal((lastLevel, entries, "50.00"), (stored.lastLevel, stored.levelsUnlocked.Count, stored.levelsUnlocked[level - 1].GetBestTime()));
+        _level.Ops.NextLevel();
+        _level.Run(2);
+        Assert.Equal(next, _level.Scene);
+    }
+
     [Fact]
     public void The_reset_button_asks_first_and_no_keeps_every_level()
     {

@@ -13,7 +13,7 @@ public sealed class RaceFeelTests
     [Theory]
     [InlineData(true)]
     [InlineData(false)]
-    public void Level_two_on_autoplay_pushes_the_camera_on_the_boosters_and_raises_dust_after_its_gaps_only_with_motion_on(bool motion)
+    public void Level_two_on_autoplay_pushes_the_camera_and_streams_speed_lines_on_the_boosters_and_raises_dust_after_its_gaps_only_with_motion_on(bool motion)
     {
         using var data = TestDataFolder.Create();
         SettingsStore.For(data.World(out _)).Change(s => s with { MotionEffects = motion });
@@ -24,15 +24,19 @@ public sealed class RaceFeelTests
         var view = camera.FieldOfView;
         var widest = view;
         var dust = 0;
+        var streamed = false;
+        var feel = world.FindObjectOfType<RaceFeel>()!;
         for (var frame = 0; frame < 60 * 9; frame++)
         {
             world.RunFrame(LevelStart.Frame);
             widest = MathF.Max(widest, camera.FieldOfView);
             dust += world.Find(RaceFeel.DustName) is null ? 0 : 1;
+            streamed |= feel.Streaming;
         }
 
         Assert.Equal(motion, widest > view + RaceFeel.BoostWidening / 2f);
         Assert.Equal(motion, dust > 0);
+        Assert.Equal(motion, streamed);
         Assert.True(widest <= view + RaceFeel.BoostWidening + 0.01f);
         Assert.Empty(log.Errors);
     }

@@ -33,6 +33,31 @@ public sealed class NetworkObjectTests : IDisposable
     }
 
     [Fact]
+    public void Objects_a_scene_load_takes_away_are_let_go_and_their_ids_come_round_again()
+    {
+        var client = _net.InOfflineRoom().Client;
+        var first = Weakly(() => client.Instantiate(NetWorld.RunnerResource, Vector3.Zero, Quaternion.Identity)!);
+        var ids = new HashSet<int>();
+        // A level a race, one runner each: far more than the ids a player has.
+        for (var level = 0; level < 2 * NetworkClient.ViewIdsPerPlayer; level++)
+        {
+            _net.World.Scenes.Load(level % 2 == 0 ? "Second" : "First");
+            _net.World.RunFrame(1 / 60.0);
+            var runner = client.Instantiate(NetWorld.RunnerResource, Vector3.Zero, Quaternion.Identity);
+            Assert.True(runner is not null, $"level {level}: no runner made");
+            ids.Add(runner.GetComponent<NetworkView>()!.ViewId);
+        }
+
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        Assert.False(first.IsAlive, "the client still holds an object of an unloaded scene");
+        Assert.Equal(NetworkClient.ViewIdsPerPlayer - 1, ids.Count);
+        Assert.All(ids, id => Assert.InRange(id, 1001, 1999));
+    }
+
+    private static WeakReference Weakly(Func<object> make) => new(make());
+
+    [Fact]
     public void Instantiate_makes_nothing_outside_a_room_or_for_an_unknown_template()
     {
         var client = _net.Client;

@@ -102,11 +102,15 @@ public sealed class RoomRulesTests(TestServer server) : IClassFixture<TestServer
         Assert.Contains("master", (await second.Next(MessageType.Warning)).Text);
         second.Send(w => Runner(1).Write(w, MessageType.Instantiate));
         Assert.Contains("object for player 1", (await second.Next(MessageType.Warning)).Text);
+        // Its own object, but under a view id from the other player's range.
+        second.Send(w => new SpawnInfo(ViewIds.Make(1, 7), 2, "Player - StickMan", Vector3.Zero, Quaternion.Identity, 0).Write(w, MessageType.Instantiate));
+        Assert.Contains($"view id {ViewIds.Make(1, 7)} is not in the range of player 2", (await second.Next(MessageType.Warning)).Text);
 
         Assert.True(await first.NoneWithin(MessageType.State, TimeSpan.FromMilliseconds(200)));
         Assert.True(await first.NoneWithin(MessageType.Destroyed, TimeSpan.Zero));
         Assert.True(await first.NoneWithin(MessageType.SceneChanged, TimeSpan.Zero));
-        Assert.True(server.FrontEnd.Counters.BadMessages >= badBefore + 4);
+        Assert.True(await first.NoneWithin(MessageType.Instantiated, TimeSpan.Zero));
+        Assert.True(server.FrontEnd.Counters.BadMessages >= badBefore + 5);
     }
 
     [Fact]

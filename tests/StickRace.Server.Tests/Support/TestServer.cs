@@ -12,6 +12,8 @@ public sealed class TestServer : IAsyncLifetime
 
     public RoomFrontEnd FrontEnd => _host!.FrontEnd;
 
+    internal IGrainFactory Grains => _host!.Grains;
+
     public int Port => FrontEnd.Node.Port;
 
     public async Task InitializeAsync() => _host = await ServerHost.StartAsync(Options());
