@@ -13,15 +13,13 @@ public partial class DesktopLayerTests
     private static partial Regex GameNamespace();
 
     [Theory]
-    [InlineData("src/StickRace.Desktop/Drawing", new string[0])]
-    [InlineData("src/StickRace.Desktop/Audio", new string[0])]
-    // The window keeps its placement in the settings' own record, handed over by the host.
-    [InlineData("src/StickRace.Desktop/Window", new[] { "StickRace.Game.Settings" })]
-    public void A_folder_uses_no_game_namespace_but_those_it_is_allowed(string folder, string[] allowed)
+    [InlineData("src/StickRace.Desktop/Drawing")]
+    [InlineData("src/StickRace.Desktop/Audio")]
+    [InlineData("src/StickRace.Desktop/Window")]
+    public void A_folder_uses_no_game_namespace(string folder)
     {
         var uses = Directory.EnumerateFiles(Path.Combine(RepoRoot.Path, folder), "*.cs", SearchOption.AllDirectories)
             .SelectMany(file => GameNamespace().Matches(File.ReadAllText(file)).Select(m => (File: Path.GetFileName(file), Namespace: m.Value)))
-            .Where(use => !allowed.Contains(use.Namespace))
             .Select(use => $"{use.File}: {use.Namespace}")
             .Distinct()
             .ToArray();

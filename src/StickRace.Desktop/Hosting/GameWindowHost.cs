@@ -27,9 +27,13 @@ internal sealed class GameWindowHost : IWindowHost
         }
     }
 
-    public WindowPlacement? SavedPlacement => SettingsStore.For(world).Current.Window;
+    public WindowLayout? SavedPlacement =>
+        SettingsStore.For(world).Current.Window is { } saved ? new WindowLayout(saved.Width, saved.Height, saved.X, saved.Y, saved.Fullscreen) : null;
 
-    public void SavePlacement(WindowPlacement placement) => SettingsStore.For(world).Change(s => s with { Window = placement });
+    public void SavePlacement(WindowLayout placement) => SettingsStore.For(world).Change(s => s with
+    {
+        Window = new WindowPlacement(placement.Width, placement.Height, placement.X, placement.Y, placement.Fullscreen),
+    });
 
     public int RacesFinished => RaceLog.For(world).Races.Count;
 

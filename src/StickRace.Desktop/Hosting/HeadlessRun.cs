@@ -87,7 +87,8 @@ internal static class HeadlessRun
         var frames = 0;
         var pace = new Stopwatch();
         var pacedFrames = 0;
-        var costs = new FrameCostLog();
+        // Every frame's cost is kept for the report's races; a run without a report keeps none, so it does not grow.
+        var costs = path is null ? null : new FrameCostLog();
         while (frames < limit)
         {
             // A new runner of the player's is a new race: watch its field, and start it as a player would.
@@ -117,7 +118,7 @@ internal static class HeadlessRun
             {
                 world.RunFrame(delta);
             }
-            costs.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
+            costs?.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
             if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true }) || playback is { Ended: true })

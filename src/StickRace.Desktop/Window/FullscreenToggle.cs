@@ -1,6 +1,5 @@
 using Microsoft.Xna.Framework;
 using Microsoft.Xna.Framework.Graphics;
-using StickRace.Game.Settings;
 
 namespace StickRace.Desktop.Window;
 
@@ -16,12 +15,12 @@ internal sealed class FullscreenToggle(GraphicsDeviceManager graphics, GameWindo
     public bool IsFullscreen { get; private set; }
 
     /// <summary>The window as the player left it: its windowed size and place, and whether it fills the screen.</summary>
-    public WindowPlacement Placement
+    public WindowLayout Placement
     {
         get
         {
             var windowed = IsFullscreen ? _windowed : new Rectangle(window.Position, new Point(graphics.PreferredBackBufferWidth, graphics.PreferredBackBufferHeight));
-            return new WindowPlacement(windowed.Width, windowed.Height, windowed.X, windowed.Y, IsFullscreen);
+            return new WindowLayout(windowed.Width, windowed.Height, windowed.X, windowed.Y, IsFullscreen);
         }
     }
 
@@ -64,7 +63,7 @@ internal sealed class FullscreenToggle(GraphicsDeviceManager graphics, GameWindo
     }
 
     /// <summary>Puts the window where it was last left, kept on the screen (a monitor may have gone since).</summary>
-    public void Restore(WindowPlacement placement)
+    public void Restore(WindowLayout placement)
     {
         var screen = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
         const int Visible = 64;

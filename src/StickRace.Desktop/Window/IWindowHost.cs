@@ -1,15 +1,13 @@
-using StickRace.Game.Settings;
-
 namespace StickRace.Desktop.Window;
 
 /// <summary>What the window asks of the game it shows, so it reads none of the game's state itself.</summary>
 internal interface IWindowHost
 {
     /// <summary>Where the player left the window last time; null when the settings hold none.</summary>
-    WindowPlacement? SavedPlacement { get; }
+    WindowLayout? SavedPlacement { get; }
 
     /// <summary>Keeps the window's placement for the next run.</summary>
-    void SavePlacement(WindowPlacement placement);
+    void SavePlacement(WindowLayout placement);
 
     /// <summary>Races finished in this run (<c>--races K</c> ends the run after K).</summary>
     int RacesFinished { get; }

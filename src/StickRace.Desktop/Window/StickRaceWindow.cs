@@ -7,7 +7,6 @@ using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
-using StickRace.Game.Settings;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -34,7 +33,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private DesktopSoundOutput? _sound;
     private RenderTarget2D? _target;
     private SpriteBatch? _blit;
-    private readonly WindowPlacement? _remembered;
+    private readonly WindowLayout? _remembered;
     private FullscreenToggle _fullscreen = null!;
     private WindowPlacementKeeper? _placement;
     private bool _fullscreenToggleAsked;

@@ -1,5 +1,3 @@
-using StickRace.Game.Settings;
-
 namespace StickRace.Desktop.Window;
 
 /// <summary>
@@ -11,8 +9,8 @@ internal sealed class WindowPlacementKeeper(IWindowHost host, FullscreenToggle f
 {
     private const double LookEverySeconds = 1;
 
-    private WindowPlacement? _saved = host.SavedPlacement;
-    private WindowPlacement? _lastLook;
+    private WindowLayout? _saved = host.SavedPlacement;
+    private WindowLayout? _lastLook;
     private double _lookedAt = double.NegativeInfinity;
 
     public void Look(double realSeconds)
@@ -32,7 +30,7 @@ internal sealed class WindowPlacementKeeper(IWindowHost host, FullscreenToggle f
 
     public void SaveNow() => Save(fullscreen.Placement);
 
-    private void Save(WindowPlacement placement)
+    private void Save(WindowLayout placement)
     {
         if (placement == _saved)
         {

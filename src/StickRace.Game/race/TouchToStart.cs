@@ -7,13 +7,25 @@ namespace StickRace.Game.Race;
 /// <summary>
 /// The start screen's tap: a press of the pointer (or Space / Enter) starts the race through the level screens on
 /// this object or its nearest parent. A press on one of the screen's buttons (level list, shop, reset, two players)
-/// is that button's, not a start.
+/// is that button's, not a start; nor is a press while the reset's question is up.
 /// </summary>
 public sealed class TouchToStart : Component
 {
+    /// <summary>A question on the start screen (the reset's): while it is up, Space / Enter answer it and start nothing.</summary>
+    public SceneObject? question;
+
+    // The key that answers the question closes it before this frame's look: up in the frame before counts too.
+    private bool questionWasUp;
+
     protected override void OnFrame()
     {
+        var asked = questionWasUp || question is { ActiveInHierarchy: true };
+        questionWasUp = question is { ActiveInHierarchy: true };
         if (!(Input.PointerPressed && !World.UI.IsPointerOverUI) && !Input.SubmitPressed)
+        {
+            return;
+        }
+        if (asked)
         {
             return;
         }

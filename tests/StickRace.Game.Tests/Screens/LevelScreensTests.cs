@@ -1,5 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Core;
+using StickRace.Engine.Input;
 using StickRace.Engine.UI;
 using StickRace.Game.Content.Levels;
 using StickRace.Game.Content.Screens;
@@ -233,6 +234,13 @@ public sealed class LevelScreensTests : IDisposable
         Assert.False(confirm.ActiveSelf);
         Assert.Equal("New Level 30", _level.Scene);
         Assert.Equal(before, File.ReadAllBytes(_level.SaveFile));
+        // Enter answers the question (no) and does not start the race behind it.
+        start.Find("Reset")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
+        _level.Run(1);
+        _level.Input.PressKey(Key.Enter);
+        _level.Run(3);
+        Assert.False(confirm.ActiveSelf);
+        Assert.True(_level.Ops.StartScreen!.ActiveSelf);
         start.Find("Reset")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
         confirm.Transform.FindDeep("Yes")!.SceneObject.GetComponent<Button>()!.OnClick.Invoke();
         _level.Run(2);

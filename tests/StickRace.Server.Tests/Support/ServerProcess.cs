@@ -40,10 +40,8 @@ public sealed class ServerProcess : IDisposable
             arguments.AddRange(["--redis", redis]);
         }
         arguments.AddRange(more ?? []);
-        if (exitWith is { } pid)
-        {
-            arguments.AddRange(["--exit-with", pid.ToString()]);
-        }
+        // A test run that is itself killed leaves no node behind: by default a node ends with the tests' process.
+        arguments.AddRange(["--exit-with", (exitWith ?? Environment.ProcessId).ToString()]);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         arguments.ForEach(info.ArgumentList.Add);
         var server = new ServerProcess(Process.Start(info)!) { Port = port, SiloPort = siloPort };

@@ -38,7 +38,8 @@ internal sealed class TextPainter : IDisposable
         // Whole pixel sizes keep the glyph atlas from filling with near-identical sizes while a size tweens.
         var size = MathF.Round(text.PixelFontSize);
         var color = text.DrawColor.Premultiplied();
-        var value = text.Value;
+        // A text that does not wrap is drawn from its characters: a clock written into them each frame makes no string.
+        var value = text.Wrap ? text.Value.AsSpan() : text.Chars;
         if (size < 1 || color.A == 0 || value.Length == 0 && caret < 0)
         {
             return;
@@ -47,12 +48,19 @@ internal sealed class TextPainter : IDisposable
         var lineHeight = (float)font.LineHeight;
         var step = lineHeight * text.LineSpacing;
         var box = _batch.ToScreen(text.DrawRect);
-        SplitLines(value, text.Wrap ? box.Width : float.PositiveInfinity, font);
+        if (text.Wrap)
+        {
+            SplitLines(text.Value, box.Width, font);
+        }
+        else
+        {
+            SplitLines(value);
+        }
         var pivot = text.AlignmentPivot;
         var top = box.Top + (box.Height - (lineHeight + (_pieces.Count - 1) * step)) * (1 - pivot.Y);
         foreach (var (start, length) in _pieces)
         {
-            _line.Clear().Append(value, start, length);
+            _line.Clear().Append(value.Slice(start, length));
             var left = box.Left + (box.Width - font.MeasureString(_line).X) * pivot.X;
             var position = new Vector2(MathF.Round(left), MathF.Round(top));
             font.DrawText(_batch.Sprites, _line, position, color);
@@ -65,7 +73,24 @@ internal sealed class TextPainter : IDisposable
         }
     }
 
-    /// <summary>The lines to draw, as pieces of <paramref name="value"/>: its own lines, each broken to <paramref name="width"/>.</summary>
+    /// <summary>The lines of a text that does not wrap: its own lines, as pieces of <paramref name="value"/>.</summary>
+    private void SplitLines(ReadOnlySpan<char> value)
+    {
+        _pieces.Clear();
+        var start = 0;
+        while (true)
+        {
+            var end = value[start..].IndexOf('\n');
+            _pieces.Add((start, end < 0 ? value.Length - start : end));
+            if (end < 0)
+            {
+                return;
+            }
+            start += end + 1;
+        }
+    }
+
+    /// <summary>The lines of a wrapping text, as pieces of <paramref name="value"/>: its own lines, each broken to <paramref name="width"/>.</summary>
     private void SplitLines(string value, float width, SpriteFontBase font)
     {
         _pieces.Clear();
@@ -74,15 +99,8 @@ internal sealed class TextPainter : IDisposable
         {
             var end = value.IndexOf('\n', start);
             var length = (end < 0 ? value.Length : end) - start;
-            if (float.IsPositiveInfinity(width))
-            {
-                _pieces.Add((start, length));
-            }
-            else
-            {
-                _measuring = (value, font);
-                LineBreaker.Break(value, start, length, width, _measure, _pieces);
-            }
+            _measuring = (value, font);
+            LineBreaker.Break(value, start, length, width, _measure, _pieces);
             if (end < 0)
             {
                 return;

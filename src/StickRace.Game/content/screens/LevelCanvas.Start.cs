@@ -20,7 +20,7 @@ public static partial class LevelCanvas
     private static SceneObject StartScreen(World world, Transform canvas, Func<UIOperations> ops, out Text levelText)
     {
         var screen = UiKit.Fill(world, canvas, StartScreenName);
-        screen.AddComponent<TouchToStart>();
+        var touch = screen.AddComponent<TouchToStart>();
 
         var label = UiKit.Box(world, screen.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 150f));
         UiKit.Paint(label, UiKit.Shade);
@@ -44,6 +44,7 @@ public static partial class LevelCanvas
         UiKit.Button(world, screen.Transform, "TwoPlayers", "双人模式", bottom, new Vector2(390f, 90f), size, TwoPlayersColor, () => ops().MultiplayerButton(), 52f);
         // Made after the buttons, so it is drawn over them and takes the pointer first.
         confirm = ResetConfirm(world, screen.Transform, ops);
+        touch.question = confirm;
         return screen;
     }
 
