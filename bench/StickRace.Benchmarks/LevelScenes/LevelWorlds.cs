@@ -24,11 +24,10 @@ public static class LevelWorlds
     /// <summary>A world whose first scene is "New Level <paramref name="level"/>" as the game builds it, entered through the preload scene.</summary>
     public static World LevelScene(int level)
     {
-        var world = Quiet(1, new ScriptedInput());
+        var name = LevelCatalog.SceneName(level);
+        var world = Quiet(new ScriptedInput(), built => built.Scenes.Add(name, w => Game.Content.LevelScene.Build(w, level)));
         // The preload scene leaves this marker; without it the level would send itself there.
         world.KeepAcrossSceneLoads(new SceneObject(world, StartFromSceneZero.MarkerName));
-        var name = LevelCatalog.SceneName(level);
-        world.Scenes.Add(name, w => Game.Content.LevelScene.Build(w, level));
         world.Scenes.Start(name);
         return world;
     }
@@ -46,10 +45,9 @@ public static class LevelWorlds
     private static World RaceUnderWay(int level, Action<World>? setUp)
     {
         var input = new ScriptedInput();
-        var world = Quiet(1, input);
-        setUp?.Invoke(world);
         var file = LevelFileReader.Read(LevelCatalog.PathOf(ContentRoot, level), LevelCatalog.FileName(level));
-        world.Scenes.Add(LevelCatalog.SceneName(level), w => LevelRace.Build(w, file, autoplay: true));
+        var world = Quiet(input, built => built.Scenes.Add(LevelCatalog.SceneName(level), w => LevelRace.Build(w, file, autoplay: true)));
+        setUp?.Invoke(world);
         world.Scenes.Start(LevelCatalog.SceneName(level));
         world.RunFrames(2, 1.0 / 60);
         input.Tap(new Vector2(input.ScreenWidth / 2f, input.ScreenHeight / 2f));
@@ -57,10 +55,11 @@ public static class LevelWorlds
         return world;
     }
 
-    private static World Quiet(int seed, ScriptedInput input)
+    /// <summary>A seeded world set up as the game sets one up, with <paramref name="scenes"/> as its build list.</summary>
+    private static World Quiet(ScriptedInput input, Action<World> scenes)
     {
         var world = new World(new WorldOptions { Log = new Log(toConsole: false), Startup = new StartupRegistry(), InputSource = input, ContentRoot = ContentRoot });
-        GameRandom.For(world).Seed(seed);
+        GameSetup.Install(world, new GameSetupOptions { Seed = 1, ForPlayer = false, Scenes = scenes });
         return world;
     }
 }

@@ -50,6 +50,15 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     /// <summary>A replay the player watches from the finish screen, ended by Escape; the game's world waits meanwhile.</summary>
     private IReplayShow? _watching;
 
+    /// <summary>Real time not yet played by the replay shown.</summary>
+    private double _replayLag;
+
+    private const int MaxReplayFramesPerWindowFrame = 4;
+    private const double MaxReplayLag = 0.1;
+
+    /// <summary>A frame due within this much is run now: the window's and the recording's frames are both about 1/60 s.</summary>
+    private const double ReplayPaceTolerance = 0.002;
+
     /// <summary>
     /// Prepares the window; <paramref name="font"/> is read beforehand (<see cref="UIFont.Read"/>), so a missing file stops the
     /// run before MonoGame starts. A saved screenshot is told on <paramref name="output"/>, a failure on <paramref name="error"/>.
@@ -180,12 +189,10 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             {
                 StopWatching();
             }
-            delta = _replay?.Show.NextDelta(delta) ?? delta;
         }
-        if (_replay is { Paused: true })
+        if (_replay is { } shown)
         {
-            // Paused, the picture stays: drawn again, with no frame run.
-            Render(_shown);
+            PlayReplay(shown, delta);
         }
         else
         {
@@ -226,11 +233,44 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         base.Draw(gameTime);
     }
 
+    /// <summary>
+    /// Runs the replay's frames, each with its recorded duration, as many as the real time since the last window frame
+    /// holds (none, one, or a few), so the race plays at the pace it was raced whatever the window's frame rate; paused,
+    /// or with no frame due, the picture is drawn again as it stands.
+    /// </summary>
+    private void PlayReplay(ReplayControls replay, double realDelta)
+    {
+        var ran = false;
+        if (!replay.Paused)
+        {
+            _replayLag += realDelta;
+            for (var i = 0; i < MaxReplayFramesPerWindowFrame; i++)
+            {
+                var next = replay.Show.NextDelta(realDelta);
+                // A long recorded frame (a level's build) runs once the lag is as long as it is let grow.
+                if (next > _replayLag + ReplayPaceTolerance && _replayLag < MaxReplayLag)
+                {
+                    break;
+                }
+                _replayLag = Math.Max(0, _replayLag - next);
+                _shown.RunFrame(next);
+                ran = true;
+            }
+            // A stall is not made up for in a rush.
+            _replayLag = Math.Min(_replayLag, MaxReplayLag);
+        }
+        if (!ran)
+        {
+            Render(_shown);
+        }
+    }
+
     /// <summary>Shows <paramref name="replay"/>, which runs in a world of its own; the game's world waits, silent, at its finish screen.</summary>
     private void StartWatching(IReplayShow replay)
     {
         _watching = replay;
         _replay = new ReplayControls(replay);
+        _replayLag = 0;
         Show(replay.World);
     }
 

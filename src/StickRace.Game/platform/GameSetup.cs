@@ -20,12 +20,15 @@ public sealed record GameSetupOptions
 
     /// <summary>No sound in this run (the settings keep their volumes).</summary>
     public bool Mute { get; init; }
+
+    /// <summary>Adds the build list: the game's own, unless a test builds small scenes of its own in its place.</summary>
+    public Action<World> Scenes { get; init; } = GameScenes.Register;
 }
 
 /// <summary>The one set-up of a game world: the desktop, the level checker and the tests all call it.</summary>
 public static class GameSetup
 {
-    /// <summary>Installs the game into <paramref name="world"/>: the seed, the build list, then what <paramref name="options"/> ask for. Call before the first scene starts.</summary>
+    /// <summary>Installs the game into <paramref name="world"/>: the seed, the build list (<see cref="GameSetupOptions.Scenes"/>), then what <paramref name="options"/> ask for. Call before the first scene starts.</summary>
     public static void Install(World world, GameSetupOptions options)
     {
         if (options.Seed is { } seed)
@@ -33,7 +36,7 @@ public static class GameSetup
             GameRandom.For(world).Seed(seed);
             world.Random.Seed(seed);
         }
-        GameScenes.Register(world);
+        options.Scenes(world);
         if (options.Autoplay)
         {
             LobbyAutoplay.TurnOn(world);

@@ -60,8 +60,17 @@ public sealed class ServerHost : IAsyncDisposable
         return new ServerHost(host, host.Services.GetRequiredService<FrontEndService>().FrontEnd);
     }
 
-    /// <summary>Runs until the process is asked to stop (Ctrl+C, SIGTERM).</summary>
-    public Task WaitForShutdownAsync() => _host.WaitForShutdownAsync();
+    /// <summary>
+    /// Completes when the process is asked to stop (Ctrl+C, SIGTERM once drained); stopping itself is
+    /// <see cref="DisposeAsync"/>'s, so that its caller can bound it.
+    /// </summary>
+    public Task StopRequested()
+    {
+        var stopping = _host.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
+        var requested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        stopping.Register(requested.SetResult);
+        return requested.Task;
+    }
 
     public async ValueTask DisposeAsync()
     {

@@ -3,6 +3,7 @@ using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Game.Content;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Platform;
 using StickRace.Game.Profile;
 using StickRace.Game.Tests.Support;
 
@@ -30,7 +31,7 @@ public sealed class BrokenLevelTests : IDisposable
         log.AddSink(sink);
         var world = new World(new WorldOptions { Log = log, Startup = new StartupRegistry(), DataFolder = data.Folder, ContentRoot = _content.FullName });
         SaveSystem.SavePlayerData(world, new Data { lastLevel = saved.ToString(System.Globalization.CultureInfo.InvariantCulture) });
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { ForPlayer = false });
         world.Scenes.Start();
 
         Assert.True(world.RunUntil(() => world.Scenes.Active.Name == opened, 60 * 5, Frame), $"still in {world.Scenes.Active.Name}");

@@ -7,6 +7,7 @@ using StickRace.Engine.Scenes;
 using StickRace.Engine.UI;
 using StickRace.Game.Content;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Platform;
 using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
@@ -33,13 +34,18 @@ internal sealed class LevelWorld : IDisposable
         var quiet = new Log(toConsole: false);
         quiet.AddSink(Log);
         World = new World(new WorldOptions { Log = quiet, Startup = new StartupRegistry(), DataFolder = _data.Folder, InputSource = Input });
-        World.Scenes.Add(PreloadScene.Name, PreloadScene.Build);
+        GameSetup.Install(World, new GameSetupOptions { ForPlayer = false, Scenes = SmallLevels });
+    }
+
+    private static void SmallLevels(World world)
+    {
+        world.Scenes.Add(PreloadScene.Name, PreloadScene.Build);
         for (var level = 1; level <= UIOperations.MaxLevel; level++)
         {
-            World.Scenes.Add(LevelCatalog.SceneName(level), Track);
+            world.Scenes.Add(LevelCatalog.SceneName(level), Track);
         }
-        World.Scenes.Add(UIOperations.ShopScene, static _ => { });
-        World.Scenes.Add(UIOperations.LobbyScene, static _ => { });
+        world.Scenes.Add(UIOperations.ShopScene, static _ => { });
+        world.Scenes.Add(UIOperations.LobbyScene, static _ => { });
     }
 
     public World World { get; }

@@ -2,6 +2,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
 using StickRace.Game.Content;
+using StickRace.Game.Platform;
 using StickRace.Game.Sound;
 using StickRace.Game.Tests.Support;
 
@@ -44,7 +45,8 @@ public class MusicTests
     {
         using var data = TestDataFolder.Create();
         var world = data.World(out _);
-        GameScenes.Register(world);
+        // Not for a player: no sound install before the first scene, so the preload scene makes the music's object itself.
+        GameSetup.Install(world, new GameSetupOptions { ForPlayer = false });
         world.Scenes.Start();
         Assert.True(world.RunUntil(() => world.Scenes.Active.Name == "New Level 1", 60 * 5, 1.0 / 60));
         world.RunFrames(5);

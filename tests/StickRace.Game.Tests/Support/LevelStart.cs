@@ -3,7 +3,6 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Input;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Scenes;
-using StickRace.Game.Content;
 using StickRace.Game.Content.Levels;
 using StickRace.Game.Platform;
 using StickRace.Game.Profile;
@@ -31,8 +30,7 @@ internal static class LevelStart
             }
             SaveSystem.SavePlayerData(world, record);
         }
-        GameRandom.For(world).Seed(seed);
-        GameScenes.Register(world);
+        GameSetup.Install(world, new GameSetupOptions { Seed = seed, ForPlayer = false });
         world.Scenes.Start();
         var name = LevelCatalog.SceneName(level);
         Assert.True(world.RunUntil(() => world.Scenes.Active.Name == name && world.FindWithTag("Player") is not null, 600, Frame), $"{name} did not open");

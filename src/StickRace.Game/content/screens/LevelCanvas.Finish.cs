@@ -66,7 +66,7 @@ public static partial class LevelCanvas
     }
 
     /// <summary>
-    /// "回放", below the others: the race just run played again, as it was. Made only where something can show a replay
+    /// "回放", under the other buttons, clear of the place at the top: the race just run played again, as it was. Made only where something can show a replay
     /// (the window); the race's replay is kept at the finish line, so it is there by the time the button can be pressed.
     /// </summary>
     private static void WatchReplayButton(World world, Transform screen)
@@ -75,7 +75,7 @@ public static partial class LevelCanvas
         {
             return;
         }
-        UiKit.Button(world, screen, WatchReplayName, "回放", new Vector2(0.5f, 0.5f), new Vector2(0f, -690f), new Vector2(420f, 130f), WatchColor, () =>
+        UiKit.Button(world, screen, WatchReplayName, "回放", new Vector2(0.5f, 0.5f), new Vector2(0f, -855f), new Vector2(420f, 120f), WatchColor, () =>
         {
             if (ReplayStore.For(world).Last is { } replay && replay.SceneName == world.Scenes.Active.Name)
             {
