@@ -57,7 +57,11 @@ public static class RaceRules
     /// <summary>How far ahead of its own clock the server sets the start: the countdown, and time for the message to reach both peers.</summary>
     public const double StartLeadSeconds = CountdownSeconds + 0.5;
 
-    /// <summary>How far a finish's reported time may lie from when the server heard it: one-way delay, frames, clock error.</summary>
+    /// <summary>
+    /// How far the server's view of a runner may lag what its owner saw: one-way delay, frames, clock error. A finish
+    /// may not claim a time more than this past what the server's clock says has gone, nor a crossing more than this
+    /// before the runner was last seen short of the line (at top speed from there).
+    /// </summary>
     public const double FinishClockTolerance = 1.0;
 
     /// <summary>No race lasts longer; times past it are not ones a runner can have.</summary>
@@ -67,5 +71,5 @@ public static class RaceRules
     /// How long after a runner's finish the server waits for earlier finishes still on their way before it fixes
     /// that runner's place (a runner still racing then is slower).
     /// </summary>
-    public const double PlaceSettleSeconds = FinishClockTolerance + 0.5;
+    public const double PlaceSettleSeconds = FinishClockTolerance + 1.5;
 }

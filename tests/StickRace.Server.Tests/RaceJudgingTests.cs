@@ -39,6 +39,7 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
     [Theory]
     [InlineData("a finish before the start", "before the start")]
     [InlineData("a finish at a time the clock refutes", "since the start")]
+    [InlineData("a finish before it could have reached the line from where it was seen", "short of the line")]
     [InlineData("a teleport", "forward in")]
     [InlineData("a jump off the track", "off the track")]
     [InlineData("a runner at 60 units a second", "kept up")]
@@ -62,6 +63,12 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
             case "a finish at a time the clock refutes":
                 await Task.Delay(TimeSpan.FromSeconds(RaceRules.StartLeadSeconds + 0.2));
                 cheater.Send(w => new RaceEvent(id, RaceEventKind.Finished, 30f, new Vector3(0, 0, Track.FinishZ + 1)).Write(w));
+                break;
+            case "a finish before it could have reached the line from where it was seen":
+                await Task.Delay(TimeSpan.FromSeconds(RaceRules.StartLeadSeconds + Track.MinRaceSeconds + 0.5));
+                cheater.Send(w => State(id, start).Write(w), DeliveryMethod.Sequenced);
+                await Task.Delay(50);
+                cheater.Send(w => new RaceEvent(id, RaceEventKind.Finished, Track.MinRaceSeconds + 0.4f, new Vector3(0, 0, Track.FinishZ + 1)).Write(w));
                 break;
             case "a teleport":
                 cheater.Send(w => State(id, start + new Vector3(0, 0, 300)).Write(w), DeliveryMethod.Sequenced);

@@ -12,6 +12,7 @@ namespace StickRace.Server.Race;
 internal sealed class RaceReferee(RaceTrack track)
 {
     private readonly Dictionary<int, RunnerRecord> _runners = [];
+    private readonly List<RunnerRecord> _placed = [];
     private RaceResult? _sent;
 
     public RaceTrack Track { get; } = track;
@@ -42,6 +43,10 @@ internal sealed class RaceReferee(RaceTrack track)
         }
         runner.LastPosition = state.Position;
         runner.LastAt = now;
+        if (state.Position.Z < Track.FinishZ - RaceRules.FinishLineReach)
+        {
+            runner.ShortOfLine = (state.Position.Z, now);
+        }
         if (runner.Anchor is not { } held || now - held.At >= RaceRules.SustainedWindowSeconds)
         {
             runner.Anchor = (state.Position.Z, now);
@@ -57,8 +62,10 @@ internal sealed class RaceReferee(RaceTrack track)
         string? fault = runner.Outcome is { } outcome ? $"object {finish.ViewId} has already {outcome.ToString().ToLowerInvariant()}"
             : StartAt is null || elapsed < 0 ? $"object {finish.ViewId} claims a finish before the start"
             : finish.Time < Track.MinRaceSeconds ? $"object {finish.ViewId} claims {finish.Time:0.00} s, under the track's {Track.MinRaceSeconds:0.00} s at top speed"
-            : Math.Abs(finish.Time - elapsed) > RaceRules.FinishClockTolerance
+            : finish.Time > elapsed + RaceRules.FinishClockTolerance
                 ? $"object {finish.ViewId} claims {finish.Time:0.00} s when {elapsed:0.00} s have gone since the start"
+            : runner.ShortOfLine is { } shortOf && StartAt!.Value + finish.Time < EarliestFinish(shortOf)
+                ? $"object {finish.ViewId} claims {finish.Time:0.00} s, but was {Track.FinishZ - shortOf.Z:0.#} units short of the line {now - shortOf.At:0.00} s ago"
             : finish.Position.Z < Track.FinishZ - RaceRules.FinishLineReach || !Track.Holds(finish.Position)
                 ? $"object {finish.ViewId} claims a finish at {finish.Position}, not past the line at z {Track.FinishZ}"
             : runner.LastPosition is not { } last ? $"object {finish.ViewId} claims a finish without ever having moved"
@@ -94,17 +101,20 @@ internal sealed class RaceReferee(RaceTrack track)
         }
         var elapsed = StartAt is { } start ? now - start : 0;
         var racing = _runners.Values.Any(r => r.Outcome is null);
-        var finishers = _runners.Values.Where(r => r.Outcome == RunnerOutcome.Finished).OrderBy(r => r.Time).ThenBy(r => r.ViewId).ToList();
-        var entries = new List<RaceResultEntry>();
-        foreach (var runner in finishers)
+        // A place once given stands: a finish whose message comes later still (lost and resent for longer than the
+        // wait) goes after the places already given.
+        var waiting = _runners.Values.Where(r => r.Outcome == RunnerOutcome.Finished && !_placed.Contains(r))
+            .OrderBy(r => r.Time).ThenBy(r => r.ViewId);
+        foreach (var runner in waiting)
         {
             if (racing && elapsed < runner.Time + RaceRules.PlaceSettleSeconds)
             {
                 break;
             }
-            entries.Add(new RaceResultEntry(runner.ViewId, RunnerOutcome.Finished, (byte)(entries.Count + 1), runner.Time));
+            _placed.Add(runner);
         }
-        var complete = !racing && entries.Count == finishers.Count;
+        var entries = _placed.Select((r, i) => new RaceResultEntry(r.ViewId, RunnerOutcome.Finished, (byte)(i + 1), r.Time)).ToList();
+        var complete = !racing && _placed.Count == _runners.Values.Count(r => r.Outcome == RunnerOutcome.Finished);
         entries.AddRange(_runners.Values.Where(r => r.Outcome is RunnerOutcome.Retired or RunnerOutcome.Refused)
             .OrderBy(r => r.ViewId)
             .Select(r => new RaceResultEntry(r.ViewId, r.Outcome!.Value, 0, 0f)));
@@ -137,6 +147,14 @@ internal sealed class RaceReferee(RaceTrack track)
         }
     }
 
+    /// <summary>
+    /// The earliest moment a runner seen short of the line could have crossed it: it was there up to
+    /// <see cref="RaceRules.FinishClockTolerance"/> before the server heard it (a finish message that comes late,
+    /// resent through lost datagrams, loses nothing), and needs the rest of the way at top speed.
+    /// </summary>
+    private double EarliestFinish((float Z, double At) shortOf) =>
+        shortOf.At - RaceRules.FinishClockTolerance + (Track.FinishZ - RaceRules.FinishLineReach - shortOf.Z) / RaceRules.MaxSpeed - RaceRules.JitterSeconds;
+
     /// <summary>How far forward a runner at <paramref name="speed"/> can get in <paramref name="seconds"/>, with room for bunched samples.</summary>
     private static float Reach(double seconds, float speed) => speed * (float)(Math.Max(0, seconds) + RaceRules.JitterSeconds) + RaceRules.SlackUnits;
 
@@ -150,6 +168,9 @@ internal sealed class RaceReferee(RaceTrack track)
 
         /// <summary>An earlier sample, up to <see cref="RaceRules.SustainedWindowSeconds"/> old, that the sustained speed is measured from.</summary>
         public (float Z, double At)? Anchor { get; set; }
+
+        /// <summary>The last accepted sample that was short of the finish line, and when it came.</summary>
+        public (float Z, double At)? ShortOfLine { get; set; }
         public RunnerOutcome? Outcome { get; set; }
         public float Time { get; set; }
     }
