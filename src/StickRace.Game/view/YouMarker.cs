@@ -3,7 +3,6 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using StickRace.Game.Content;
-using StickRace.Game.Race;
 using StickRace.Game.Runner;
 
 namespace StickRace.Game.View;
@@ -11,8 +10,9 @@ namespace StickRace.Game.View;
 /// <summary>
 /// The gem that turns over the head of this device's own runner, with the tag "你" above it, so the player finds it
 /// among the bots at every moment. On a runner another peer controls it hides itself. The race camera keeps the
-/// runner high in the frame, so the tag comes down as far as the progress bar needs to stay clear (in a landscape
-/// window onto the crown and the top of the head: there is no room above it) and the gem then stands beside it.
+/// runner high in the frame, so the tag comes down as far as the boxes along the top (the title, the progress bar)
+/// need to stay clear, in a landscape window onto the crown and the top of the head (there is no room above it),
+/// and the gem then stands beside it.
 /// </summary>
 public sealed class YouMarker : Component
 {
@@ -27,13 +27,13 @@ public sealed class YouMarker : Component
     private Quaternion tilt;
     private CanvasPlayerFollow? overhead;
     private UIRect? tagBox;
-    private ProgressRaceBar? bar;
+    private AboveYouMarker[] ceilings = [];
 
     /// <summary>The glyph's top over the tag's bottom edge, in canvas units: the glyph sits in the middle of a box 1.2 times its size.</summary>
     public const float GlyphTop = TagSize * 1.1f;
 
-    /// <summary>The gap kept between the progress bar and the tag, as a share of the screen's height.</summary>
-    public const float BarGap = 0.01f;
+    /// <summary>The gap kept between a box along the top and the tag, as a share of the screen's height.</summary>
+    public const float TopGap = 0.01f;
 
     protected override void OnCreate()
     {
@@ -62,7 +62,7 @@ public sealed class YouMarker : Component
             return;
         }
         // The player's own runner carries "你" over its head, drawn over the bots' labels and never hidden by them.
-        bar = World.FindObjectOfType<ProgressRaceBar>(includeInactive: true);
+        ceilings = World.FindObjectsOfType<AboveYouMarker>(includeInactive: true);
         overhead = control?.GetComponentInChildren<CanvasPlayerFollow>();
         if (overhead is not null)
         {
@@ -103,7 +103,7 @@ public sealed class YouMarker : Component
         }
         var headPoint = camera.WorldToScreenPoint(head.Position);
         var scale = canvas.ScaleFactor;
-        var drop = headPoint.Z < camera.NearClip ? 0f : DropUnderBar(headPoint.Y, scale);
+        var drop = headPoint.Z < camera.NearClip ? 0f : DropUnderTop(headPoint.Y, scale);
         tagBox.AnchoredPosition = tagBox.AnchoredPosition with { Y = TagBottom - drop / scale };
         // Pushed down, the gem stands beside the tag rather than over the head: on the right of the glyph, level with it.
         if (drop > 0f)
@@ -114,15 +114,18 @@ public sealed class YouMarker : Component
         }
     }
 
-    /// <summary>How many pixels the tag must come down from over <paramref name="headY"/> so its glyph stays under the progress bar (pixels count up from the bottom).</summary>
-    private float DropUnderBar(float headY, float scale)
+    /// <summary>How many pixels the tag must come down from over <paramref name="headY"/> so its glyph stays under the shown boxes along the top (pixels count up from the bottom).</summary>
+    private float DropUnderTop(float headY, float scale)
     {
-        if (bar is null || !bar.SceneObject.ActiveInHierarchy || bar.GetComponent<UIRect>() is not { } box)
+        var ceiling = float.PositiveInfinity;
+        foreach (var above in ceilings)
         {
-            return 0f;
+            if (!above.IsDestroyed && above.SceneObject.ActiveInHierarchy && above.GetComponent<UIRect>() is { } box)
+            {
+                ceiling = MathF.Min(ceiling, box.PixelRect.Y - TopGap * Input.ScreenHeight);
+            }
         }
-        var ceiling = box.PixelRect.Y - BarGap * Input.ScreenHeight;
         var tagTop = headY + (TagBottom + GlyphTop) * scale;
-        return MathF.Max(0f, tagTop - ceiling);
+        return float.IsPositiveInfinity(ceiling) ? 0f : MathF.Max(0f, tagTop - ceiling);
     }
 }
