@@ -297,6 +297,12 @@ public sealed partial class PlayerControl : NetworkBehaviour
         anim.SetTrigger(AnimatorParameters.Finish);
         World.Tweens.Complete(lookAtF);
         lookAtF.LocalMove(CameraFocus.Finish, CameraFocus.FinishTime);
+        // Face on and close, the runner with its arms up fills the full height of the view: a landscape window's
+        // narrower view would cut its head.
+        if (Camera.Main(World) is { } camera)
+        {
+            camera.MaxHorizontalFieldOfView = null;
+        }
         // The level screens sit on the canvas tagged "MainCanvas"; in scenes without them nothing answers.
         World.FindWithTag("MainCanvas")?.SendMessage("DisplayFinishScreen");
         Enabled = false;

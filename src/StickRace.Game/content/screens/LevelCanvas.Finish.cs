@@ -19,6 +19,9 @@ public static partial class LevelCanvas
 
     public const string WatchReplayName = "Watch Replay";
 
+    /// <summary>Where the place moves in a landscape window, in canvas units: left of the runner, level with its chest.</summary>
+    private static readonly Vector2 PlaceLandscapeShift = new(-760f, -380f);
+
     /// <summary>The texts of the finish screen that the screens' controller writes.</summary>
     private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel, Text RetryTip);
 
@@ -34,8 +37,11 @@ public static partial class LevelCanvas
         screen.SetActive(false);
         var middle = new Vector2(0.5f, 0.5f);
 
-        UiKit.Label(world, screen.Transform, "Place", "", middle, new Vector2(-60f, 830f), new Vector2(420f, 240f), 200f, Gold, Alignment.MiddleRight);
+        var place = UiKit.Label(world, screen.Transform, "Place", "", middle, new Vector2(-60f, 830f), new Vector2(420f, 240f), 200f, Gold, Alignment.MiddleRight);
         var suffix = UiKit.Label(world, screen.Transform, "PlaceSuffix", "", middle, new Vector2(190f, 800f), new Vector2(160f, 140f), 100f, Gold);
+        // A landscape window shows the whole runner up to the top edge: the place goes to its left.
+        place.SceneObject.AddComponent<LandscapeShift>(l => l.shift = PlaceLandscapeShift);
+        suffix.SceneObject.AddComponent<LandscapeShift>(l => l.shift = PlaceLandscapeShift);
         var time = UiKit.Label(world, screen.Transform, "FinalTime", "", middle, new Vector2(0f, -40f), new Vector2(900f, 110f), 76f);
         var retry = UiKit.Label(world, screen.Transform, "RetryTip", "", middle, new Vector2(0f, -165f), new Vector2(1000f, 100f), 58f, Color.White);
         var newBest = UiKit.Box(world, screen.Transform, "NewBest", middle, new Vector2(0f, -165f), new Vector2(520f, 100f));
