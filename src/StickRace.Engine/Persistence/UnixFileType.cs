@@ -30,11 +30,19 @@ internal static class UnixFileType
         int result;
         try
         {
-            result = statx(AtCurrentFolder, NullTerminated(path), 0, WantTypeAndSize, buffer);
+            result = StatxGlibc(AtCurrentFolder, NullTerminated(path), 0, WantTypeAndSize, buffer);
         }
         catch (Exception e) when (e is EntryPointNotFoundException or DllNotFoundException)
         {
-            return null;
+            try
+            {
+                // Not glibc by its usual name (another C library): its own name for itself.
+                result = StatxLibc(AtCurrentFolder, NullTerminated(path), 0, WantTypeAndSize, buffer);
+            }
+            catch (Exception again) when (again is EntryPointNotFoundException or DllNotFoundException)
+            {
+                return null;
+            }
         }
         if (result != 0)
         {
@@ -62,6 +70,9 @@ internal static class UnixFileType
         return bytes;
     }
 
-    [DllImport("libc", SetLastError = true)]
-    private static extern int statx(int dirfd, byte[] pathname, int flags, uint mask, byte[] statxbuf);
+    [DllImport("libc.so.6", EntryPoint = "statx", SetLastError = true)]
+    private static extern int StatxGlibc(int dirfd, byte[] pathname, int flags, uint mask, byte[] statxbuf);
+
+    [DllImport("libc", EntryPoint = "statx", SetLastError = true)]
+    private static extern int StatxLibc(int dirfd, byte[] pathname, int flags, uint mask, byte[] statxbuf);
 }

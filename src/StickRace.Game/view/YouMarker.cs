@@ -1,4 +1,5 @@
 using System.Numerics;
+using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using StickRace.Game.Content;
@@ -8,7 +9,10 @@ namespace StickRace.Game.View;
 
 /// <summary>
 /// The gem that turns over the head of this device's own runner, with the tag "你" above it, so the player finds it
-/// among the bots at every moment. On a runner another peer controls it hides itself.
+/// among the bots at every moment. On a runner another peer controls it hides itself. The race camera keeps the
+/// runner high in the frame, so the tag comes down as far as the boxes along the top (the title, the progress bar)
+/// need to stay clear, in a landscape window onto the crown and the top of the head (there is no room above it),
+/// and the gem then stands beside it.
 /// </summary>
 public sealed class YouMarker : Component
 {
@@ -21,6 +25,15 @@ public sealed class YouMarker : Component
 
     private Vector3 rest;
     private Quaternion tilt;
+    private CanvasPlayerFollow? overhead;
+    private UIRect? tagBox;
+    private AboveYouMarker[] ceilings = [];
+
+    /// <summary>The glyph's top over the tag's bottom edge, in canvas units: the glyph sits in the middle of a box 1.2 times its size.</summary>
+    public const float GlyphTop = TagSize * 1.1f;
+
+    /// <summary>The gap kept between a box along the top and the tag, as a share of the screen's height.</summary>
+    public const float TopGap = 0.01f;
 
     protected override void OnCreate()
     {
@@ -49,7 +62,9 @@ public sealed class YouMarker : Component
             return;
         }
         // The player's own runner carries "你" over its head, drawn over the bots' labels and never hidden by them.
-        if (control?.GetComponentInChildren<CanvasPlayerFollow>() is { } overhead)
+        ceilings = World.FindObjectsOfType<AboveYouMarker>(includeInactive: true);
+        overhead = control?.GetComponentInChildren<CanvasPlayerFollow>();
+        if (overhead is not null)
         {
             overhead.inFront = true;
             if (overhead.GetComponent<Canvas>() is { } canvas)
@@ -65,6 +80,7 @@ public sealed class YouMarker : Component
                 {
                     box.SizeDelta = box.SizeDelta with { Y = TagSize * 1.2f };
                     box.AnchoredPosition = box.AnchoredPosition with { Y = TagBottom };
+                    tagBox = box;
                 }
             }
         }
@@ -75,5 +91,41 @@ public sealed class YouMarker : Component
         var t = (float)Time.Elapsed;
         Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, t * turnSpeed) * tilt;
         Transform.LocalPosition = rest + new Vector3(0f, MathF.Sin(t * bobSpeed) * bob, 0f);
+    }
+
+    // After the frame's updates, when the camera has moved: the gem was put back at its rest point this frame.
+    protected override void OnAfterFrame()
+    {
+        if (tagBox is null || overhead?.TopHead is not { } head || Camera.Main(World) is not { } camera
+            || overhead.GetComponent<Canvas>() is not { } canvas)
+        {
+            return;
+        }
+        var headPoint = camera.WorldToScreenPoint(head.Position);
+        var scale = canvas.ScaleFactor;
+        var drop = headPoint.Z < camera.NearClip ? 0f : DropUnderTop(headPoint.Y, scale);
+        tagBox.AnchoredPosition = tagBox.AnchoredPosition with { Y = TagBottom - drop / scale };
+        // Pushed down, the gem stands beside the tag rather than over the head: on the right of the glyph, level with it.
+        if (drop > 0f)
+        {
+            var gemPoint = camera.WorldToScreenPoint(Transform.Position);
+            var beside = new Vector2(headPoint.X + TagSize * scale, headPoint.Y + (TagBottom + TagSize * 0.6f) * scale - drop);
+            Transform.Position = camera.ScreenToWorldPoint(new Vector3(beside, gemPoint.Z));
+        }
+    }
+
+    /// <summary>How many pixels the tag must come down from over <paramref name="headY"/> so its glyph stays under the shown boxes along the top (pixels count up from the bottom).</summary>
+    private float DropUnderTop(float headY, float scale)
+    {
+        var ceiling = float.PositiveInfinity;
+        foreach (var above in ceilings)
+        {
+            if (!above.IsDestroyed && above.SceneObject.ActiveInHierarchy && above.GetComponent<UIRect>() is { } box)
+            {
+                ceiling = MathF.Min(ceiling, box.PixelRect.Y - TopGap * Input.ScreenHeight);
+            }
+        }
+        var tagTop = headY + (TagBottom + GlyphTop) * scale;
+        return float.IsPositiveInfinity(ceiling) ? 0f : MathF.Max(0f, tagTop - ceiling);
     }
 }

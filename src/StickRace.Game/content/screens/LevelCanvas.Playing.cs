@@ -2,6 +2,7 @@ using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using StickRace.Game.Race;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Content.Screens;
 
@@ -55,6 +56,7 @@ public static partial class LevelCanvas
 
         var current = Badge(world, bar.Transform, "CurrentLevel", new Vector2(0f, 0.5f));
         var next = Badge(world, bar.Transform, "NextLevel", new Vector2(1f, 0.5f));
+        bar.AddComponent<AboveYouMarker>();
         bar.AddComponent<ProgressRaceBar>(p =>
         {
             p.progressLine = line;

@@ -24,6 +24,7 @@ public static partial class LevelCanvas
 
         var label = UiKit.Box(world, screen.Transform, "Level", new Vector2(0.5f, 1f), new Vector2(0f, -150f), new Vector2(640f, 150f));
         UiKit.Paint(label, UiKit.Shade);
+        label.AddComponent<AboveYouMarker>();
         levelText = UiKit.Write(label, "关卡", 96f, Color.White);
 
         var hint = UiKit.Box(world, screen.Transform, "TapToStart", new Vector2(0.5f, 0.5f), new Vector2(0f, -260f), new Vector2(1080f, 250f));
