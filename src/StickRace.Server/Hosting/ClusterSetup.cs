@@ -43,7 +43,7 @@ internal static class ClusterSetup
         });
     }
 
-    private static ConfigurationOptions Connection(DnsEndPoint redis, string? password)
+    internal static ConfigurationOptions Connection(DnsEndPoint redis, string? password)
     {
         var options = new ConfigurationOptions { EndPoints = { redis }, ConnectTimeout = 5000 };
         if (!string.IsNullOrEmpty(password))

@@ -9,11 +9,11 @@ namespace StickRace.Server.Hosting;
 
 /// <summary>
 /// <c>GET /health</c> on its own TCP port, for load balancers and operators: 200 with what the node holds while it
-/// is in the cluster and the directory hears it, 503 with the same body otherwise.
+/// is in the cluster, the directory hears it and its Redis (if any) answers, 503 with the same body otherwise.
 /// </summary>
 internal sealed class HealthEndpoint(
     ServerOptions options, IClusterMembershipService membership, ILocalSiloDetails silo, NodeRooms rooms, NodeHeartbeat heartbeat,
-    FrontEndService frontEnd, ILogger<HealthEndpoint> log) : BackgroundService
+    RedisProbe redis, FrontEndService frontEnd, ILogger<HealthEndpoint> log) : BackgroundService
 {
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
@@ -46,11 +46,11 @@ internal sealed class HealthEndpoint(
             {
                 return; // Stopped.
             }
-            Answer(context);
+            await Answer(context);
         }
     }
 
-    private void Answer(HttpListenerContext context)
+    private async Task Answer(HttpListenerContext context)
     {
         using var response = context.Response;
         if (context.Request.Url?.AbsolutePath != "/health")
@@ -61,16 +61,19 @@ internal sealed class HealthEndpoint(
         var (_, hosted) = rooms.Snapshot();
         var active = membership.CurrentSnapshot.GetSiloStatus(silo.SiloAddress) == SiloStatus.Active;
         var heard = heartbeat.LastAnswered is { } at && DateTime.UtcNow - at < NodeHeartbeatTiming.Interval * 3;
+        var store = await redis.State();
+        var inCluster = active && heard && store != "unreachable";
         var body = JsonSerializer.SerializeToUtf8Bytes(new
         {
-            inCluster = active && heard,
+            inCluster,
+            redis = store,
             draining = frontEnd.FrontEnd.Draining,
             rooms = hosted.Count,
             players = hosted.Sum(r => r.PlayerCount),
             clients = frontEnd.FrontEnd.Clients,
             clusterNodes = frontEnd.FrontEnd.Cluster.Count,
         });
-        response.StatusCode = active && heard ? 200 : 503;
+        response.StatusCode = inCluster ? 200 : 503;
         response.ContentType = "application/json";
         response.OutputStream.Write(body);
     }

@@ -41,6 +41,7 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddSingleton<NodeRooms>();
         builder.Services.AddSingleton<NodeHeartbeat>();
         builder.Services.AddHostedService(services => services.GetRequiredService<NodeHeartbeat>());
+        builder.Services.AddSingleton<RedisProbe>();
         builder.Services.AddHostedService<HealthEndpoint>();
         builder.Services.AddSingleton<IHostLifetime, DrainingLifetime>();
         builder.Services.AddHostedService<MembershipLog>();

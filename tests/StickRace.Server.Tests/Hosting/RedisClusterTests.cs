@@ -120,7 +120,7 @@ public sealed class RedisClusterTests
     }
 
     [Fact]
-    public async Task The_health_probe_says_whether_the_node_is_in_the_cluster_and_what_it_holds()
+    public async Task The_health_probe_says_whether_the_node_is_in_the_cluster_with_its_redis_and_what_it_holds()
     {
         using var cluster = await TestCluster.StartAsync(0);
         var healthPort = FreePorts.Take();
@@ -139,8 +139,16 @@ public sealed class RedisClusterTests
 
         Assert.True(health.GetProperty("inCluster").GetBoolean());
         Assert.Equal((1, 1, false), (health.GetProperty("players").GetInt32(), health.GetProperty("clients").GetInt32(), health.GetProperty("draining").GetBoolean()));
+        Assert.Equal("ok", health.GetProperty("redis").GetString());
         using var missing = await http.GetAsync($"http://127.0.0.1:{healthPort}/other");
         Assert.Equal(System.Net.HttpStatusCode.NotFound, missing.StatusCode);
+
+        // Without its Redis the node keeps its rooms but is no longer a healthy member of the cluster.
+        cluster.Redis.Dispose();
+        using var unhealthy = await http.GetAsync($"http://127.0.0.1:{healthPort}/health");
+        var body = System.Text.Json.JsonDocument.Parse(await unhealthy.Content.ReadAsStringAsync()).RootElement;
+        Assert.Equal((System.Net.HttpStatusCode.ServiceUnavailable, "unreachable", false, 1),
+            (unhealthy.StatusCode, body.GetProperty("redis").GetString(), body.GetProperty("inCluster").GetBoolean(), body.GetProperty("rooms").GetInt32()));
     }
 
     [Fact]

@@ -74,8 +74,16 @@ public sealed class RedisServer : IDisposable
         }
     }
 
+    private bool _disposed;
+
+    /// <summary>Kills the server (a test may do so early, to see the cluster without it); once is enough.</summary>
     public void Dispose()
     {
+        if (_disposed)
+        {
+            return;
+        }
+        _disposed = true;
         if (!_process.HasExited)
         {
             _process.Kill();
