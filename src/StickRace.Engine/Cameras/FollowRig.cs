@@ -28,14 +28,27 @@ public sealed class FollowRig : Component
     /// <summary>Time constant of the turn toward the look target, in seconds, as for the position; 0 turns at once.</summary>
     public float RotationDamping { get; set; } = 0.1f;
 
+    /// <summary>An offset laid over the followed placement each frame (a camera shake), in world units; the follow's smoothing never sees it.</summary>
+    public Vector3 Shake { get; set; }
+
+    private Vector3 _appliedShake;
+
     /// <summary>Jumps straight to the followed placement (at the start of a race, after a respawn).</summary>
-    public void SnapToTarget() => Step(1f, 1f);
+    public void SnapToTarget()
+    {
+        Transform.Position -= _appliedShake;
+        _appliedShake = Vector3.Zero;
+        Step(1f, 1f);
+    }
 
     /// <inheritdoc/>
     protected internal override void OnAfterFrame()
     {
         var dt = Time.FrameDeltaTime;
+        Transform.Position -= _appliedShake;
         Step(Smoothing(PositionDamping, dt), Smoothing(RotationDamping, dt));
+        Transform.Position += Shake;
+        _appliedShake = Shake;
     }
 
     private void Step(float positionWeight, float rotationWeight)

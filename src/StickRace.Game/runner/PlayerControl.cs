@@ -8,6 +8,7 @@ using StickRace.Engine.Physics;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Tweens;
 using StickRace.Game.Race;
+using StickRace.Game.View;
 using StickRace.Net;
 
 namespace StickRace.Game.Runner;
@@ -266,6 +267,7 @@ public sealed partial class PlayerControl : NetworkBehaviour
     {
         speedAdjust.AdjustSpeed(0.1f);
         GetComponent<HandleClassement>()!.PlayHitCanvasAnim();
+        RaceFeel.ShakeFor(SceneObject);
     }
 
     /// <summary>One speed step up, and the overhead canvas flashes "Plus".</summary>

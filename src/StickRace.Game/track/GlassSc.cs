@@ -1,6 +1,7 @@
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Game.Sound;
+using StickRace.Game.View;
 
 namespace StickRace.Game.Track;
 
@@ -23,6 +24,7 @@ public sealed class GlassSc : Component
         {
             shattered = true;
             RunnerSounds.Play(other.SceneObject, GameSounds.Glass);
+            RaceFeel.ShakeFor(other.SceneObject);
         }
         foreach (var part in glassParts)
         {

@@ -9,7 +9,8 @@ namespace StickRace.Game.View;
 
 /// <summary>
 /// How a race feels on the screen: the camera's view widens while the local runner is boosted (a push forward) and
-/// speed lines stream past it, and a landing after a jump throws up a little dust at its feet. All follow the
+/// speed lines stream past it, a landing after a jump throws up a little dust at its feet, and a bullet hit or a glass
+/// pane broken shakes the camera a little (an offset inside the follow rig). All follow the
 /// motion-effects setting: off, the camera keeps its view and nothing is drawn.
 /// </summary>
 public sealed class RaceFeel : Component
@@ -31,6 +32,11 @@ public sealed class RaceFeel : Component
 
     private static readonly Color DustColor = new(0.82f, 0.78f, 0.7f, 0.8f);
 
+    /// <summary>How long a shake lasts, in seconds, and how far the camera moves at its start, in world units.</summary>
+    public const float ShakeTime = 0.25f;
+    public const float ShakeSize = 0.18f;
+
+    private float shakeLeft;
     private float? baseView;
     private float airborne;
     private ParticleEffect? speedLines;
@@ -60,6 +66,8 @@ public sealed class RaceFeel : Component
             lines.Stop();
         }
 
+        Shaking(camera, motion);
+
         var grounded = runner.GetComponent<PlayerControl>()?.anim.GetBool(AnimatorParameters.Grounded) ?? true;
         if (!grounded)
         {
@@ -71,6 +79,33 @@ public sealed class RaceFeel : Component
             Dust(runner.Transform.Position);
         }
         airborne = 0f;
+    }
+
+    /// <summary>A small shake of the camera when <paramref name="runner"/> is the player's own (a bullet hit, a glass pane broken).</summary>
+    public static void ShakeFor(SceneObject runner)
+    {
+        if (Camera.Main(runner.World)?.GetComponent<MyPlayer>()?.player == runner && runner.World.FindObjectOfType<RaceFeel>() is { } feel)
+        {
+            feel.shakeLeft = ShakeTime;
+        }
+    }
+
+    /// <summary>The shake's offset for this frame, fading out; two sines across and up, so it draws no random numbers.</summary>
+    private void Shaking(Camera camera, bool motion)
+    {
+        if (camera.GetComponent<FollowRig>() is not { } rig)
+        {
+            return;
+        }
+        shakeLeft = MathF.Max(0f, shakeLeft - Time.FrameDeltaTime);
+        if (!motion || shakeLeft <= 0f)
+        {
+            rig.Shake = Vector3.Zero;
+            return;
+        }
+        var size = ShakeSize * shakeLeft / ShakeTime;
+        var t = (float)Time.Elapsed;
+        rig.Shake = (camera.Transform.Right * MathF.Sin(t * 53f) + camera.Transform.Up * MathF.Sin(t * 41f)) * size;
     }
 
     /// <summary>White specks a little ahead of the camera, thrown back past it: the air rushing by.</summary>

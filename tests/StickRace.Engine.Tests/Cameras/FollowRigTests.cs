@@ -24,6 +24,21 @@ public class FollowRigTests
     }
 
     [Fact]
+    public void A_shake_lies_over_the_followed_placement_and_leaves_no_drift_when_it_ends()
+    {
+        var (world, rig, _) = Rig(0.3f, 0.2f);
+        world.RunFrames(60 * 4, 1.0 / 60);
+        var settled = rig.Transform.Position;
+
+        rig.Shake = new Vector3(0.2f, -0.1f, 0f);
+        world.RunFrames(30, 1.0 / 60);
+        Assert.True(Vector3.Distance(settled + rig.Shake, rig.Transform.Position) < 1e-3f, $"{rig.Transform.Position}");
+        rig.Shake = Vector3.Zero;
+        world.RunFrame(1.0 / 60);
+        Assert.True(Vector3.Distance(settled, rig.Transform.Position) < 1e-3f, $"{rig.Transform.Position}");
+    }
+
+    [Fact]
     public void Damping_converges_on_the_offset_and_faces_the_target()
     {
         var (world, rig, runner) = Rig(0.3f, 0.2f);
