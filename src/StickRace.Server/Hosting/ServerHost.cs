@@ -58,6 +58,12 @@ public sealed class ServerHost : IAsyncDisposable
             throw new InvalidOperationException(
                 $"cannot reach Redis at {options.Cluster.Redis?.Host}:{options.Cluster.Redis?.Port} ({why}); is it running there, and is {ClusterOptions.RedisPasswordVariable} right?", e);
         }
+        catch
+        {
+            // A port in use, say: what did start is let go, so a caller may try again in the same process.
+            host.Dispose();
+            throw;
+        }
         return new ServerHost(host, host.Services.GetRequiredService<FrontEndService>().FrontEnd);
     }
 

@@ -6,10 +6,37 @@ namespace StickRace.Server.Tests.Support;
 /// <summary>TCP ports nobody listens on right now, for the silo and gateway of a test server.</summary>
 internal static class FreePorts
 {
+    // The system may offer a port it offered a moment ago once its listener is closed; a silo and a gateway given
+    // the same port would fail to start, so no port is handed out twice in one test run.
+    private static readonly HashSet<int> Given = [];
+
     public static int Take()
     {
-        using var listener = new TcpListener(IPAddress.Loopback, 0);
-        listener.Start();
-        return ((IPEndPoint)listener.LocalEndpoint).Port;
+        while (true)
+        {
+            using var listener = new TcpListener(IPAddress.Loopback, 0);
+            listener.Start();
+            var port = ((IPEndPoint)listener.LocalEndpoint).Port;
+            lock (Given)
+            {
+                if (Given.Add(port))
+                {
+                    return port;
+                }
+            }
+        }
+    }
+
+    /// <summary>Whether a start failed because a port it was given was taken by someone else in the meantime.</summary>
+    public static bool WasTaken(Exception failure)
+    {
+        for (Exception? e = failure; e is not null; e = e.InnerException)
+        {
+            if (e is SocketException { SocketErrorCode: SocketError.AddressAlreadyInUse })
+            {
+                return true;
+            }
+        }
+        return false;
     }
 }

@@ -16,7 +16,21 @@ public sealed class TestServer : IAsyncLifetime
 
     public int Port => FrontEnd.Node.Port;
 
-    public async Task InitializeAsync() => _host = await ServerHost.StartAsync(Options());
+    public async Task InitializeAsync()
+    {
+        // A port found free can be taken by another process before the silo binds it: start again on new ones.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                _host = await ServerHost.StartAsync(Options());
+                return;
+            }
+            catch (Exception e) when (attempt < 5 && FreePorts.WasTaken(e))
+            {
+            }
+        }
+    }
 
     public async Task DisposeAsync()
     {
