@@ -125,4 +125,16 @@ public sealed class LeaderboardScreensTests : IDisposable
             Assert.StartsWith(refusal, board.note!.Value);
         }
     }
+
+    [Fact]
+    public void A_reset_of_the_levels_keeps_the_players_name()
+    {
+        _level.Saved(3).Launch();
+        Assert.Null(Boards.Rename("小红"));
+
+        _level.Ops.ResetButton();
+        _level.Run(3);
+
+        Assert.Equal(("小红", "1"), (_level.Stored.username, _level.Stored.lastLevel));
+    }
 }
