@@ -32,6 +32,12 @@ public static partial class LevelCanvas
         var back = UiKit.Button(world, panel.Transform, "Back", "返回", new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(220f, 130f),
             new Color(0.86f, 0.3f, 0.3f), () => ops().HideLevels(), 60f);
         back.SceneObject.AddComponent<LandscapeLayout>(l => l.scale = 1.5f);
+        if (Leaderboard.Leaderboards.Of(world) is not null)
+        {
+            var board = UiKit.Button(world, panel.Transform, "Leaderboard", "排行榜", new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(240f, 130f),
+                new Color(0.85f, 0.6f, 0.15f), () => ops().ShowLeaderboard(ops().thisLevel), 56f);
+            board.SceneObject.AddComponent<LandscapeLayout>(l => l.scale = 1.5f);
+        }
 
         var viewport = UiKit.Fill(world, panel.Transform, "Scroll");
         var viewRect = viewport.GetComponent<UIRect>()!;
