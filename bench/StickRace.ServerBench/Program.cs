@@ -5,10 +5,11 @@ using System.Net.Sockets;
 using System.Numerics;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
 using StickRace.Net.Protocol;
-using StickRace.ServerBench;
 using StickRace.Server.FrontEnd;
 using StickRace.Server.Hosting;
+using StickRace.ServerBench;
 
 // Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms|cluster] (the first three when
 // none is named; cluster needs Debian's redis-server).
