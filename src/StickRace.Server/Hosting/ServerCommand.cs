@@ -1,4 +1,5 @@
 using System.CommandLine;
+using System.CommandLine.Parsing;
 using StickRace.Cluster;
 using StickRace.Server.FrontEnd;
 
@@ -21,6 +22,13 @@ internal static class ServerCommand
         {
             Description = "Host name or address other machines reach this server by; players of rooms hosted here are sent to it",
             HelpName = "HOST",
+        };
+        var loops = new Option<int>("--loops")
+        {
+            Description = $"Receive and send loops sharing the UDP port (default: half the cores, at most 8; here {FrontEndOptions.DefaultLoops})",
+            DefaultValueFactory = _ => FrontEndOptions.DefaultLoops,
+            HelpName = "N",
+            CustomParser = Loops,
         };
         var settings = new Option<string?>("--settings")
         {
@@ -45,7 +53,7 @@ internal static class ServerCommand
         };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, cluster.Bind, publicHost, cluster.LogLevel, cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.Redis,
+            port, cluster.Bind, publicHost, loops, cluster.LogLevel, cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.Redis,
             cluster.ClusterId, healthPort, drainSeconds, settings, cluster.ExitWith, noVerifier,
         };
         root.SetAction(result => run(new ServerOptions
@@ -55,6 +63,7 @@ internal static class ServerCommand
                 Port = result.GetValue(port),
                 BindAddress = result.GetValue(cluster.Bind)!,
                 PublicHost = result.GetValue(publicHost),
+                Loops = result.GetValue(loops),
             },
             Cluster = cluster.Read(result),
             LogLevel = result.GetValue(cluster.LogLevel),
@@ -104,5 +113,16 @@ internal static class ServerCommand
             }
         }
         return null;
+    }
+
+    private static int Loops(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out var value) && value is >= 1 and <= 64)
+        {
+            return value;
+        }
+        result.AddError($"--loops: expected a number of loops from 1 to 64, got \"{text}\"");
+        return 1;
     }
 }
