@@ -196,7 +196,7 @@ public sealed partial class RoomFrontEnd
                 // Forgetting every address now and then gives each a fresh burst at worst; it bounds the memory.
                 _addressRates.Clear();
             }
-            rate = new FloodGuard(1 / SubmissionLimits.AddressInterval.TotalSeconds, SubmissionLimits.AddressBurst);
+            rate = new FloodGuard(1 / SubmissionLimits.AddressInterval.TotalSeconds, _options.RecordsPerAddress);
             _addressRates[address] = rate;
         }
         return rate;

@@ -47,6 +47,12 @@ internal static class ServerCommand
             DefaultValueFactory = _ => 300,
             HelpName = "SECONDS",
         };
+        var recordsPerAddress = new Option<int>("--records-per-address")
+        {
+            Description = "Records one address may announce at once on this node before it is held to one every 10 s",
+            DefaultValueFactory = _ => new FrontEndOptions().RecordsPerAddress,
+            HelpName = "N",
+        };
         var noVerifier = new Option<bool>("--no-verifier")
         {
             Description = "Alone (no --redis, no --primary-silo), do not start a verifier beside this server",
@@ -54,7 +60,7 @@ internal static class ServerCommand
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
             port, cluster.Bind, publicHost, loops, cluster.LogLevel, cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.Redis,
-            cluster.ClusterId, healthPort, drainSeconds, settings, cluster.ExitWith, noVerifier,
+            cluster.ClusterId, healthPort, drainSeconds, settings, cluster.ExitWith, recordsPerAddress, noVerifier,
         };
         root.SetAction(result => run(new ServerOptions
         {
@@ -64,6 +70,7 @@ internal static class ServerCommand
                 BindAddress = result.GetValue(cluster.Bind)!,
                 PublicHost = result.GetValue(publicHost),
                 Loops = result.GetValue(loops),
+                RecordsPerAddress = Math.Max(1, result.GetValue(recordsPerAddress)),
             },
             Cluster = cluster.Read(result),
             LogLevel = result.GetValue(cluster.LogLevel),
