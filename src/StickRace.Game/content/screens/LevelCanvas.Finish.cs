@@ -103,9 +103,11 @@ public static partial class LevelCanvas
         {
             return null;
         }
-        var button = UiKit.Button(world, screen, SubmissionName, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -275f), new Vector2(1000f, 90f),
+        var button = UiKit.Button(world, screen, SubmissionName, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -280f), new Vector2(900f, 120f),
             new Color(0f, 0f, 0f, 0.35f), () => ops().ShowLeaderboard(ops().thisLevel));
-        var text = UiKit.Write(UiKit.Fill(world, button.Transform, "Text"), "", 50f, Gold);
+        // A refusal's reason may take two lines.
+        var text = UiKit.Write(UiKit.Fill(world, button.Transform, "Text"), "", 46f, Gold);
+        text.Wrap = true;
         button.SceneObject.AddComponent<LandscapeLayout>(l =>
         {
             l.position = new Vector2(0f, -330f);
