@@ -3,7 +3,7 @@ using System.Text;
 
 namespace StickRace.Net.Protocol;
 
-/// <summary>The rules for the names that travel: room names, scene names and resource names.</summary>
+/// <summary>The rules for the names that travel: room names, player names, scene names, resource names and the texts an object carries.</summary>
 public static class Names
 {
     /// <summary>
@@ -11,12 +11,23 @@ public static class Names
     /// UTF-16 units or bytes), not only spaces, each one the game can show, so emoji and other pictographs are
     /// refused rather than drawn as boxes.
     /// </summary>
-    public static string? RoomNameProblem(string? name)
+    public static string? RoomNameProblem(string? name) => ShownNameProblem("room name", name, Limits.MaxRoomNameLength);
+
+    /// <summary>Why <paramref name="name"/> cannot be shown as a player's name to the other player, or null: the room names' rules, at most 12 characters.</summary>
+    public static string? PlayerNameProblem(string? name) => ShownNameProblem("player name", name, Limits.MaxPlayerNameLength);
+
+    /// <summary>The most UTF-8 bytes a text passed along with a networked object can take.</summary>
+    public const int MaxSpawnTextBytes = Limits.MaxSpawnTextLength * 4;
+
+    /// <summary>Why <paramref name="text"/> cannot go along with a networked object, or null: empty, or printable and at most 24 characters.</summary>
+    public static string? SpawnTextProblem(string text) => text.Length == 0 ? null : PrintableProblem("object text", text, Limits.MaxSpawnTextLength);
+
+    private static string? ShownNameProblem(string what, string? name, int maxLength)
     {
-        var problem = PrintableProblem("room name", name, Limits.MaxRoomNameLength);
+        var problem = PrintableProblem(what, name, maxLength);
         if (problem is null && name!.EnumerateRunes().FirstOrDefault(static r => !r.IsBmp || Rune.GetUnicodeCategory(r) == UnicodeCategory.OtherSymbol) is { Value: not 0 } symbol)
         {
-            problem = $"room name \"{name}\" holds a symbol the game cannot show (U+{symbol.Value:X4}): letters, digits and punctuation only";
+            problem = $"{what} \"{name}\" holds a symbol the game cannot show (U+{symbol.Value:X4}): letters, digits and punctuation only";
         }
         return problem;
     }

@@ -32,7 +32,7 @@ public sealed partial class RoomFrontEnd
         SendToOthers(room, session, data, DeliveryMethod.Sequenced);
     }
 
-    /// <summary>A runner's owner says it finished: the server judges it, and the result goes to both peers.</summary>
+    /// <summary>A runner's owner says it finished (the server judges it) or gave up: the result goes to both peers.</summary>
     private void JudgeFinish(ClientSession session, RaceEvent finish)
     {
         var request = new ClientRequest(MessageType.RaceEvent, ViewId: finish.ViewId, Event: finish);
@@ -45,7 +45,12 @@ public sealed partial class RoomFrontEnd
             Fault(session, $"RaceEvent: room \"{room.Name}\" is not racing");
             return;
         }
-        if (referee.Finish(finish, Now) is { } refused)
+        if (finish.Kind == RaceEventKind.Retired)
+        {
+            // Giving up gains a runner nothing: its owner is taken at its word.
+            referee.Retire(finish.ViewId);
+        }
+        else if (referee.Finish(finish, Now) is { } refused)
         {
             Counters.RefusedMove();
             Fault(session, $"RaceEvent: {refused}");
