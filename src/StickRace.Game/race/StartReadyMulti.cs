@@ -25,6 +25,7 @@ public sealed class StartReadyMulti : Component
         {
             player.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
             player.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+            player.GetComponent<HandleClassement>()?.MarkReleased();
         }
         foreach (var bot in bots)
         {
@@ -32,6 +33,7 @@ public sealed class StartReadyMulti : Component
             // The room's master steers the bots; the other peer's copies follow its samples.
             bot.GetComponent<AIMoving>()!.Enabled = bot.GetComponent<PlayerControl>()!.IsMine();
             bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+            bot.GetComponent<HandleClassement>()?.MarkReleased();
         }
     }
 }
