@@ -20,6 +20,14 @@ public readonly record struct SpawnInfo(int ViewId, int Owner, string ResourceNa
         }
     }
 
+    /// <summary>The same object: the texts compared one by one (none and an empty list alike).</summary>
+    public bool Equals(SpawnInfo other) =>
+        ViewId == other.ViewId && Owner == other.Owner && ResourceName == other.ResourceName && Position == other.Position
+        && Rotation == other.Rotation && Group == other.Group && (Texts ?? []).SequenceEqual(other.Texts ?? []);
+
+    /// <inheritdoc/>
+    public override int GetHashCode() => HashCode.Combine(ViewId, Owner, ResourceName, Position, Rotation, Group, (Texts ?? []).Length);
+
     /// <summary>Reads what <see cref="Write"/> wrote after the type byte; a bad id, owner or name fails the reader.</summary>
     public static SpawnInfo Read(ref MessageReader reader)
     {

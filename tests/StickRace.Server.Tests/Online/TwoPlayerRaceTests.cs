@@ -69,6 +69,8 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         using var first = Player();
         Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
         using var second = Player();
+        // The second player has a name; the first has the new player's record, whose name is the default one.
+        Game.Profile.SaveSystem.SavePlayerData(second.World, new Game.Profile.Data { username = "小红" });
         Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
 
         Assert.Contains(first.Log.Lines, l => l.Line == "game started // playerCount: 1");
@@ -126,12 +128,15 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Frames.For(TimeSpan.FromMilliseconds(200), first, second);
         var screens = new[] { first, second }.Select(FinishLines).ToArray();
         Assert.All(screens, lines => Assert.Equal(Game.Lobby.MultiFinishScreen.ServerResult, lines["Source"]));
-        // Each screen names its own player first: the lines swap, the places and times do not.
-        Assert.Equal((screens[0]["You"], screens[0]["Other"]), (screens[1]["Other"].Replace("对手", "你"), screens[1]["You"].Replace("你", "对手")));
-        var winner = placed.Single(e => e.Place == 1).ViewId;
-        var firstWon = LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId == winner;
-        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.YouWon : Game.Lobby.MultiFinishScreen.OtherWon, screens[0]["Winner"]);
-        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.OtherWon : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
+        // Each screen names its own player first and the other by the name it sent ("对手" for none): the lines
+        // swap, the places and times do not.
+        Assert.Equal((screens[0]["You"], screens[0]["Other"]), (screens[1]["Other"].Replace("对手：", "你："), screens[1]["You"].Replace("你：", "小红：")));
+        Assert.Equal("对手：小红", Rival(first));
+        Assert.Equal("", Rival(second));
+        // Which of the two humans is ahead: the places are in order in the result.
+        var firstAhead = result.Entries.First(e => e.ViewId == ViewId(LocalRunner(first)!) || e.ViewId == ViewId(LocalRunner(second)!)).ViewId == ViewId(LocalRunner(first)!);
+        Assert.Equal(firstAhead ? Game.Lobby.MultiFinishScreen.YouWon : "小红赢了", screens[0]["Winner"]);
+        Assert.Equal(firstAhead ? "对手赢了" : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
     }
 
     /// <summary>The result so far, where each runner is and what it does, and the server's warnings: why a race did not end.</summary>
@@ -143,6 +148,9 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
+
+    private static string Rival(OnlinePeer peer) =>
+        peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("PlayingScreen")!.Find("Rival")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
 
     private static Dictionary<string, string> FinishLines(OnlinePeer peer)
     {
