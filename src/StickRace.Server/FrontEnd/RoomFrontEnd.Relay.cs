@@ -23,6 +23,13 @@ public sealed partial class RoomFrontEnd
         {
             return;
         }
+        if (room.Referee?.IsRefused(request.ViewId) == true)
+        {
+            // Out of the race since its first refused move: the rest of its states go unrelayed, and are not each a
+            // new fault (the master's bots are its objects too: one bot refused must not send the master away).
+            Counters.RefusedMove();
+            return;
+        }
         if (room.Referee?.CheckState(request.State, Now) is { } refused)
         {
             Counters.RefusedMove();

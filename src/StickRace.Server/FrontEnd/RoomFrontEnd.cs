@@ -23,6 +23,7 @@ public sealed partial class RoomFrontEnd : IDisposable
     private readonly Dictionary<int, ClientSession> _sessions = [];
     private readonly Dictionary<string, LocalRoom> _rooms = new(StringComparer.Ordinal);
     private readonly MessageWriter _writer = new();
+    private readonly LogThrottle _throttle = new();
     private readonly LiteNetManager _manager;
     private Timer? _lobbyTimer;
     private Timer? _raceTimer;
@@ -40,7 +41,13 @@ public sealed partial class RoomFrontEnd : IDisposable
         listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnNetworkReceive;
-        listener.NetworkErrorEvent += (endPoint, error) => _log.LogDebug("socket error {Error} from {EndPoint}", error, endPoint);
+        listener.NetworkErrorEvent += (endPoint, error) =>
+        {
+            if (_throttle.Due(DropKind.SocketError, out var unlogged))
+            {
+                _log.LogInformation("socket error {Error} from {EndPoint} ({Unlogged} more since the last line)", error, endPoint, unlogged);
+            }
+        };
         _manager = new LiteNetManager(listener)
         {
             IPv6Enabled = false,
@@ -103,7 +110,19 @@ public sealed partial class RoomFrontEnd : IDisposable
 
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
-        var version = Handshake.ReadRequest(request.Data.GetRemainingBytesSpan(), out var fault);
+        var data = request.Data.GetRemainingBytesSpan();
+        if (!Handshake.LooksLikeRequest(data))
+        {
+            // Not one of ours: refused with no reason, so a forged sender address gets no more back than it sent.
+            Counters.RefusedConnection();
+            if (_throttle.Due(DropKind.RefusedConnection, out var unlogged))
+            {
+                _log.LogInformation("refused {EndPoint}: not a StickRace connection request ({Unlogged} more refused since the last line)", request.RemoteEndPoint, unlogged);
+            }
+            request.RejectForce(Array.Empty<byte>());
+            return;
+        }
+        var version = Handshake.ReadRequest(data, out var fault);
         string? refusal = version is null ? $"not a StickRace client: {fault}"
             : version != _options.GameVersion ? $"game version {version} is not served here: this server serves version {_options.GameVersion}"
             : _manager.ConnectedPeersCount >= _options.MaxClients ? "the server is full, try again later"
@@ -114,7 +133,10 @@ public sealed partial class RoomFrontEnd : IDisposable
             return;
         }
         Counters.RefusedConnection();
-        _log.LogDebug("refused {EndPoint}: {Reason}", request.RemoteEndPoint, refusal);
+        if (_throttle.Due(DropKind.RefusedConnection, out var more))
+        {
+            _log.LogInformation("refused {EndPoint}: {Reason} ({Unlogged} more refused since the last line)", request.RemoteEndPoint, refusal, more);
+        }
         request.Reject(Handshake.Refusal(refusal));
     }
 
@@ -192,14 +214,17 @@ public sealed partial class RoomFrontEnd : IDisposable
     {
         Counters.BadMessage();
         session.Faults++;
-        if (session.Faults <= 3)
+        if (_throttle.Due(DropKind.BadMessage, out var unlogged))
         {
-            _log.LogInformation("{Session}: dropped {Fault}", session, fault);
+            _log.LogInformation("{Session}: dropped {Fault} ({Unlogged} more bad messages since the last line)", session, fault, unlogged);
         }
         if (session.Faults >= _options.FaultsBeforeKick)
         {
             Counters.Kick();
-            _log.LogWarning("{Session} sent away after {Faults} bad messages", session, session.Faults);
+            if (_throttle.Due(DropKind.Kick, out var unloggedKicks))
+            {
+                _log.LogWarning("{Session} sent away after {Faults} bad messages ({Unlogged} more sent away since the last line)", session, session.Faults, unloggedKicks);
+            }
             _manager.DisconnectPeer(session.Peer, Handshake.Refusal($"sent away after {session.Faults} bad messages (last: {fault})"));
             return;
         }
