@@ -47,4 +47,5 @@ internal enum DropKind
     RefusedConnection,
     Kick,
     SocketError,
+    LibraryMessage,
 }

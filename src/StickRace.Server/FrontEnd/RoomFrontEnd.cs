@@ -49,6 +49,7 @@ public sealed partial class RoomFrontEnd : IDisposable
             }
         };
         _loops = new UdpLoops(options.Loops, listener, options.DisconnectTimeoutMs);
+        NetLibraryLog.Install(log, _throttle, Counters);
     }
 
     public FrontEndCounters Counters { get; } = new();
