@@ -27,6 +27,10 @@ public sealed partial class RoomFrontEnd : IDisposable
     private readonly UdpLoops _loops;
     private Timer? _lobbyTimer;
     private Timer? _raceTimer;
+    private Timer? _memoryTimer;
+    private readonly MemorySettle _memory = new();
+
+    private static readonly TimeSpan MemoryLookInterval = TimeSpan.FromSeconds(5);
 
     /// <summary>The server's clock, which the start of every race is given on and every client keeps an estimate of.</summary>
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -100,6 +104,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         Node = new NodeAddress(host, _loops.Port);
         _lobbyTimer = new Timer(_ => RefreshLobbies(), null, _options.LobbyRefresh, _options.LobbyRefresh);
         _raceTimer = new Timer(_ => SettleRaces(), null, RaceSettleInterval, RaceSettleInterval);
+        _memoryTimer = new Timer(_ => SettleMemory(), null, MemoryLookInterval, MemoryLookInterval);
         _log.LogInformation("room server listening on UDP {Bind}:{Port} ({Loops} receive loops), game version {Version}, clients sent to {Node}",
             _options.BindAddress, _loops.Port, _loops.Count, _options.GameVersion, Node);
     }
@@ -110,10 +115,24 @@ public sealed partial class RoomFrontEnd : IDisposable
         _lobbyTimer = null;
         _raceTimer?.Dispose();
         _raceTimer = null;
+        _memoryTimer?.Dispose();
+        _memoryTimer = null;
         _loops.Stop();
     }
 
     public void Dispose() => Stop();
+
+    /// <summary>After a burst of rooms that have all but gone, the memory they took goes back to the system.</summary>
+    private void SettleMemory()
+    {
+        if (!_memory.Due(Now))
+        {
+            return;
+        }
+        var before = Environment.WorkingSet;
+        MemorySettle.Collect();
+        _log.LogInformation("memory settled after rooms ended: working set {Before} MB, now {After} MB", before / 1048576, Environment.WorkingSet / 1048576);
+    }
 
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
