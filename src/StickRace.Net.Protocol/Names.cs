@@ -13,8 +13,20 @@ public static class Names
     /// </summary>
     public static string? RoomNameProblem(string? name) => ShownNameProblem("room name", name, Limits.MaxRoomNameLength);
 
-    /// <summary>Why <paramref name="name"/> cannot be shown as a player's name to the other player, or null: the room names' rules, at most 12 characters.</summary>
+    /// <summary>
+    /// Why <paramref name="name"/> cannot be a player's name (on the leaderboards, or shown to the other player of a
+    /// race), or null: the rules of a room name, 1–16 characters.
+    /// </summary>
     public static string? PlayerNameProblem(string? name) => ShownNameProblem("player name", name, Limits.MaxPlayerNameLength);
+
+    /// <summary>The most UTF-8 bytes a player name of <see cref="Limits.MaxPlayerNameLength"/> characters can take.</summary>
+    public const int MaxPlayerNameBytes = Limits.MaxPlayerNameLength * 4;
+
+    /// <summary>
+    /// The form two names are told apart by: case and Unicode composition aside, so nobody takes "Bob" beside "bob"
+    /// or a name spelt with composed and decomposed accents.
+    /// </summary>
+    public static string PlayerNameKey(string name) => name.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
 
     /// <summary>The most UTF-8 bytes a text passed along with a networked object can take.</summary>
     public const int MaxSpawnTextBytes = Limits.MaxSpawnTextLength * 4;
