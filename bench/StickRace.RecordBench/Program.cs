@@ -54,6 +54,8 @@ static void Verify(byte[] replay)
     var one = clock.Elapsed.TotalSeconds / runs;
     var cpuOne = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / runs;
     Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core); CPU {cpuOne:0.000} s a replay (the runtime's own threads included)");
+    var cut = ReplayCheck.Verify(replay, 61, content, TimeSpan.FromSeconds(0.3));
+    Console.WriteLine($"verify with a budget of 0.3 s of processor time: {cut.Refusal} ({cut.Reason})");
     foreach (var threads in new[] { 2, 4 })
     {
         clock.Restart();
