@@ -17,6 +17,10 @@ internal static class TrafficBench
     private const int SamplesPerSecond = 20;
     private const int Rooms = 10;
     private const int JunkSockets = 2;
+    private const int WarmUpRooms = 1024;
+
+    // Longer than the server waits after its last new room before it gives memory back.
+    private const int MemorySettleWait = 20;
 
     public static void Flood(Stopwatch clock, int datagramsPerSecond, int seconds)
     {
@@ -152,6 +156,10 @@ internal static class TrafficBench
             WaitUntilListening(port, probe);
             Thread.Sleep(2000);
             var start = Resident(server);
+            // A first thousand rooms (enough for the server to settle its memory after them): the code the rooms run is compiled and the runtime's threads are made, once.
+            Parallel.For(0, pairs, new ParallelOptions { MaxDegreeOfParallelism = pairs }, pair => CreateAndLeave(port, -1 - pair, WarmUpRooms / pairs));
+            Thread.Sleep(TimeSpan.FromSeconds(MemorySettleWait));
+            var warm = Resident(server);
             var wall = Stopwatch.StartNew();
             Parallel.For(0, pairs, new ParallelOptions { MaxDegreeOfParallelism = pairs }, pair => CreateAndLeave(port, pair, rooms / pairs));
             var made = wall.Elapsed.TotalSeconds;
@@ -163,7 +171,8 @@ internal static class TrafficBench
                 settled.Add($"{wait} s later {Resident(server) / 1048576.0:0.0} MB");
             }
             Console.WriteLine($"churn: {rooms / pairs * pairs} rooms created, joined and left by {pairs} pairs of clients in {made:0.0} s; server resident memory " +
-                $"{start / 1048576.0:0.0} MB before, {after / 1048576.0:0.0} MB right after, {string.Join(", ", settled)}");
+                $"{start / 1048576.0:0.0} MB at start, {warm / 1048576.0:0.0} MB after {WarmUpRooms / pairs * pairs} rooms to warm up and {MemorySettleWait} s, " +
+                $"{after / 1048576.0:0.0} MB right after, {string.Join(", ", settled)}");
         }
         finally
         {

@@ -48,6 +48,11 @@ public sealed class MultiFinishScreen : Component
 
     private readonly Dictionary<int, bool> _humans = [];
     private string _otherName = RunnerLook.UnnamedPlayer;
+    private float _lineSize;
+    private float _winnerSize;
+
+    /// <summary>Width of the finish screen's lines (its boxes are this wide).</summary>
+    public const float LineWidth = 1000f;
     private bool _shown;
 
     /// <summary>Called by the local runner's finish camera (by name, as every level's finish screen is).</summary>
@@ -108,8 +113,11 @@ public sealed class MultiFinishScreen : Component
         placeText!.Value = you is { Outcome: RunnerOutcome.Finished } placed ? Place(placed.Place) : "…";
         timeText!.Value = you is { Outcome: RunnerOutcome.Finished } timed ? Seconds(timed.Time) : Seconds(race?.FinishTime ?? 0f);
         youLine!.Value = "你：" + Line(you);
-        otherLine!.Value = _otherName + "：" + Line(them);
-        winnerText!.Value = Winner(you, them, _otherName) ?? "";
+        _lineSize = _lineSize > 0 ? _lineSize : otherLine!.FontSize;
+        _winnerSize = _winnerSize > 0 ? _winnerSize : winnerText!.FontSize;
+        // A long name is drawn smaller rather than cut.
+        Rival.Show(otherLine!, _otherName + "：" + Line(them), _lineSize, LineWidth);
+        Rival.Show(winnerText!, Winner(you, them, _otherName) ?? "", _winnerSize, LineWidth);
         sourceText!.Value = result is { Complete: true } ? ServerResult : WaitingForResult;
     }
 

@@ -16,6 +16,11 @@ public sealed class Rival : Component
     /// <summary>The playing screen's line that names the other player.</summary>
     public Text? line;
 
+    /// <summary>Width of the line's box, which a long name is fitted into.</summary>
+    public float lineWidth = 560f;
+
+    private float _lineSize;
+
     /// <summary>The other player's name here, or null while its runner is not (yet, or any more) in the level.</summary>
     public static string? NameIn(World world)
     {
@@ -31,9 +36,25 @@ public sealed class Rival : Component
 
     protected override void OnFrame()
     {
-        if (line is not null && NameIn(World) is { } name && name != RunnerLook.UnnamedPlayer)
+        if (line is not null && NameIn(World) is { } name && name != RunnerLook.UnnamedPlayer && line.Value != LinePrefix + name)
         {
-            line.Value = LinePrefix + name;
+            _lineSize = _lineSize > 0 ? _lineSize : line.FontSize;
+            Show(line, LinePrefix + name, _lineSize, lineWidth);
         }
+    }
+
+    /// <summary>
+    /// Writes <paramref name="value"/> at <paramref name="size"/>, smaller when a long name would not fit in
+    /// <paramref name="width"/>: a Chinese character takes about the font size, a Latin letter or digit a little over half.
+    /// </summary>
+    public static void Show(Text text, string value, float size, float width)
+    {
+        var ems = 0f;
+        foreach (var c in value)
+        {
+            ems += c < '\u2E80' ? 0.6f : 1f;
+        }
+        text.Value = value;
+        text.FontSize = ems * size > width ? width / ems : size;
     }
 }
