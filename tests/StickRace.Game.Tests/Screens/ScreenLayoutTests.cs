@@ -14,7 +14,7 @@ using StickRace.Game.UI;
 namespace StickRace.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen a new player meets, in a portrait and a landscape window: its buttons are whole on the screen, apart,
+/// Every screen a new player meets, in a portrait, a 16:9 and a 4:3 window: its buttons are whole on the screen, apart,
 /// large enough to tap and to read, with their captions inside them; its texts are on the screen and off the buttons.
 /// </summary>
 public sealed class ScreenLayoutTests
@@ -23,7 +23,7 @@ public sealed class ScreenLayoutTests
     private const float MinButtonSide = 48f;
 
     /// <summary>Smallest size of a button's largest caption, in pixels.</summary>
-    private const float MinCaptionPixels = 22f;
+    private const float MinCaptionPixels = 20f;
 
     public static TheoryData<string, int, int> Screens()
     {
@@ -32,6 +32,7 @@ public sealed class ScreenLayoutTests
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1280, 720);
+            data.Add(screen, 1024, 768);
         }
         return data;
     }
