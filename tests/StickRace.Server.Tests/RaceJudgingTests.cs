@@ -8,6 +8,7 @@ namespace StickRace.Server.Tests;
 /// The server judges the race: bare protocol clients on loopback, one honest, one sending what no runner can do. The
 /// honest runner is placed; the other is refused, not ranked, and nothing it sent reaches the honest peer.
 /// </summary>
+[LongRunning]
 public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServer>
 {
     private const string Level = "New Level Multi";

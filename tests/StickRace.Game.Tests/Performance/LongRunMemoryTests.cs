@@ -15,6 +15,7 @@ namespace StickRace.Game.Tests.Performance;
 /// pile up. The managed heap after race 200 stays within a tenth of its size after race 20 (by then every kind of
 /// level, its templates and the caches that fill once are in).
 /// </summary>
+[LongRunning]
 public sealed class LongRunMemoryTests(ITestOutputHelper output)
 {
     private const double Frame = 1.0 / 60;

@@ -7,19 +7,16 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>
-/// Three nodes with races on all of them, then one node killed outright (each of the three in turn, the first too):
-/// the other races go on, the lobby of the survivors tells the truth, and two games meet through them.
+/// Three nodes with races on all of them, then one node killed outright (each of the three, the first too, in a class
+/// of its own below, so that the three clusters run side by side): the other races go on, the lobby of the survivors
+/// tells the truth, and two games meet through them.
 /// </summary>
-[Collection(ClusterCollection.Name)]
-public sealed class NodeDeathTests
+public abstract class NodeDeathTests(int killed)
 {
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(15);
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public async Task Killing_one_node_of_three_leaves_the_other_races_undisturbed_and_the_survivors_serving(int killed)
+    [Fact]
+    public async Task Killing_one_node_of_three_leaves_the_other_races_undisturbed_and_the_survivors_serving()
     {
         using var cluster = await TestCluster.StartAsync(3);
         var nodes = cluster.Nodes;
@@ -103,3 +100,12 @@ public sealed class NodeDeathTests
         }
     }
 }
+
+[LongRunning]
+public sealed class FirstNodeDeathTests() : NodeDeathTests(killed: 0);
+
+[LongRunning]
+public sealed class SecondNodeDeathTests() : NodeDeathTests(killed: 1);
+
+[LongRunning]
+public sealed class ThirdNodeDeathTests() : NodeDeathTests(killed: 2);

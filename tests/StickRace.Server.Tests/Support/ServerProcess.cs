@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace StickRace.Server.Tests.Support;
 
@@ -18,12 +16,39 @@ public sealed class ServerProcess : IDisposable
 
     /// <summary>
     /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
-    /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis.
+    /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis. A port found free can be taken
+    /// by another process (tests run side by side, and other test runs) before the node binds it: the node is then
+    /// started again on new ports.
     /// </summary>
     public static async Task<ServerProcess> StartAsync(
         string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null)
     {
-        var port = FreeUdpPort();
+        for (var attempt = 1; ; attempt++)
+        {
+            var server = Launch(clusterId, primarySilo, exitWith, redis, more, out var listening);
+            var exited = server._process.WaitForExitAsync();
+            var first = await Task.WhenAny(listening.Task, exited, Task.Delay(TimeSpan.FromSeconds(30)));
+            if (first == listening.Task)
+            {
+                return server;
+            }
+            server.Dispose();
+            // Once it has exited, all it wrote has been read.
+            if (first == exited && attempt < 5 && server.Output.Any(PortTaken))
+            {
+                continue;
+            }
+            throw new TimeoutException("the server process did not start listening: " + string.Join(Environment.NewLine, server.Output));
+        }
+    }
+
+    private static bool PortTaken(string line) =>
+        line.Contains("AddressAlreadyInUse", StringComparison.Ordinal) || line.Contains("Address already in use", StringComparison.Ordinal);
+
+    private static ServerProcess Launch(
+        string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, out TaskCompletionSource listening)
+    {
+        var port = FreePorts.TakeUdp();
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
         {
@@ -45,20 +70,12 @@ public sealed class ServerProcess : IDisposable
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         arguments.ForEach(info.ArgumentList.Add);
         var server = new ServerProcess(Process.Start(info)!) { Port = port, SiloPort = siloPort };
-        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, listening);
-        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, listening);
+        var heard = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, heard);
+        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, heard);
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
-        try
-        {
-            await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        }
-        catch (TimeoutException)
-        {
-            server.Dispose();
-            throw new TimeoutException("the server process did not start listening: " + string.Join(Environment.NewLine, server.Output));
-        }
+        listening = heard;
         return server;
     }
 
@@ -104,12 +121,6 @@ public sealed class ServerProcess : IDisposable
         {
             listening.TrySetResult();
         }
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
     }
 
     public void Dispose()
