@@ -10,7 +10,8 @@ namespace StickRace.Game.Race;
 
 /// <summary>
 /// The standings of a level: ranks the racing runners by world z twice a second, writes each runner's
-/// place, hands the crown to the leader until the first finish, and records final places at the finish line.
+/// place, hands the crown to the leader until the first finish and then to the winner for good, and records final
+/// places at the finish line.
 /// One per level, on the main camera's object or a parent.
 /// </summary>
 public sealed class Classement : Component
@@ -87,6 +88,11 @@ public sealed class Classement : Component
         if (finishedPlayers.Contains(player))
         {
             return;
+        }
+        if (finishedPlayers.Count == 0 && crown is not null && player.GetComponent<HoldingObjects>() is { } winner)
+        {
+            // The leader of the last pass may have been overtaken since: the first across the line wears it.
+            winner.TakeCrown(crown);
         }
         if (players.Contains(player))
         {

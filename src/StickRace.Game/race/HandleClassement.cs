@@ -21,6 +21,15 @@ public sealed class HandleClassement : Component
 
     private bool start;
 
+    /// <summary>
+    /// Game time (the world's elapsed seconds) at the start of the frame the runner was let go, null before: the race
+    /// clock's zero, from which every runner's finish time in a report counts.
+    /// </summary>
+    public double? releasedAt;
+
+    /// <summary>Notes that the runner is let go in this frame; the race clock started in it counts this frame too.</summary>
+    public void MarkReleased() => releasedAt ??= Time.Elapsed - Time.FrameDeltaTime;
+
     /// <summary>Where the place is written: the overhead label, or the playing screen's place text for the player.</summary>
     public Text? classementText;
 

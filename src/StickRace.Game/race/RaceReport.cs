@@ -9,7 +9,8 @@ namespace StickRace.Game.Race;
 
 /// <summary>
 /// Watches a race frame by frame for the headless report: who finished, in which place and after how many seconds
-/// of game time from the start of the run (a headless race is started by a tap in its first frame), how often each
+/// on the race clock (game time from the frame the runners were let go, the clock the player's race time shows;
+/// from the start of watching for a runner never let go), how often each
 /// runner was revived (seen as a jump of more than 2.5 units in one frame), which animator states each entered, and the
 /// longest time each went without getting 1 unit further (until it finished).
 /// </summary>
@@ -127,14 +128,14 @@ public sealed class RaceReport
     private static RaceEntry Entry(RaceLog.FinishedRace race, long after, FrameCostLog? costs)
     {
         var spread = costs?.Between(after, race.Frame) ?? default;
-        return new RaceEntry(race.Scene, race.Place, race.Time, race.TimeText, race.NewBest, race.LastLevelAfter, spread.MeanMs, spread.P95Ms, spread.MaxMs);
+        return new RaceEntry(race.Scene, race.Place, race.Time, race.TimeText, race.NewBest, race.LastLevelAfter, (int)(race.Frame - after), spread.MeanMs, spread.P95Ms, spread.MaxMs);
     }
 
     /// <summary>Each watched runner's race so far, as the report's "runners" list gives it.</summary>
     public IReadOnlyList<RunnerResult> RunnerResults() =>
         [.. _runners.Select(static r => r.ToEntry()).Select(static e => new RunnerResult(e.Name, e.Tag, e.FinalPlace, e.Time, e.Revives))];
 
-    /// <summary>One runner's race: its place (0 before it finishes), its time from the start (null: not finished) and its revives.</summary>
+    /// <summary>One runner's race: its place (0 before it finishes), its time on the race clock (null: not finished) and its revives.</summary>
     public readonly record struct RunnerResult(string Name, string Tag, int FinalPlace, float? Time, int Revives);
 
     /// <summary>One entry into an animator state: the state, where the runner was and the game time then.</summary>
@@ -205,7 +206,7 @@ public sealed class RaceReport
             runner.Tag,
             Finished,
             _classement?.finalPlace ?? 0,
-            _finishedAt is { } at ? (float)Math.Round(at - _start, 3) : null,
+            _finishedAt is { } at ? (float)Math.Round(at - (_classement?.releasedAt ?? _start), 3) : null,
             _revives,
             new SortedDictionary<string, int>(_states, StringComparer.Ordinal),
             Math.Round(_maxStall, 3));
@@ -280,6 +281,7 @@ public sealed class RaceReport
         [property: JsonPropertyName("timeText")] string TimeText,
         [property: JsonPropertyName("newBest")] bool NewBest,
         [property: JsonPropertyName("lastLevelAfter")] string LastLevelAfter,
+        [property: JsonPropertyName("frames")] int Frames,
         [property: JsonPropertyName("frameCostMeanMs")] double FrameCostMeanMs,
         [property: JsonPropertyName("frameCostP95Ms")] double FrameCostP95Ms,
         [property: JsonPropertyName("frameCostMaxMs")] double FrameCostMaxMs);

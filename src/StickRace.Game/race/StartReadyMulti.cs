@@ -25,12 +25,14 @@ public sealed class StartReadyMulti : Component
         {
             player.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
             player.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+            player.GetComponent<HandleClassement>()?.MarkReleased();
         }
         foreach (var bot in bots)
         {
             bot.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
             bot.GetComponent<AIMoving>()!.Enabled = true;
             bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+            bot.GetComponent<HandleClassement>()?.MarkReleased();
         }
     }
 }

@@ -37,6 +37,7 @@ public sealed partial class OnlineRoomBackend
                 break;
             case MessageType.JoinRoomFailed or MessageType.JoinRandomFailed:
                 _redirectedJoin = null;
+                _redirectedRandom = false;
                 JoinFailed(message.Text);
                 break;
             case MessageType.JoinedRoom:
@@ -83,6 +84,7 @@ public sealed partial class OnlineRoomBackend
     private void Joined(IRoomEvents events, ServerMessage message)
     {
         _redirectedJoin = null;
+        _redirectedRandom = false;
         if (!_connected)
         {
             // The first answer on a node this peer was sent to: it is connected there now.

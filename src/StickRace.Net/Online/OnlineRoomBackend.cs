@@ -46,6 +46,14 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     private (string Name, byte MaxPlayers)? _creating;
     private bool _redirectedCreate;
 
+    /// <summary>The last request was a random join; a redirect sends it to another node, to ask again there, at most <see cref="MaxRandomHops"/> times.</summary>
+    private bool _askedRandom;
+    private bool _redirectedRandom;
+    private int _randomHops;
+
+    /// <summary>A random join sent on more often than this fails: the rooms kept moving.</summary>
+    public const int MaxRandomHops = 3;
+
     /// <summary>A backend for <paramref name="world"/> whose connection attempts give up after <paramref name="timeoutMs"/> ms.</summary>
     public OnlineRoomBackend(World world, int timeoutMs = 5000)
     {
@@ -86,7 +94,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     /// <summary>A first connection that failed moves on to the next node heard of; true when there was one.</summary>
     private bool TryNextCandidate(string reason)
     {
-        if (_connected || _redirectedJoin is not null || _redirectedCreate || _candidates.Count == 0)
+        if (_connected || _redirectedJoin is not null || _redirectedCreate || _redirectedRandom || _candidates.Count == 0)
         {
             return false;
         }
@@ -102,6 +110,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     {
         _redirectedJoin = null;
         _redirectedCreate = false;
+        _redirectedRandom = false;
         _world.Scenes.SceneLoaded -= OnSceneLoaded;
         var signals = RaceSignals.For(_world);
         signals.Sender = null;
@@ -125,6 +134,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
             return;
         }
         _creating = (roomName, options.MaxPlayers);
+        _askedRandom = false;
         Send(w => ClientRequest.WriteCreateRoom(w, roomName, options.MaxPlayers));
     }
 
@@ -132,6 +142,7 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     public void JoinRoom(string name)
     {
         _joinFailure = MessageType.JoinRoomFailed;
+        _askedRandom = false;
         Send(w => ClientRequest.WriteJoinRoom(w, name));
     }
 
@@ -139,6 +150,8 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
     public void JoinRandomRoom()
     {
         _joinFailure = MessageType.JoinRandomFailed;
+        _askedRandom = true;
+        _randomHops = 0;
         Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
     }
 
@@ -233,6 +246,11 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
             Send(w => ClientRequest.WriteJoinRoom(w, room));
             return;
         }
+        if (_redirectedRandom)
+        {
+            Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinRandomRoom));
+            return;
+        }
         _connected = true;
         _events?.Connected();
     }
@@ -254,9 +272,10 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
             _redirectedCreate = false;
             events?.CreateRoomFailed($"the room's server does not answer: {reason}");
         }
-        else if (_redirectedJoin is not null)
+        else if (_redirectedJoin is not null || _redirectedRandom)
         {
             _redirectedJoin = null;
+            _redirectedRandom = false;
             JoinFailed($"the room's server does not answer: {reason}");
         }
         Disconnect();
@@ -278,13 +297,23 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
 
     /// <summary>
     /// The room lives on another node, or a new room is to be made there: leave this one, connect there and ask for
-    /// the room again.
+    /// the room again. A random join asks for a random room again there: the room it was sent to may have filled
+    /// on the way, and then another is as good.
     /// </summary>
     private void Redirected(string host, int port, string room)
     {
-        _redirectedCreate = _redirectedJoin is null && _creating?.Name == room;
-        _world.Log.Info(_redirectedCreate ? $"room \"{room}\" is to be made at {host}:{port}: going there" : $"room \"{room}\" is hosted at {host}:{port}: going there");
-        if (!_redirectedCreate)
+        if (_askedRandom && ++_randomHops > MaxRandomHops)
+        {
+            _world.Log.Warning($"a random join was sent on {MaxRandomHops} times; giving up");
+            JoinFailed("the rooms kept moving to other servers");
+            return;
+        }
+        _redirectedCreate = !_askedRandom && _redirectedJoin is null && _creating?.Name == room;
+        _redirectedRandom = _askedRandom;
+        _world.Log.Info(_askedRandom ? $"a random join is sent to {host}:{port} (room \"{room}\"): asking there"
+            : _redirectedCreate ? $"room \"{room}\" is to be made at {host}:{port}: going there"
+            : $"room \"{room}\" is hosted at {host}:{port}: going there");
+        if (!_redirectedCreate && !_askedRandom)
         {
             _redirectedJoin = room;
         }

@@ -60,7 +60,7 @@ public sealed partial class RoomFrontEnd
     {
         try
         {
-            return await Directory.Place(name, Node);
+            return await Directory.Place(name, Node, Draining);
         }
         catch (Exception e) when (e is OrleansException or TimeoutException)
         {
@@ -106,8 +106,8 @@ public sealed partial class RoomFrontEnd
         {
             return;
         }
-        // One step in the directory: join the oldest open room or wait in a new one.
-        var joined = await Directory.JoinRandom(Node);
+        // One step in the directory: join the oldest open room or wait in a new one (or go where it is placed).
+        var joined = await Directory.JoinRandom(Node, Draining);
         await InRoomOrder(joined.Room, () => Locked(() =>
         {
             if (session.Closed)

@@ -30,6 +30,13 @@ internal static class ServerCommand
             Description = "Host name or address other machines reach this server by; players of rooms hosted here are sent to it",
             HelpName = "HOST",
         };
+        var loops = new Option<int>("--loops")
+        {
+            Description = $"Receive and send loops sharing the UDP port (default: half the cores, at most 8; here {FrontEndOptions.DefaultLoops})",
+            DefaultValueFactory = _ => FrontEndOptions.DefaultLoops,
+            HelpName = "N",
+            CustomParser = Loops,
+        };
         var logLevel = new Option<LogLevel>("--log-level")
         {
             Description = "Trace, Debug, Information, Warning or Error",
@@ -92,7 +99,7 @@ internal static class ServerCommand
         };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, healthPort, drainSeconds, settings, exitWith,
+            port, bind, publicHost, loops, logLevel, siloPort, gatewayPort, primary, redis, clusterId, healthPort, drainSeconds, settings, exitWith,
         };
         root.SetAction(result => run(new ServerOptions
         {
@@ -101,6 +108,7 @@ internal static class ServerCommand
                 Port = result.GetValue(port),
                 BindAddress = result.GetValue(bind)!,
                 PublicHost = result.GetValue(publicHost),
+                Loops = result.GetValue(loops),
             },
             Cluster = new ClusterOptions
             {
@@ -180,6 +188,17 @@ internal static class ServerCommand
         }
         result.AddError($"{name}: expected a port from 1 to 65535, got \"{text}\"");
         return 0;
+    }
+
+    private static int Loops(ArgumentResult result)
+    {
+        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
+        if (int.TryParse(text, out var value) && value is >= 1 and <= 64)
+        {
+            return value;
+        }
+        result.AddError($"--loops: expected a number of loops from 1 to 64, got \"{text}\"");
+        return 1;
     }
 
     private static IPAddress Address(ArgumentResult result)

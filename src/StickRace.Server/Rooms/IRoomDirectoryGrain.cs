@@ -29,17 +29,20 @@ public interface IRoomDirectoryGrain : IGrainWithIntegerKey
     /// <summary>
     /// The node a new room goes to: the live node, not draining, with the fewest rooms (then players), counting the
     /// rooms just placed there that have not opened yet; <paramref name="asking"/> on a tie. A room already placed
-    /// gets the same answer, so its creator, sent there, creates it there.
+    /// gets the same answer, so its creator, sent there, creates it there. <paramref name="askingDrains"/>: the
+    /// asking node drains, which its next report would say too late.
     /// </summary>
     [AlwaysInterleave]
-    Task<NodeAddress> Place(string room, NodeAddress asking);
+    Task<NodeAddress> Place(string room, NodeAddress asking, bool askingDrains);
 
     /// <summary>
     /// "Join random" in one step: the player joins the oldest open room, or, when there is none, a new room is made
-    /// on the asking node with the player in it, to wait for the next. Random joins run one at a time, so players who
-    /// ask together are paired: the first makes a room, the second joins it, the third makes the next.
+    /// with the player in it, to wait for the next: on the asking node when it is where <see cref="Place"/> would
+    /// put it, else the player is sent to the node it is placed on (a redirect) and asks again there, and random
+    /// joiners who ask meanwhile are sent there too. Random joins run one at a time, so players who ask together
+    /// are paired: the first makes a room, the second joins it, the third makes the next.
     /// </summary>
-    Task<RandomJoin> JoinRandom(NodeAddress via);
+    Task<RandomJoin> JoinRandom(NodeAddress via, bool viaDrains);
 }
 
 /// <summary>Where a random join put the player: the room, whether it was made for them, and the room's answer.</summary>

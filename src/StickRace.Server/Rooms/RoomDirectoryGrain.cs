@@ -18,7 +18,7 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
     private static readonly TimeSpan PlacementHold = TimeSpan.FromSeconds(10);
 
     private readonly Dictionary<SiloAddress, NodeEntry> _nodes = [];
-    private readonly Dictionary<string, (NodeAddress Node, DateTime Until)> _placed = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, (NodeAddress Node, DateTime Until, bool ForRandomJoin)> _placed = new(StringComparer.Ordinal);
 
     // Unique across activations: a directory rebuilt on another node never repeats a version a node has listed.
     private long _version = DateTime.UtcNow.Ticks;
@@ -85,37 +85,24 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
         return Task.FromResult(Open().FirstOrDefault());
     }
 
-    public Task<NodeAddress> Place(string room, NodeAddress asking)
+    public Task<NodeAddress> Place(string room, NodeAddress asking, bool askingDrains)
     {
         Forget();
-        var now = DateTime.UtcNow;
-        foreach (var (name, placed) in _placed.ToList())
-        {
-            if (placed.Until < now)
-            {
-                _placed.Remove(name);
-            }
-        }
+        NoteDraining(asking, askingDrains);
+        DropExpiredPlacements();
         if (_placed.TryGetValue(room, out var earlier))
         {
             return Task.FromResult(earlier.Node);
         }
-        var candidates = _nodes.Values.Where(n => !n.Draining)
-            .Select(n => (n.Node, Load: (RoomCount(n) + Placed(n.Node), PlayerCount(n), n.Node == asking ? 0 : 1)))
-            .ToList();
-        if (_nodes.Values.All(n => n.Node != asking))
-        {
-            // A node that asks before its first report reaches here is alive and new: it holds only what was placed on it.
-            candidates.Add((asking, (Placed(asking), 0, 0)));
-        }
-        var node = candidates.Count > 0 ? candidates.MinBy(c => c.Load).Node : asking;
-        _placed[room] = (node, now + PlacementHold);
+        var node = Choose(asking, askingDrains);
+        _placed[room] = (node, DateTime.UtcNow + PlacementHold, false);
         return Task.FromResult(node);
     }
 
-    public async Task<RandomJoin> JoinRandom(NodeAddress via)
+    public async Task<RandomJoin> JoinRandom(NodeAddress via, bool viaDrains)
     {
         Forget();
+        NoteDraining(via, viaDrains);
         // A listing can be a moment behind its room (full, racing, gone): such a room refuses and the next is tried.
         foreach (var open in Open().ToList())
         {
@@ -125,13 +112,76 @@ public sealed class RoomDirectoryGrain(IClusterMembershipService membership, ILo
                 return new RandomJoin(open.Name, false, reply);
             }
         }
+        DropExpiredPlacements();
+        // A room placed for an earlier random join whose player is still on the way: the next random joiner goes
+        // there too, so the two still meet; whichever arrives first makes it.
+        foreach (var (name, placed) in _placed.Where(p => p.Value.ForRandomJoin).OrderBy(p => p.Value.Until).ToList())
+        {
+            if (placed.Node != via)
+            {
+                return SendTo(placed.Node, name);
+            }
+            _placed.Remove(name);
+            if (await CreateOn(via, name) is { Outcome: JoinOutcome.Joined } made)
+            {
+                return new RandomJoin(name, true, made);
+            }
+        }
         while (true)
         {
             var name = $"room {++_madeForRandomJoins}";
+            var node = Choose(via, viaDrains);
+            if (node != via)
+            {
+                _placed[name] = (node, DateTime.UtcNow + PlacementHold, true);
+                return SendTo(node, name);
+            }
             var reply = await CreateOn(via, name);
             if (reply.Outcome == JoinOutcome.Joined)
             {
                 return new RandomJoin(name, true, reply);
+            }
+        }
+    }
+
+    /// <summary>A random joiner sent to the node its new room is placed on, to ask again there.</summary>
+    private static RandomJoin SendTo(NodeAddress node, string room) =>
+        new(room, false, new JoinReply(JoinOutcome.Redirect, $"room \"{room}\" is to be made at {node}", 0, 0, 0, Limits.MaxPlayersPerRoom, "", node, []));
+
+    /// <summary>
+    /// The live node, not draining, with the fewest rooms (then players), counting rooms placed there and not yet
+    /// open; <paramref name="asking"/> on a tie, and when no node can take it.
+    /// </summary>
+    private NodeAddress Choose(NodeAddress asking, bool askingDrains)
+    {
+        var candidates = _nodes.Values.Where(n => !n.Draining)
+            .Select(n => (n.Node, Load: (RoomCount(n) + Placed(n.Node), PlayerCount(n), n.Node == asking ? 0 : 1)))
+            .ToList();
+        if (!askingDrains && _nodes.Values.All(n => n.Node != asking))
+        {
+            // A node that asks before its first report reaches here is alive and new: it holds only what was placed on it.
+            candidates.Add((asking, (Placed(asking), 0, 0)));
+        }
+        return candidates.Count > 0 ? candidates.MinBy(c => c.Load).Node : asking;
+    }
+
+    /// <summary>A node says it drains before its next report does: no new room goes there from now on.</summary>
+    private void NoteDraining(NodeAddress node, bool draining)
+    {
+        if (draining && _nodes.Values.FirstOrDefault(n => n.Node == node) is { } entry)
+        {
+            entry.Draining = true;
+        }
+    }
+
+    private void DropExpiredPlacements()
+    {
+        var now = DateTime.UtcNow;
+        foreach (var (name, placed) in _placed.ToList())
+        {
+            if (placed.Until < now)
+            {
+                _placed.Remove(name);
             }
         }
     }

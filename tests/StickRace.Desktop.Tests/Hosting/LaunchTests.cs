@@ -64,6 +64,14 @@ public class LaunchTests
         }
         var saved = StickRace.Game.Profile.SaveSystem.LoadPlayerData(new StickRace.Engine.Persistence.DataFolder(data.Path), new StickRace.Engine.Logging.Log(toConsole: false));
         Assert.Equal(races[^1].GetProperty("lastLevelAfter").GetString(), saved.lastLevel);
+        // One race clock: the player's finish among the last race's runners is the time that race shows. Autoplay
+        // taps the start screen half a second after the runner appears, so a clock from the appearance differs.
+        var player = report.RootElement.GetProperty("runners").EnumerateArray().Single(r => r.GetProperty("tag").GetString() == "Player");
+        Assert.Equal(races[^1].GetProperty("time").GetDouble(), player.GetProperty("time").GetDouble());
+        // Each race's own frames, all of them among the run's frames that the console counts.
+        var total = int.Parse(System.Text.RegularExpressions.Regex.Match(result.Output, @"Raced (\d+) frames in all").Groups[1].Value, System.Globalization.CultureInfo.InvariantCulture);
+        Assert.All(races, r => Assert.True(r.GetProperty("frames").GetInt32() > 60));
+        Assert.InRange(races.Sum(r => r.GetProperty("frames").GetInt32()), 1, total);
     }
 
     [Fact]

@@ -72,6 +72,8 @@ public class StandingsTests
         Assert.Equal([-1, -1, 1], _bots.Select(b => b.GetComponent<Animator>()!.GetInteger("FinishingState")));
         Assert.Equal([_bots[2], _bots[0], _bots[1]], _standings.finishedPlayers);
         Assert.Empty(_standings.players);
+        // B led at the last pass; the crown went to C, the winner, and stayed there.
+        Assert.Same(_bots[2].Transform.Find("Head"), Crown.Transform.Parent);
     }
 
     [Fact]

@@ -75,10 +75,12 @@ public sealed class RedisClusterTests
     }
 
     [Fact]
-    public async Task A_node_asked_to_stop_takes_no_new_room_and_stops_once_its_last_room_empties()
+    public async Task A_node_asked_to_stop_takes_no_new_room_nor_random_join_and_stops_once_its_last_room_empties()
     {
         using var cluster = await TestCluster.StartAsync(2);
         var (holder, host) = await RoomRequests.CreateFollowing(cluster.Nodes[0].Port, "last race");
+        // Full, so that a random join finds no open room to join.
+        var partner = await RoomRequests.JoinFollowing(host, "last race");
         var draining = cluster.Nodes.Single(n => n.Port == host);
         var other = cluster.Nodes.Single(n => n != draining);
 
@@ -92,8 +94,17 @@ public sealed class RedisClusterTests
         }, Stopwatch.StartNew());
 
         Assert.Equal(other.Port, redirect.Number);
+        // Nor a room for a random join: the game is sent to the other node and waits in a room made there.
+        using var randomJoiner = new OnlinePeer(draining.Port);
+        randomJoiner.Client.ConnectUsingSettings();
+        Frames.Until(() => randomJoiner.Client.IsConnected, randomJoiner);
+        randomJoiner.Client.JoinRandomRoom();
+        Frames.Until(() => randomJoiner.Client.InRoom || randomJoiner.Heard.Any(h => h.StartsWith("random failed", StringComparison.Ordinal)), TestPeer.Patience, randomJoiner);
+        Assert.True(randomJoiner.Client.InRoom, string.Join(" | ", randomJoiner.Heard));
+        Assert.Contains(randomJoiner.Log.Lines, l => l.Line.StartsWith($"a random join is sent to 127.0.0.1:{other.Port}", StringComparison.Ordinal));
         Assert.False(draining.WaitForExit(TimeSpan.FromSeconds(1)), "the node stopped while a room was still hosted there");
         holder.Dispose();
+        partner.Dispose();
         Assert.True(draining.WaitForExit(TimeSpan.FromSeconds(15)), "the drained node did not stop");
         Assert.Contains(draining.Output, l => l.Contains("draining: no new rooms here", StringComparison.Ordinal));
     }

@@ -15,9 +15,9 @@ public sealed class PlacementTests(TestServer server) : IClassFixture<TestServer
         var here = server.FrontEnd.Node;
         var newcomer = new NodeAddress("10.0.0.99", 7777);
 
-        var first = await Directory.Place("for the newcomer", newcomer);
-        var again = await Directory.Place("for the newcomer", here);
-        var next = await Directory.Place("one more", here);
+        var first = await Directory.Place("for the newcomer", newcomer, false);
+        var again = await Directory.Place("for the newcomer", here, false);
+        var next = await Directory.Place("one more", here, false);
 
         Assert.Equal(newcomer, first);
         Assert.Equal(newcomer, again);

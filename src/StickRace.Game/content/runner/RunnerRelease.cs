@@ -2,6 +2,7 @@ using StickRace.Engine.Animation;
 using StickRace.Engine.Core;
 using StickRace.Engine.Physics;
 using StickRace.Game.Bots;
+using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Game.Sound;
 
@@ -32,6 +33,7 @@ public static class RunnerRelease
                     ai.Enabled = true;
                 }
                 control.CreateRevivePos();
+                runner.GetComponent<HandleClassement>()?.MarkReleased();
             }
         }
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Leaderboard;
 using StickRace.Game.Replays;
 using StickRace.Game.UI;
 
@@ -23,7 +24,9 @@ public static partial class LevelCanvas
     private static readonly Vector2 PlaceLandscapeShift = new(-760f, -380f);
 
     /// <summary>The texts of the finish screen that the screens' controller writes.</summary>
-    private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel, Text RetryTip);
+    private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel, Text RetryTip, SubmissionLine? Submission);
+
+    public const string SubmissionName = "Submission";
 
     /// <summary>
     /// The place at the very top with "名"; below the middle, under the runner the finish camera shows there, the time
@@ -67,8 +70,26 @@ public static partial class LevelCanvas
         UiKit.Button(world, group.Transform, "Replay", "重玩", middle, Vector2.Zero, size, ReplayColor, () => ops().Replay(), 76f);
         WatchReplayButton(world, screen.Transform);
 
-        texts = new FinishTexts(suffix, time, newBest, nextNumber, retry);
+        texts = new FinishTexts(suffix, time, newBest, nextNumber, retry, SubmissionLine(world, screen.Transform, ops));
         return screen;
+    }
+
+    /// <summary>
+    /// Under the new-best marker, where a new best's submission stands; a tap opens the level's board. Made only where
+    /// the game has leaderboards.
+    /// </summary>
+    private static SubmissionLine? SubmissionLine(World world, Transform screen, Func<UIOperations> ops)
+    {
+        if (Leaderboards.Of(world) is null)
+        {
+            return null;
+        }
+        var button = UiKit.Button(world, screen, SubmissionName, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -275f), new Vector2(1000f, 90f),
+            new Color(0f, 0f, 0f, 0.35f), () => ops().ShowLeaderboard(ops().thisLevel));
+        var text = UiKit.Write(UiKit.Fill(world, button.Transform, "Text"), "", 50f, Gold);
+        var line = button.SceneObject.AddComponent<SubmissionLine>(l => l.text = text);
+        button.SceneObject.SetActive(false);
+        return line;
     }
 
     /// <summary>

@@ -27,6 +27,11 @@ public static partial class LevelCanvas
         UiKit.Label(world, panel.Transform, "Title", "关卡列表", new Vector2(0.5f, 1f), new Vector2(0f, -60f), new Vector2(700f, 140f), 90f);
         UiKit.Button(world, panel.Transform, "Back", "返回", new Vector2(0f, 1f), new Vector2(40f, -60f), new Vector2(220f, 130f),
             new Color(0.86f, 0.3f, 0.3f), () => ops().HideLevels(), 60f);
+        if (Leaderboard.Leaderboards.Of(world) is not null)
+        {
+            UiKit.Button(world, panel.Transform, "Leaderboard", "排行榜", new Vector2(1f, 1f), new Vector2(-40f, -60f), new Vector2(240f, 130f),
+                new Color(0.85f, 0.6f, 0.15f), () => ops().ShowLeaderboard(ops().thisLevel), 56f);
+        }
 
         var viewport = UiKit.Fill(world, panel.Transform, "Scroll");
         var viewRect = viewport.GetComponent<UIRect>()!;
