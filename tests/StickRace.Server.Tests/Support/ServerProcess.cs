@@ -42,8 +42,9 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
+    // The node's own words for a taken UDP port, and the system's for a taken TCP one (the silo's, the gateway's).
     private static bool PortTaken(string line) =>
-        line.Contains("AddressAlreadyInUse", StringComparison.Ordinal) || line.Contains("Address already in use", StringComparison.Ordinal);
+        line.Contains("cannot listen on UDP", StringComparison.Ordinal) || line.Contains("Address already in use", StringComparison.Ordinal);
 
     private static ServerProcess Launch(
         string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, out TaskCompletionSource listening)
