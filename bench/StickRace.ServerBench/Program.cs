@@ -5,6 +5,7 @@ using System.Net.Sockets;
 using System.Numerics;
 using LiteNetLib;
 using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
 using StickRace.Net.Protocol;
 using StickRace.ServerBench;
 using StickRace.Server.FrontEnd;

@@ -22,8 +22,11 @@ public sealed class Leaderboards
     /// <summary>Records are asked again at most this often.</summary>
     private const double RecordsRefreshSeconds = 60;
 
-    /// <summary>A call that takes longer than this counts as an unreachable server.</summary>
-    private static readonly TimeSpan CallLimit = TimeSpan.FromSeconds(30);
+    /// <summary>A query that takes longer than this counts as an unreachable server.</summary>
+    private static readonly TimeSpan QueryLimit = TimeSpan.FromSeconds(20);
+
+    /// <summary>A submission waits this long for its verdict: the upload, a verifier's queue and the race played again.</summary>
+    private static readonly TimeSpan SubmitLimit = TimeSpan.FromMinutes(4);
 
     private readonly World _world;
     private readonly ILeaderboardService _service;
@@ -40,6 +43,7 @@ public sealed class Leaderboards
     private double _retry = FirstRetrySeconds;
     private int _stamps;
     private string? _hold;
+    private bool _lastSendFailed;
 
     private Leaderboards(World world, ILeaderboardService service, string playerName, string? hold, Func<double>? seconds)
     {
@@ -136,7 +140,7 @@ public sealed class Leaderboards
         if (!_boardCalls.ContainsKey(level))
         {
             var name = PlayerName;
-            _boardCalls[level] = Call(cancel => _service.BoardAsync(level, name, cancel));
+            _boardCalls[level] = Call(QueryLimit, cancel => _service.BoardAsync(level, name, cancel));
         }
     }
 
@@ -149,7 +153,7 @@ public sealed class Leaderboards
             return;
         }
         _recordsAskedAt = now;
-        _recordsCall = Call(_service.RecordsAsync);
+        _recordsCall = Call(QueryLimit, _service.RecordsAsync);
     }
 
     /// <summary>
@@ -195,12 +199,14 @@ public sealed class Leaderboards
 
     /// <summary>
     /// After play: gives the runs still waiting up to <paramref name="limit"/> of real time to go and their verdicts to
-    /// come back (a headless run ends right after its race). What does not make it stays waiting for the next start.
+    /// come back (a headless run ends right after its race), as long as a server answers. What does not make it stays
+    /// waiting for the next start.
     /// </summary>
     public void SettleBefore(TimeSpan limit)
     {
         var until = Stopwatch.GetTimestamp() + (long)(limit.TotalSeconds * Stopwatch.Frequency);
-        while (Stopwatch.GetTimestamp() < until && (_sending is not null || (_hold is null && _waitingStamp.Count > 0 && _nextTry <= _seconds())))
+        // Runs that a busy server asked to send again are sent again; once a send fails, there is no point waiting.
+        while (Stopwatch.GetTimestamp() < until && (_sending is not null || (_hold is null && _waitingStamp.Count > 0 && !_lastSendFailed)))
         {
             Pump();
             Thread.Sleep(10);
@@ -265,7 +271,7 @@ public sealed class Leaderboards
             return;
         }
         var received = new StrongBox<bool>();
-        _sending = (level, stamp, received, Call(cancel => _service.SubmitAsync(name, level, replay, () => Volatile.Write(ref received.Value, true), cancel)));
+        _sending = (level, stamp, received, Call(SubmitLimit, cancel => _service.SubmitAsync(name, level, replay, () => Volatile.Write(ref received.Value, true), cancel)));
         SetStatus(level, StatusOf(level) with { State = SubmissionState.Sending });
     }
 
@@ -273,6 +279,7 @@ public sealed class Leaderboards
     {
         // A newer best kept while this one was out goes next; this verdict is still the older run's.
         var superseded = _waitingStamp.GetValueOrDefault(level) != stamp;
+        _lastSendFailed = call.Result is null;
         if (call.Result is { Later: false } verdict)
         {
             var time = StatusOf(level).Time;
@@ -321,7 +328,7 @@ public sealed class Leaderboards
     }
 
     /// <summary>Starts a call on the thread pool, bounded in time: the frame that asked goes on at once.</summary>
-    private static PendingCall<T> Call<T>(Func<CancellationToken, Task<T>> call) where T : class => PendingCall<T>.Start(call, CallLimit);
+    private static PendingCall<T> Call<T>(TimeSpan limit, Func<CancellationToken, Task<T>> call) where T : class => PendingCall<T>.Start(call, limit);
 
     private void Keep(Action write)
     {

@@ -48,14 +48,16 @@ public static class PlayerKeyFile
                 }
                 catch (Exception e) when (e is FormatException or ArgumentException or System.Security.Cryptography.CryptographicException)
                 {
-                    return new KeyFileResult<TKey>(null, Damaged(path, "it does not hold a player key"), false);
+                    return new KeyFileResult<TKey>(null, Unusable(path, "is damaged: it does not hold a player key"), false);
                 }
+            case DataFileStatus.Unusable:
+                return new KeyFileResult<TKey>(null, Unusable(path, $"is damaged: {read.Problem}"), false);
             default:
-                return new KeyFileResult<TKey>(null, Damaged(path, read.Problem ?? "it cannot be read"), false);
+                return new KeyFileResult<TKey>(null, Unusable(path, $"cannot be read: {read.Problem}"), false);
         }
     }
 
-    private static string Damaged(string path, string why) =>
-        $"{path}: the player key is damaged ({why}); it is left as it is and no time is submitted until it is restored "
-        + "from a copy, or removed (a new key is then made, and a name already on the boards stays with the old key)";
+    private static string Unusable(string path, string why) =>
+        $"{path}: the player key {why}; it is left as it is and no time is submitted until it is restored from a copy, "
+        + "or removed (a new key is then made, and a name already on the boards stays with the old key)";
 }

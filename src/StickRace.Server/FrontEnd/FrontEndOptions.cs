@@ -36,6 +36,9 @@ public sealed record FrontEndOptions
 
     public int MessageBurst { get; init; } = 120;
 
+    /// <summary>Records one address may announce at once on this node before it is held to one every 10 s.</summary>
+    public int RecordsPerAddress { get; init; } = Leaderboards.SubmissionLimits.AddressBurst;
+
     /// <summary>Bad messages after which a client is sent away.</summary>
     public int FaultsBeforeKick { get; init; } = 10;
 

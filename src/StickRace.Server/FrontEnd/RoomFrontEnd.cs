@@ -142,6 +142,7 @@ public sealed partial class RoomFrontEnd : IDisposable
             {
                 return;
             }
+            EndUpload(session);
             _log.LogDebug("{Session} left: {Reason}", session, info.Reason);
             session.Closed = true;
             session.Pending.Clear();
@@ -160,16 +161,18 @@ public sealed partial class RoomFrontEnd : IDisposable
             {
                 return;
             }
-            if (!session.Guard.TryTake())
+            var data = reader.GetRemainingBytesSpan();
+            // A replay's chunks come by the hundred: they draw on a budget of their own, not on the room traffic's.
+            var guard = data.Length > 0 && data[0] == (byte)MessageType.ReplayChunk ? session.ChunkGuard : session.Guard;
+            if (!guard.TryTake())
             {
                 Counters.RateLimit();
-                if (session.Guard.OverflowCountsAsFault())
+                if (guard.OverflowCountsAsFault())
                 {
                     Fault(session, $"more than {_options.MessagesPerSecond} messages a second");
                 }
                 return;
             }
-            var data = reader.GetRemainingBytesSpan();
             if (!ClientRequest.TryRead(data, out var request, out var fault))
             {
                 Fault(session, fault);
@@ -186,6 +189,18 @@ public sealed partial class RoomFrontEnd : IDisposable
                     break;
                 case MessageType.RaceEvent:
                     JudgeFinish(session, request.Event);
+                    break;
+                case MessageType.SubmitRecord:
+                    BeginUpload(session, request.Submission);
+                    break;
+                case MessageType.ReplayChunk:
+                    TakeChunk(session, request.Chunk);
+                    break;
+                case MessageType.LeaderboardQuery:
+                    AnswerLeaderboard(session, request.Query);
+                    break;
+                case MessageType.WorldRecordsQuery:
+                    AnswerWorldRecords(session);
                     break;
                 default:
                     session.Pending.Enqueue(request);

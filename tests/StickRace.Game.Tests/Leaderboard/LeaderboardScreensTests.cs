@@ -125,4 +125,32 @@ public sealed class LeaderboardScreensTests : IDisposable
             Assert.StartsWith(refusal, board.note!.Value);
         }
     }
+
+    [Fact]
+    public void A_reset_of_the_levels_keeps_the_players_name()
+    {
+        _level.Saved(3).Launch();
+        Assert.Null(Boards.Rename("小红"));
+
+        _level.Ops.ResetButton();
+        _level.Run(3);
+
+        Assert.Equal(("小红", "1"), (_level.Stored.username, _level.Stored.lastLevel));
+    }
+
+    [Fact]
+    public void Space_or_a_tap_on_the_open_board_does_not_start_the_race_behind_it()
+    {
+        _level.Saved(1).Launch();
+        _level.Ops.ShowLeaderboard(1);
+
+        _level.Input.PressKey(Engine.Input.Key.Space);
+        _level.Run(2);
+        _level.TapToStart();
+
+        Assert.True(_level.Ops.StartScreen!.ActiveSelf);
+        _level.Ops.leaderboardPanel!.Hide();
+        _level.TapToStart();
+        Assert.False(_level.Ops.StartScreen.ActiveSelf);
+    }
 }

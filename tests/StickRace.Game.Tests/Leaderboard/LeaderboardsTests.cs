@@ -136,4 +136,25 @@ public sealed class LeaderboardsTests : IDisposable
         Assert.Empty(_server.Submitted);
         Assert.True(File.Exists(WaitingFile(2)));
     }
+
+    [Fact]
+    public void After_play_a_busy_server_is_asked_again_until_the_verdict_and_no_server_ends_the_wait_at_once()
+    {
+        _server.Reachable = true;
+        var answers = new Queue<SubmitVerdict>([SubmitVerdict.TryLater("no verifier is free"), SubmitVerdict.Verified(6)]);
+        _server.Verdict = (_, _) => answers.Dequeue();
+        var world = _folder.World(out _);
+        var boards = Leaderboards.Install(world, _server, "跑者000001");
+        boards.Submit(9, 30f, Run);
+
+        boards.SettleBefore(TimeSpan.FromSeconds(60));
+
+        Assert.Equal(new SubmissionStatus(SubmissionState.Verified, 30f, 6), boards.StatusOf(9));
+        _server.Reachable = false;
+        boards.Submit(10, 31f, Run);
+        var clock = Stopwatch.StartNew();
+        boards.SettleBefore(TimeSpan.FromSeconds(60));
+        Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"waited {clock.Elapsed} for a server that is not there");
+        Assert.Equal(SubmissionState.Waiting, boards.StatusOf(10).State);
+    }
 }

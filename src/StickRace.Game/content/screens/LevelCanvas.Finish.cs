@@ -20,8 +20,12 @@ public static partial class LevelCanvas
 
     public const string WatchReplayName = "Watch Replay";
 
-    /// <summary>Where the place moves in a landscape window, in canvas units: left of the runner, level with its chest.</summary>
-    private static readonly Vector2 PlaceLandscapeShift = new(-760f, -380f);
+    /// <summary>Where the place and its "名" stand in a landscape window, in canvas units from the middle: left of the runner, level with its chest.</summary>
+    private static readonly Vector2 PlaceLandscape = new(-820f, 450f);
+    private static readonly Vector2 SuffixLandscape = new(-570f, 420f);
+
+    /// <summary>How much the texts under the runner and the buttons grow in a landscape window.</summary>
+    private const float LandscapeScale = 1.3f;
 
     /// <summary>The texts of the finish screen that the screens' controller writes.</summary>
     private readonly record struct FinishTexts(Text PlaceSuffix, Text Time, SceneObject NewBest, Text NextLevel, Text RetryTip, SubmissionLine? Submission);
@@ -43,16 +47,31 @@ public static partial class LevelCanvas
         var place = UiKit.Label(world, screen.Transform, "Place", "", middle, new Vector2(-60f, 830f), new Vector2(420f, 240f), 200f, Gold, Alignment.MiddleRight);
         var suffix = UiKit.Label(world, screen.Transform, "PlaceSuffix", "", middle, new Vector2(190f, 800f), new Vector2(160f, 140f), 100f, Gold);
         // A landscape window shows the whole runner up to the top edge: the place goes to its left.
-        place.SceneObject.AddComponent<LandscapeShift>(l => l.shift = PlaceLandscapeShift);
-        suffix.SceneObject.AddComponent<LandscapeShift>(l => l.shift = PlaceLandscapeShift);
+        place.SceneObject.AddComponent<LandscapeLayout>(l => l.position = PlaceLandscape);
+        suffix.SceneObject.AddComponent<LandscapeLayout>(l => l.position = SuffixLandscape);
         var time = UiKit.Label(world, screen.Transform, "FinalTime", "", middle, new Vector2(0f, -40f), new Vector2(900f, 110f), 76f);
+        time.SceneObject.AddComponent<LandscapeLayout>(l => l.scale = LandscapeScale);
         var retry = UiKit.Label(world, screen.Transform, "RetryTip", "", middle, new Vector2(0f, -165f), new Vector2(1000f, 100f), 58f, Color.White);
         var newBest = UiKit.Box(world, screen.Transform, "NewBest", middle, new Vector2(0f, -165f), new Vector2(520f, 100f));
         UiKit.Paint(newBest, new Color(0.9f, 0.25f, 0.25f));
         UiKit.Write(newBest, "新纪录！", 76f, Color.White);
         newBest.SetActive(false);
+        foreach (var line in new[] { retry.SceneObject, newBest })
+        {
+            line.AddComponent<LandscapeLayout>(l =>
+            {
+                l.position = new Vector2(0f, -195f);
+                l.scale = LandscapeScale;
+            });
+        }
 
         var group = UiKit.Box(world, screen.Transform, "verticalGroup", middle, new Vector2(0f, -560f), new Vector2(600f, 420f));
+        // Under the submission line's place, down to near the bottom edge.
+        group.AddComponent<LandscapeLayout>(l =>
+        {
+            l.position = new Vector2(0f, -670f);
+            l.scale = LandscapeScale;
+        });
         group.AddComponent<VerticalLayout>(l =>
         {
             l.Spacing = 50f;
@@ -84,9 +103,16 @@ public static partial class LevelCanvas
         {
             return null;
         }
-        var button = UiKit.Button(world, screen, SubmissionName, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -275f), new Vector2(1000f, 90f),
+        var button = UiKit.Button(world, screen, SubmissionName, "", new Vector2(0.5f, 0.5f), new Vector2(0f, -280f), new Vector2(900f, 120f),
             new Color(0f, 0f, 0f, 0.35f), () => ops().ShowLeaderboard(ops().thisLevel));
-        var text = UiKit.Write(UiKit.Fill(world, button.Transform, "Text"), "", 50f, Gold);
+        // A refusal's reason may take two lines.
+        var text = UiKit.Write(UiKit.Fill(world, button.Transform, "Text"), "", 46f, Gold);
+        text.Wrap = true;
+        button.SceneObject.AddComponent<LandscapeLayout>(l =>
+        {
+            l.position = new Vector2(0f, -330f);
+            l.scale = LandscapeScale;
+        });
         var line = button.SceneObject.AddComponent<SubmissionLine>(l => l.text = text);
         button.SceneObject.SetActive(false);
         return line;
@@ -102,12 +128,19 @@ public static partial class LevelCanvas
         {
             return;
         }
-        UiKit.Button(world, screen, WatchReplayName, "回放", new Vector2(0.5f, 0.5f), new Vector2(0f, -855f), new Vector2(420f, 120f), WatchColor, () =>
+        var watch = UiKit.Button(world, screen, WatchReplayName, "回放", new Vector2(0.5f, 0.5f), new Vector2(0f, -855f), new Vector2(420f, 120f), WatchColor, () =>
         {
             if (ReplayStore.For(world).Last is { } replay && replay.SceneName == world.Scenes.Active.Name)
             {
                 ReplayViewing.For(world).Watch(replay);
             }
         }, 64f);
+        // In a landscape window the grown buttons take the bottom of the middle: this one goes to the bottom right corner.
+        watch.SceneObject.AddComponent<LandscapeLayout>(l =>
+        {
+            l.anchor = new Vector2(1f, 0f);
+            l.position = new Vector2(-120f, 120f);
+            l.scale = 1.4f;
+        });
     }
 }

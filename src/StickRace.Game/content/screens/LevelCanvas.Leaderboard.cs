@@ -12,7 +12,7 @@ public static partial class LevelCanvas
 
     private const float BoardRowHeight = 64f;
     private const float BoardRowsTop = -300f;
-    private static readonly Color BoardColor = new(0.08f, 0.1f, 0.17f, 0.97f);
+    private static readonly Color BoardColor = new(0.08f, 0.1f, 0.17f);
     private static readonly Color StepColor = new(0.3f, 0.36f, 0.55f);
     private static readonly Color RenameColor = new(0.25f, 0.6f, 0.4f);
 
