@@ -45,13 +45,15 @@ static void Verify(byte[] replay)
         throw new InvalidOperationException($"the bench's own replay was refused: {warm.Reason}");
     }
     const int runs = 8;
+    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < runs; i++)
     {
         ReplayCheck.Verify(replay, 61, content, budget);
     }
     var one = clock.Elapsed.TotalSeconds / runs;
-    Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core)");
+    var cpuOne = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / runs;
+    Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core); CPU {cpuOne:0.000} s a replay (the runtime's own threads included)");
     foreach (var threads in new[] { 2, 4 })
     {
         clock.Restart();
@@ -65,18 +67,19 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
 {
     using var redis = Builds.Redis();
     var cluster = $"bench-{Guid.NewGuid():N}";
-    using var node = Builds.Start("server", $"--port {Builds.FreeUdpPort()} --bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --records-per-address 100000 --log-level Warning", "room server listening");
+    using var node = Builds.Start("server", $"--port {Builds.FreeUdpPort()} --bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --records-per-address 100000", "room server listening");
     var port = node.Port;
     var started = new List<Builds.Child>();
     try
     {
         for (var i = 0; i < verifiers; i++)
         {
-            started.Add(Builds.Start("verifier", $"--bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --workers {workers} --log-level Warning", "verifier ready"));
+            started.Add(Builds.Start("verifier", $"--bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --workers {workers}", "verifier ready"));
         }
         await using var client = await LeaderboardClient.ConnectAsync("127.0.0.1", port, "0.1");
         // Each submission under a name of its own (one key registered for each), as many in flight as the verifiers race at once.
         using var gate = new SemaphoreSlim(verifiers * workers * 2);
+        var cpuBefore = (Verifiers: started.Sum(v => v.Cpu.TotalSeconds), Node: node.Cpu.TotalSeconds);
         var clock = Stopwatch.StartNew();
         var verdicts = await Task.WhenAll(Enumerable.Range(0, submissions).Select(async i =>
         {
@@ -92,6 +95,8 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
             }
         }));
         var seconds = clock.Elapsed.TotalSeconds;
+        var verifierCpu = started.Sum(v => v.Cpu.TotalSeconds) - cpuBefore.Verifiers;
+        Console.WriteLine($"  CPU a submission: verifiers {verifierCpu / submissions:0.000} s, the room node {(node.Cpu.TotalSeconds - cpuBefore.Node) / submissions:0.000} s");
         var accepted = verdicts.Count(v => v.Kind == VerdictKind.Accepted);
         Console.WriteLine($"cluster, 1 node, {verifiers} verifier process(es) of {workers} threads: {submissions} submissions in {seconds:0.0} s = {submissions / seconds:0.00} a second, {accepted} accepted"
             + (accepted < submissions ? $" (refused: {string.Join(", ", verdicts.Where(v => v.Kind != VerdictKind.Accepted).GroupBy(v => v.Refusal).Select(g => $"{g.Key} {g.Count()}"))})" : ""));
@@ -133,6 +138,16 @@ internal static class Builds
     public sealed class Child(Process process, int port) : IDisposable
     {
         public int Port { get; } = port;
+
+        /// <summary>The process's CPU time so far.</summary>
+        public TimeSpan Cpu
+        {
+            get
+            {
+                process.Refresh();
+                return process.TotalProcessorTime;
+            }
+        }
 
         public void Dispose()
         {

@@ -27,7 +27,7 @@ public sealed partial class RoomFrontEnd
             : Names.PlayerNameProblem(submission.PlayerName) is { } problem ? (Refusal.BadName, problem)
             : session.Upload is not null ? (Refusal.TooMany, "another replay of this connection is still arriving")
             : !AddressRate(session).TryTake() ? (Refusal.TooMany, $"too many records from this address: one every {SubmissionLimits.AddressInterval.TotalSeconds:0} s")
-            : _uploads >= SubmissionLimits.UploadsPerNode ? (Refusal.Unavailable, "the server is taking many replays at once, try again in a moment")
+            : _uploads >= SubmissionLimits.UploadsPerNode && DropStalledUploads() == 0 ? (Refusal.Unavailable, "the server is taking many replays at once, try again in a moment")
             : (Refusal.None, "");
         if (refusal.Item1 != Refusal.None)
         {
@@ -63,6 +63,26 @@ public sealed partial class RoomFrontEnd
             EndUpload(session);
             _ = Task.Run(() => Judge(session, upload.Submission, upload.Replay));
         }
+    }
+
+    /// <summary>
+    /// Lets go of the replays that stopped arriving (announced, then silent for <see cref="SubmissionLimits.StalledUpload"/>),
+    /// so clients that announce and never send cannot hold a node's room for uploads; how many went.
+    /// </summary>
+    private int DropStalledUploads()
+    {
+        var dropped = 0;
+        foreach (var session in _sessions.Values)
+        {
+            if (session.Upload is { } upload && Environment.TickCount64 - upload.LastHeardTicks > SubmissionLimits.StalledUpload.TotalMilliseconds)
+            {
+                EndUpload(session);
+                session.RefusedSubmission = upload.Submission.Id;
+                Refuse(session, upload.Submission, Refusal.Damaged, "the replay stopped arriving");
+                dropped++;
+            }
+        }
+        return dropped;
     }
 
     private void EndUpload(ClientSession session)
