@@ -54,6 +54,8 @@ static void Verify(byte[] replay)
     var one = clock.Elapsed.TotalSeconds / runs;
     var cpuOne = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / runs;
     Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core); CPU {cpuOne:0.000} s a replay (the runtime's own threads included)");
+    var cut = ReplayCheck.Verify(replay, 61, content, TimeSpan.FromSeconds(0.3));
+    Console.WriteLine($"verify with a budget of 0.3 s of processor time: {cut.Refusal} ({cut.Reason})");
     foreach (var threads in new[] { 2, 4 })
     {
         clock.Restart();
@@ -96,6 +98,7 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
         }));
         var seconds = clock.Elapsed.TotalSeconds;
         var verifierCpu = started.Sum(v => v.Cpu.TotalSeconds) - cpuBefore.Verifiers;
+        Console.WriteLine($"  replays raced by each verifier: {string.Join(" / ", started.Select(v => v.Raced))}");
         Console.WriteLine($"  CPU a submission: verifiers {verifierCpu / submissions:0.000} s, the room node {(node.Cpu.TotalSeconds - cpuBefore.Node) / submissions:0.000} s");
         var accepted = verdicts.Count(v => v.Kind == VerdictKind.Accepted);
         Console.WriteLine($"cluster, 1 node, {verifiers} verifier process(es) of {workers} threads: {submissions} submissions in {seconds:0.0} s = {submissions / seconds:0.00} a second, {accepted} accepted"
@@ -139,6 +142,9 @@ internal static class Builds
     {
         public int Port { get; } = port;
 
+        /// <summary>Lines the process has written that tell of a replay raced again (a verifier's).</summary>
+        public int Raced;
+
         /// <summary>The process's CPU time so far.</summary>
         public TimeSpan Cpu
         {
@@ -173,11 +179,16 @@ internal static class Builds
         info.ArgumentList.Add(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var process = Process.Start(info)!;
         var up = new TaskCompletionSource();
+        Child? child = null;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.Contains(ready, StringComparison.Ordinal) == true)
             {
                 up.TrySetResult();
+            }
+            if (e.Data?.Contains("level 61: ", StringComparison.Ordinal) == true && child is not null)
+            {
+                Interlocked.Increment(ref child.Raced);
             }
         };
         process.ErrorDataReceived += (_, _) => { };
@@ -189,7 +200,8 @@ internal static class Builds
             throw new TimeoutException($"the {which} did not get ready");
         }
         var portArgument = Array.IndexOf(arguments.Split(' '), "--port");
-        return new Child(process, portArgument >= 0 ? int.Parse(arguments.Split(' ')[portArgument + 1], CultureInfo.InvariantCulture) : 0);
+        child = new Child(process, portArgument >= 0 ? int.Parse(arguments.Split(' ')[portArgument + 1], CultureInfo.InvariantCulture) : 0);
+        return child;
     }
 
     public static Child Redis()

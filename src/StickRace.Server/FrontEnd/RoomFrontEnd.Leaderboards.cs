@@ -15,6 +15,7 @@ public sealed partial class RoomFrontEnd
     private readonly Dictionary<IPAddress, FloodGuard> _addressRates = [];
     private int _uploads;
     private int _verifierCalls;
+    private long _noVerifierSaidTicks = long.MinValue / 2;
 
     public LeaderboardCounters Records { get; } = new();
 
@@ -172,8 +173,12 @@ public sealed partial class RoomFrontEnd
         }
         catch (ArgumentException e) when (e.Message.StartsWith("Could not find an implementation", StringComparison.Ordinal))
         {
-            // Orleans' word for a cluster with no silo that hosts the verifying grain.
-            _log.LogWarning("{Session}: no verifier is in the cluster, a record is refused", session);
+            // Orleans' word for a cluster with no silo that hosts the verifying grain. Said once a minute, not once a record.
+            if (Environment.TickCount64 - Interlocked.Read(ref _noVerifierSaidTicks) > 60_000)
+            {
+                Interlocked.Exchange(ref _noVerifierSaidTicks, Environment.TickCount64);
+                _log.LogWarning("no verifier is in the cluster: records are refused until one joins");
+            }
             return verdict = Refused(Refusal.Unavailable, "no verifier is running, try again later");
         }
         catch (Exception e) when (e is OrleansException or TimeoutException)

@@ -22,92 +22,85 @@ public sealed class ServerProcess : IDisposable
     public static async Task<ServerProcess> StartAsync(
         string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null, bool verifier = false)
     {
+        // A port found free can be taken by another process before the node binds it: start again on new ones.
         for (var attempt = 1; ; attempt++)
         {
-            var port = FreePorts.TakeUdp();
-            var siloPort = FreePorts.Take();
-            var arguments = new List<string>
+            try
             {
-                Path.Combine(AppContext.BaseDirectory, "StickRace.Server.dll"),
-                "--port", port.ToString(), "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(),
-                "--gateway-port", FreePorts.Take().ToString(), "--cluster-id", clusterId,
-            };
-            if (primarySilo is { } primary)
-            {
-                arguments.AddRange(["--primary-silo", $"127.0.0.1:{primary}"]);
+                return await TryStartAsync(clusterId, primarySilo, exitWith, redis, more, verifier);
             }
-            if (redis is not null)
+            catch (PortTakenException) when (attempt < 4)
             {
-                arguments.AddRange(["--redis", redis]);
-            }
-            arguments.AddRange(more ?? []);
-            if (!verifier)
-            {
-                // A node alone would start a verifier of its own; only the tests of records want one.
-                arguments.Add("--no-verifier");
-            }
-            if (await Launch(arguments, exitWith, "room server listening", port, siloPort, lastAttempt: attempt == Attempts) is { } node)
-            {
-                return node;
             }
         }
+    }
+
+    private static async Task<ServerProcess> TryStartAsync(
+        string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, bool verifier)
+    {
+        var port = FreePorts.TakeUdp();
+        var siloPort = FreePorts.Take();
+        var arguments = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "StickRace.Server.dll"),
+            "--port", port.ToString(), "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(),
+            "--gateway-port", FreePorts.Take().ToString(), "--cluster-id", clusterId,
+        };
+        if (primarySilo is { } primary)
+        {
+            arguments.AddRange(["--primary-silo", $"127.0.0.1:{primary}"]);
+        }
+        if (redis is not null)
+        {
+            arguments.AddRange(["--redis", redis]);
+        }
+        arguments.AddRange(more ?? []);
+        if (!verifier)
+        {
+            // A node alone would start a verifier of its own; only the tests of records want one.
+            arguments.Add("--no-verifier");
+        }
+        return await Launch(arguments, exitWith, "room server listening", port, siloPort);
     }
 
     /// <summary>A verifier that joins the cluster through <paramref name="redis"/> or the memory cluster of <paramref name="primarySilo"/>.</summary>
-    public static async Task<ServerProcess> StartVerifierAsync(string clusterId, string? redis = null, int? primarySilo = null, int workers = 2)
+    public static Task<ServerProcess> StartVerifierAsync(string clusterId, string? redis = null, int? primarySilo = null, int workers = 2)
     {
-        for (var attempt = 1; ; attempt++)
+        var siloPort = FreePorts.Take();
+        var arguments = new List<string>
         {
-            var siloPort = FreePorts.Take();
-            var arguments = new List<string>
-            {
-                Path.Combine(AppContext.BaseDirectory, "verifier", "StickRace.Verifier.dll"),
-                "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(), "--gateway-port", FreePorts.Take().ToString(),
-                "--cluster-id", clusterId, "--workers", workers.ToString(),
-            };
-            arguments.AddRange(redis is not null ? ["--redis", redis] : ["--primary-silo", $"127.0.0.1:{primarySilo}"]);
-            if (await Launch(arguments, null, "verifier ready", 0, siloPort, lastAttempt: attempt == Attempts) is { } process)
-            {
-                return process;
-            }
-        }
+            Path.Combine(AppContext.BaseDirectory, "verifier", "StickRace.Verifier.dll"),
+            "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(), "--gateway-port", FreePorts.Take().ToString(),
+            "--cluster-id", clusterId, "--workers", workers.ToString(),
+        };
+        arguments.AddRange(redis is not null ? ["--redis", redis] : ["--primary-silo", $"127.0.0.1:{primarySilo}"]);
+        return Launch(arguments, null, "verifier ready", 0, siloPort);
     }
 
-    // A port found free can be taken by another process (tests run side by side, and other test runs) before the
-    // process binds it: it then ends saying so, and is started again on new ports.
-    private const int Attempts = 5;
-
-    /// <summary>The process once ready; null when it ended because a port it was given was taken and another attempt is left.</summary>
-    private static async Task<ServerProcess?> Launch(List<string> arguments, int? exitWith, string readyLine, int port, int siloPort, bool lastAttempt)
+    private static async Task<ServerProcess> Launch(List<string> arguments, int? exitWith, string readyLine, int port, int siloPort)
     {
         // A test run that is itself killed leaves no node behind: by default a node ends with the tests' process.
         arguments.AddRange(["--exit-with", (exitWith ?? Environment.ProcessId).ToString()]);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         arguments.ForEach(info.ArgumentList.Add);
         var server = new ServerProcess(Process.Start(info)!) { Port = port, SiloPort = siloPort };
-        var ready = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, readyLine, ready);
-        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, readyLine, ready);
+        var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
+        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
+        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
-        var exited = server._process.WaitForExitAsync();
-        var first = await Task.WhenAny(ready.Task, exited, Task.Delay(TimeSpan.FromSeconds(30)));
-        if (first == ready.Task)
+        var ended = server._process.WaitForExitAsync();
+        if (await Task.WhenAny(listening.Task, ended, Task.Delay(TimeSpan.FromSeconds(30))) != listening.Task)
         {
-            return server;
+            await Task.WhenAny(ended, Task.Delay(1000));
+            var output = string.Join(Environment.NewLine, server.Output);
+            server.Dispose();
+            throw output.Contains("(in use", StringComparison.Ordinal) || output.Contains("Address already in use", StringComparison.Ordinal)
+                ? new PortTakenException(output)
+                : new TimeoutException("the process did not get ready: " + output);
         }
-        server.Dispose();
-        // Once it has exited, all it wrote has been read.
-        if (first == exited && !lastAttempt && server.Output.Any(PortTaken))
-        {
-            return null;
-        }
-        throw new TimeoutException("the process did not get ready: " + string.Join(Environment.NewLine, server.Output));
+        return server;
     }
-
-    // The node's own words for a taken UDP port, and the system's for a taken TCP one (the silo's, the gateway's).
-    private static bool PortTaken(string line) =>
-        line.Contains("cannot listen on UDP", StringComparison.Ordinal) || line.Contains("Address already in use", StringComparison.Ordinal);
 
     /// <summary>Ends the node as a crash would (SIGKILL): no goodbye to its clients or to the cluster.</summary>
     public void Kill()
@@ -163,3 +156,6 @@ public sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 }
+
+/// <summary>A node stopped at its start because a port it was given had been taken in the meantime.</summary>
+internal sealed class PortTakenException(string output) : Exception(output);
