@@ -41,6 +41,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private bool _warmed;
     private TimeSpan _lastFrame;
+    private readonly Stopwatch _screenshotPace = new();
+    private int _screenshotPacedFrames;
 
     /// <summary>Set while the window shows a replay: its world runs on the replay's input, the window's keys pause and end it.</summary>
     private ReplayControls? _replay;
@@ -200,6 +202,11 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         else
         {
             _shown.RunFrame(delta);
+        }
+        if (_options.ScreenshotPath is not null)
+        {
+            // Its frames are of 1/60 s whatever they take: online, they must not run ahead of the clock.
+            HeadlessRun.KeepPaceOnline(_shown, _screenshotPace, ref _screenshotPacedFrames);
         }
         _framesRun++;
         _placement?.Look(now.TotalSeconds);

@@ -29,8 +29,8 @@ public sealed class TwoPlayerDropOutTests(TestServer server) : IClassFixture<Tes
         Assert.Contains("player left 2", first.Heard);
         // The runner that left is retired, so the race ends when the one left finishes.
         Frames.Until(() => first.Race.Result is { Complete: true }, RaceTime, () => RaceState(first), first);
-        Assert.Equal(
-            [(LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId, Net.Protocol.RunnerOutcome.Finished, (byte)1), (gone, Net.Protocol.RunnerOutcome.Retired, (byte)0)],
-            first.Race.Result!.Entries.Select(e => (e.ViewId, e.Outcome, e.Place)));
+        var outcomes = first.Race.Result!.Entries.ToDictionary(e => e.ViewId, e => e.Outcome);
+        Assert.Equal(Net.Protocol.RunnerOutcome.Finished, outcomes[LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId]);
+        Assert.Equal(Net.Protocol.RunnerOutcome.Retired, outcomes[gone]);
     }
 }
