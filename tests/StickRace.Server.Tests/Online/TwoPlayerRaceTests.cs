@@ -69,9 +69,11 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         // The second game's main loop is stuck for 1.5 s just after the start was given (a level still loading).
         Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
         Frames.For(TimeSpan.FromSeconds(1.5), first);
-        // Each release is pinned between the start and the end of the frame it happened in: on a busy machine one
-        // frame of a game can take longer than the allowed skew, which says nothing about when the start was due.
+        // Each release is pinned between the start of the last frame that had not released the runner and the end of
+        // the frame that did: the start was due in between. On a busy machine one frame of a game, or the wait for
+        // the next, can take longer than the allowed skew, which says nothing about when the start was due.
         var released = new Dictionary<OnlinePeer, (TimeSpan From, TimeSpan To)>();
+        var lastStart = new Dictionary<OnlinePeer, TimeSpan>();
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (released.Count < 2 && patience.Elapsed < TimeSpan.FromSeconds(20))
         {
@@ -81,8 +83,9 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
                 peer.Frame();
                 if (!released.ContainsKey(peer) && LocalRunner(peer)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0)
                 {
-                    released[peer] = (before, OnlinePeer.SharedClock.Elapsed);
+                    released[peer] = (lastStart.GetValueOrDefault(peer, before), OnlinePeer.SharedClock.Elapsed);
                 }
+                lastStart[peer] = before;
             }
             Thread.Sleep(2);
         }
