@@ -99,6 +99,7 @@ internal static class LaunchCommand
             scene, headless, frames, screenshot, report, autoplay, races, seed, record, replay, dataDir, width, height, fullscreen, mute, channel, verbose, server,
         };
         root.Subcommands.Add(SaveCommand.Create(dataDir));
+        root.Subcommands.Add(LeaderboardCommand.Create(dataDir));
         // Which options need or exclude which: one line a rule, checked before anything runs.
         UsageRule[] rules =
         [
