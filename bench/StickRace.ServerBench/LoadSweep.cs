@@ -101,10 +101,10 @@ internal static class LoadSweep
         var received = new long[lanes];
         var measuring = false;
         var peers = new BenchPeer[clients];
-        for (var i = 0; i < clients; i++)
+        BenchPeer Client(int i)
         {
             var lane = i % lanes;
-            peers[i] = new BenchPeer(state =>
+            return new BenchPeer(state =>
             {
                 if (Volatile.Read(ref measuring))
                 {
@@ -114,7 +114,13 @@ internal static class LoadSweep
                 }
             });
         }
+        // The other clients' sockets are made once the server holds its port: made before, one of them could take it.
+        peers[0] = Client(0);
         WaitUntilListening(port, peers[0]);
+        for (var i = 1; i < clients; i++)
+        {
+            peers[i] = Client(i);
+        }
         server.Refresh();
         var idleMemory = server.WorkingSet64;
 

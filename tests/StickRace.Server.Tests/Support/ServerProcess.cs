@@ -24,6 +24,22 @@ public sealed class ServerProcess : IDisposable
     public static async Task<ServerProcess> StartAsync(
         string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null, bool verifier = false)
     {
+        // A port found free can be taken by another process before the node binds it: start again on new ones.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                return await TryStartAsync(clusterId, primarySilo, exitWith, redis, more, verifier);
+            }
+            catch (PortTakenException) when (attempt < 4)
+            {
+            }
+        }
+    }
+
+    private static async Task<ServerProcess> TryStartAsync(
+        string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, bool verifier)
+    {
         var port = FreeUdpPort();
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
@@ -75,14 +91,15 @@ public sealed class ServerProcess : IDisposable
         server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
-        try
+        var ended = server._process.WaitForExitAsync();
+        if (await Task.WhenAny(listening.Task, ended, Task.Delay(TimeSpan.FromSeconds(30))) != listening.Task)
         {
-            await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        }
-        catch (TimeoutException)
-        {
+            await Task.WhenAny(ended, Task.Delay(1000));
+            var output = string.Join(Environment.NewLine, server.Output);
             server.Dispose();
-            throw new TimeoutException("the process did not get ready: " + string.Join(Environment.NewLine, server.Output));
+            throw output.Contains("(in use", StringComparison.Ordinal) || output.Contains("Address already in use", StringComparison.Ordinal)
+                ? new PortTakenException(output)
+                : new TimeoutException("the process did not get ready: " + output);
         }
         return server;
     }
@@ -147,3 +164,6 @@ public sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 }
+
+/// <summary>A node stopped at its start because a port it was given had been taken in the meantime.</summary>
+internal sealed class PortTakenException(string output) : Exception(output);
