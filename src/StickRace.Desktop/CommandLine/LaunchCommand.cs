@@ -69,7 +69,8 @@ internal static class LaunchCommand
 
         var server = new Option<NetworkSettings?>("--server")
         {
-            Description = "Room server for the two-player race, instead of network.json in the data folder",
+            Description = "Room server for the two-player race and the leaderboards, instead of network.json in the data folder (a headless run "
+                + "waits for the verdicts of the runs it submitted)",
             HelpName = "HOST:PORT",
             CustomParser = result =>
             {
