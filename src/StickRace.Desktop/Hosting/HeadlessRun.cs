@@ -35,9 +35,10 @@ internal static class HeadlessRun
 
     /// <summary>
     /// Online, frames run no faster than the clock: the other peer, the server's start moment and the playback of the
-    /// other runner all count in real time. Offline a headless race runs as fast as it can.
+    /// other runner all count in real time (and the server refuses runners faster than that). Offline a headless race,
+    /// or a screenshot run, goes as fast as it can.
     /// </summary>
-    private static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
+    internal static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
     {
         if (NetworkClient.For(world).OfflineMode)
         {

@@ -165,6 +165,7 @@ public sealed partial class RoomFrontEnd
         if (!_rooms.TryGetValue(name, out var room))
         {
             room = new LocalRoom(name, reply.MaxPlayers);
+            _memory.RoomMade(Now);
             _rooms.Add(name, room);
         }
         room.MaxPlayers = reply.MaxPlayers;
@@ -201,6 +202,7 @@ public sealed partial class RoomFrontEnd
         if (room.Members.Count == 0)
         {
             _rooms.Remove(room.Name);
+            _memory.RoomEnded();
         }
         session.Room = null;
     }

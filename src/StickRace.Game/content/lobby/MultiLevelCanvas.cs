@@ -46,6 +46,8 @@ public static class MultiLevelCanvas
         var clockBox = UiKit.Box(world, playing.Transform, "Clock", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(360f, 120f));
         UiKit.Paint(clockBox, UiKit.Shade);
         var clock = UiKit.Write(clockBox, "0.00s", 76f, Color.White);
+        var rival = UiKit.Label(world, playing.Transform, "Rival", "", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(560f, 120f), 60f, Color.White, Alignment.MiddleRight);
+        canvas.AddComponent<Rival>(r => r.line = rival);
 
         var middle = new Vector2(0.5f, 0.5f);
         var countdown = UiKit.Box(world, playing.Transform, "Ready321", middle, new Vector2(0f, 150f), new Vector2(1000f, 700f));

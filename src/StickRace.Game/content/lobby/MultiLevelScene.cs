@@ -44,6 +44,7 @@ public static class MultiLevelScene
             r.startReady = canvas.Release;
             r.timeText = canvas.Clock;
         });
+        race.bots = race.SceneObject.AddComponent<RoomBots>(b => b.race = race);
         canvas.Finish.race = race;
     }
 }
