@@ -66,7 +66,8 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>A verifier that joins the cluster through <paramref name="redis"/> or the memory cluster of <paramref name="primarySilo"/>.</summary>
-    public static Task<ServerProcess> StartVerifierAsync(string clusterId, string? redis = null, int? primarySilo = null, int workers = 2)
+    public static Task<ServerProcess> StartVerifierAsync(
+        string clusterId, string? redis = null, int? primarySilo = null, int workers = 2, IReadOnlyList<string>? more = null)
     {
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
@@ -76,6 +77,7 @@ public sealed class ServerProcess : IDisposable
             "--cluster-id", clusterId, "--workers", workers.ToString(),
         };
         arguments.AddRange(redis is not null ? ["--redis", redis] : ["--primary-silo", $"127.0.0.1:{primarySilo}"]);
+        arguments.AddRange(more ?? []);
         return Launch(arguments, null, "verifier ready", 0, siloPort);
     }
 
