@@ -47,6 +47,7 @@ public sealed class NetLeaderboardService(string host, int port, string gameVers
         Refusal.BadSignature => "这个名字已经属于另一位玩家，请改名",
         Refusal.OtherLevel => "回放不是这一关的",
         Refusal.TooLong => "比赛时间太长",
+        Refusal.Autoplay => "自动跑的比赛不计入排行榜",
         _ => reason,
     };
 
