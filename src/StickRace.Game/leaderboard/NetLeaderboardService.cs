@@ -19,6 +19,7 @@ public sealed class NetLeaderboardService(string host, int port, string gameVers
         var verdict = await Use(client => client.SubmitAsync(playerName, signer, level, replay, received, cancel), cancel).ConfigureAwait(false);
         return verdict.Kind == VerdictKind.Accepted ? SubmitVerdict.Verified(verdict.Rank)
             : verdict.Refusal is Refusal.TooMany or Refusal.Unavailable ? SubmitVerdict.TryLater(verdict.Reason)
+            : verdict.Refusal is Refusal.BadName or Refusal.BadSignature ? SubmitVerdict.RefusedName(RefusalText(verdict.Refusal, verdict.Reason))
             : SubmitVerdict.Refused(RefusalText(verdict.Refusal, verdict.Reason));
     }
 
