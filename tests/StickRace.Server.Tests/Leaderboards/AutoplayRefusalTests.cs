@@ -4,7 +4,7 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Leaderboards;
 
 /// <summary>A public cluster's verifier may refuse races the autopilot ran; a player's own race it still races again.</summary>
-[Collection(ClusterCollection.Name)]
+[LongRunning]
 public sealed class AutoplayRefusalTests
 {
     [Fact]

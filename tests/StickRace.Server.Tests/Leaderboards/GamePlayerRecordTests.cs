@@ -8,7 +8,7 @@ namespace StickRace.Server.Tests.Leaderboards;
 /// under the player's name with its time; the same run with its time edited, submitted from the command line, is
 /// refused with its reason and never listed.
 /// </summary>
-[Collection(ClusterCollection.Name)]
+[LongRunning]
 public sealed class GamePlayerRecordTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("stickrace-player-").FullName;

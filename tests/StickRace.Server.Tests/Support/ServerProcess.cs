@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace StickRace.Server.Tests.Support;
 
@@ -40,7 +38,7 @@ public sealed class ServerProcess : IDisposable
     private static async Task<ServerProcess> TryStartAsync(
         string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, bool verifier)
     {
-        var port = FreeUdpPort();
+        var port = FreePorts.TakeUdp();
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
         {
@@ -148,12 +146,6 @@ public sealed class ServerProcess : IDisposable
         {
             listening.TrySetResult();
         }
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
     }
 
     public void Dispose()
