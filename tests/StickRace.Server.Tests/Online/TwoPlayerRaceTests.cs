@@ -135,7 +135,7 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
     {
         var finish = peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!;
         Assert.True(finish.SceneObject.ActiveSelf, "the local runner's finish opens this peer's finish screen");
-        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source" }
+        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source", "Lobby" }
             .ToDictionary(n => n, n => finish.Find(n)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value);
     }
 
@@ -161,17 +161,23 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
     }
 
     [Fact]
-    public async Task When_the_server_dies_mid_race_both_games_finish_alone_and_say_the_result_is_their_own()
+    public async Task When_the_node_dies_mid_race_both_games_say_so_finish_alone_and_go_back_to_the_lobby_of_a_live_node()
     {
-        using var node = await ServerProcess.StartAsync($"race-{Guid.NewGuid():N}");
-        using var first = new OnlinePeer(node.Port, scenes: w => GameScenes(w, autoplay: true));
+        using var cluster = await TestCluster.StartAsync(2);
+        var asked = cluster.Nodes[0].Port;
+        using var first = new OnlinePeer(asked, scenes: w => GameScenes(w, autoplay: true));
         Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
-        using var second = new OnlinePeer(node.Port, scenes: w => GameScenes(w, autoplay: true));
+        using var second = new OnlinePeer(asked, scenes: w => GameScenes(w, autoplay: true));
         Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
         Frames.Until(() => LocalRunner(first)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0, TimeSpan.FromSeconds(20), first, second);
         Frames.For(TimeSpan.FromSeconds(3), first, second);
+        Frames.Until(() => HeardOfTwoNodes(first) && HeardOfTwoNodes(second), first, second);
+        // The room is where the random join was sent, or on the node asked.
+        var host = cluster.Nodes.FirstOrDefault(n => first.Log.Lines.Any(l => l.Line.StartsWith($"a random join is sent to 127.0.0.1:{n.Port}", StringComparison.Ordinal)))
+            ?? cluster.Nodes[0];
+        var live = cluster.Nodes.Single(n => n != host);
 
-        node.Kill();
+        host.Kill();
         Frames.Until(() => LocalRunner(first)?.GetComponent<HandleClassement>()!.finalPlace > 0 && LocalRunner(second)?.GetComponent<HandleClassement>()!.finalPlace > 0,
             RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
         Frames.For(TimeSpan.FromMilliseconds(200), first, second);
@@ -180,9 +186,50 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         {
             Assert.True(peer.World.FindObjectOfType<MultiRace>()!.FinishingAlone);
             Assert.Single(Players(peer));
-            Assert.Equal(Game.Lobby.MultiFinishScreen.LocalResult, FinishLines(peer)["Source"]);
+            Assert.Equal(MultiRace.LostMidRace, PlayingLine(peer, "Notice"));
+            var lines = FinishLines(peer);
+            Assert.Equal(MultiFinishScreen.LocalResult, lines["Source"]);
+            Assert.Matches("^[1-5] 秒后返回大厅…$", lines["Lobby"]);
+        }
+        // Back in the lobby by themselves, connected to the node that lives and told why; on autoplay they meet again there.
+        Frames.Until(() => MetAgain(first) && MetAgain(second), TimeSpan.FromSeconds(30), first, second);
+        foreach (var peer in new[] { first, second })
+        {
+            Assert.Contains(peer.Log.Lines, l => l.Line == LobbyNotice.Reconnected);
+            Assert.Equal($"connecting to the room server 127.0.0.1:{live.Port}", peer.Log.Lines.Last(l => l.Line.StartsWith("connecting to the room server", StringComparison.Ordinal)).Line);
         }
     }
+
+    [Fact]
+    public async Task A_player_waiting_alone_when_the_node_dies_goes_back_to_the_lobby_of_a_live_node_at_once()
+    {
+        using var cluster = await TestCluster.StartAsync(2);
+        using var waiting = new OnlinePeer(cluster.Nodes[0].Port, scenes: w => GameScenes(w, autoplay: true));
+        Frames.Until(() => waiting.World.Scenes.Active.Name == MultiLevelScene.Name && waiting.Client.InRoom && HeardOfTwoNodes(waiting), waiting);
+        var host = cluster.Nodes.FirstOrDefault(n => waiting.Log.Lines.Any(l => l.Line.StartsWith($"a random join is sent to 127.0.0.1:{n.Port}", StringComparison.Ordinal)))
+            ?? cluster.Nodes[0];
+
+        host.Kill();
+        Frames.Until(() => waiting.Log.Lines.Any(l => l.Line == LobbyNotice.Reconnected), TimeSpan.FromSeconds(20), waiting);
+
+        Assert.Contains(waiting.Log.Lines, l => l.Line.StartsWith("connection lost while waiting for the other player", StringComparison.Ordinal));
+        Assert.DoesNotContain(waiting.Log.Lines, l => l.Line.Contains("finishing alone", StringComparison.Ordinal));
+        Assert.Equal($"connecting to the room server 127.0.0.1:{cluster.Nodes.Single(n => n != host).Port}",
+            waiting.Log.Lines.Last(l => l.Line.StartsWith("connecting to the room server", StringComparison.Ordinal)).Line);
+    }
+
+    private static bool HeardOfTwoNodes(OnlinePeer peer) =>
+        peer.Log.Lines.Any(l => l.Line.StartsWith("the room servers' cluster has 2 nodes", StringComparison.Ordinal));
+
+    /// <summary>Heard, since its server was lost: the lobby, then a room of two.</summary>
+    private static bool MetAgain(OnlinePeer peer)
+    {
+        var since = peer.Heard.Skip(peer.Heard.FindIndex(h => h.StartsWith("disconnected", StringComparison.Ordinal)) + 1).ToList();
+        return since.Contains("lobby") && since.Contains("joined") && peer.Client.PlayerCount == 2;
+    }
+
+    private static string PlayingLine(OnlinePeer peer, string name) =>
+        peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("PlayingScreen")!.Find(name)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
 
     [Fact]
     public void The_players_spawn_at_the_first_and_the_second_spawn_point()

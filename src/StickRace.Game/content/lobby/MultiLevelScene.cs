@@ -43,6 +43,7 @@ public static class MultiLevelScene
             r.multiOperations = canvas.Operations;
             r.startReady = canvas.Release;
             r.timeText = canvas.Clock;
+            r.noticeText = canvas.Notice;
         });
         canvas.Finish.race = race;
     }
