@@ -62,7 +62,8 @@ internal static class HeadlessRun
 
     /// <summary>
     /// Races headless: each level's race is started (by a tap in the middle of the screen, unless autoplay starts
-    /// it), and the run stops when every runner of the race has finished (or left it, stuck), or once
+    /// it), and the run stops when every runner of the race has finished (or left it, stuck) and its result is
+    /// settled (a two-player race whose server was lost goes back to the lobby instead, and on to its next race), or once
     /// <paramref name="races"/> races are finished, or after <paramref name="maxFrames"/>. The report, when asked
     /// for, holds the scenes loaded, the races finished and the runners of the last race. With a
     /// <paramref name="playback"/> the replay's input and frame durations drive the race instead of the tap, and the run
@@ -121,7 +122,9 @@ internal static class HeadlessRun
             costs?.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
-            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true }) || playback is { Ended: true })
+            // Only a race still on screen ends the run: a game that left its race (its server lost) goes on to the next.
+            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true } && watched is { IsAlive: true })
+                || playback is { Ended: true })
             {
                 break;
             }

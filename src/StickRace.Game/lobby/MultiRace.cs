@@ -136,6 +136,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     private void Release()
     {
         _released = true;
+        World.Log.Info("the runners are released");
         _localStart ??= World.Time.RealElapsed;
         ReleasedAt = RaceSignals.For(World).ServerNow;
         startReady!.startRace();
@@ -165,7 +166,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     }
 
     /// <summary>
-    /// Lost before the server gave the start (waiting for the other player): nobody can come any more, so back to
+    /// Lost after the server decided the race: nothing changes. Lost before the server gave the start (waiting for the other player): nobody can come any more, so back to
     /// the lobby at once. Lost once the race is set (a start given, counting down or under way): the other runner is taken away and the client goes
     /// offline, where this device decides for every runner, so the local runner races on to the line; a countdown
     /// not yet begun runs here alone.
@@ -174,6 +175,12 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     {
         if (reason == NetworkClient.DisconnectedByClient)
         {
+            return;
+        }
+        if (RaceSignals.For(World).Result is { Complete: true })
+        {
+            // The server decided the race before it went: that result stands, on the finish screen as it is.
+            World.Log.Info($"the room server is gone after deciding the race: {reason}");
             return;
         }
         if (!_countdownStarted && RaceSignals.For(World).StartAt is null)

@@ -79,10 +79,11 @@ public sealed class RaceReport
 
     /// <summary>
     /// The race's result is known: at once for a race of this machine's; for the two-player race once the server's
-    /// result is complete (or the server is gone and the result is this machine's own).
+    /// result is complete. A two-player race whose server was lost settles nothing: the game goes back to the lobby
+    /// after it, as a player's would.
     /// </summary>
     public bool ResultSettled =>
-        _world.FindObjectOfType<Lobby.MultiRace>() is not { } multi || multi.FinishingAlone || Net.RaceSignals.For(_world).Result is { Complete: true };
+        _world.FindObjectOfType<Lobby.MultiRace>() is not { } multi || (!multi.FinishingAlone && Net.RaceSignals.For(_world).Result is { Complete: true });
 
     /// <summary>Runs one frame of the world and records it.</summary>
     public void RunFrame(double delta)
