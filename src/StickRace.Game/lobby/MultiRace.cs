@@ -194,6 +194,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         if (noticeText is not null)
         {
             noticeText.Value = LostMidRace;
+            noticeText.SceneObject.SetActive(true);
         }
         // The room is gone by now, and with it whose runner is whose: the local one is the camera's.
         var local = Camera.Main(World)?.GetComponent<MyPlayer>()?.player;

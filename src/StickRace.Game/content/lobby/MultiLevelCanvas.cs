@@ -47,8 +47,11 @@ public static class MultiLevelCanvas
         var clockBox = UiKit.Box(world, playing.Transform, "Clock", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(360f, 120f));
         UiKit.Paint(clockBox, UiKit.Shade);
         var clock = UiKit.Write(clockBox, "0.00s", 76f, Color.White);
-        // Empty until the server is lost: then it says so, under the clock's row, above the runners.
-        var notice = UiKit.Label(world, playing.Transform, "Notice", "", new Vector2(0.5f, 1f), new Vector2(0f, -200f), new Vector2(1000f, 90f), 46f, Gold);
+        // Hidden until the server is lost: then it says so on a shade of its own, under the clock's row.
+        var noticeBox = UiKit.Box(world, playing.Transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 90f));
+        UiKit.Paint(noticeBox, UiKit.Shade);
+        var notice = UiKit.Write(noticeBox, "", 46f, Gold);
+        noticeBox.SetActive(false);
 
         var middle = new Vector2(0.5f, 0.5f);
         var countdown = UiKit.Box(world, playing.Transform, "Ready321", middle, new Vector2(0f, 150f), new Vector2(1000f, 700f));
