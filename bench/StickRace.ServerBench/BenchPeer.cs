@@ -17,10 +17,11 @@ internal sealed class BenchPeer : IDisposable
     private readonly bool _threaded;
     private readonly System.Diagnostics.Stopwatch _sinceUpdate = System.Diagnostics.Stopwatch.StartNew();
 
-    /// <param name="onMessage">Takes the state messages instead of the queue (the load run counts them as they come).</param>
+    /// <param name="onState">Takes the state messages instead of the queue, read straight from the datagram (the load run
+    /// counts them as they come, and its hundreds of thousands a second make no garbage).</param>
     /// <param name="threaded">LiteNetLib's own receive thread hands each message over the moment it arrives (the load run);
     /// otherwise the owner polls (the round trips, where one thread drives both ends).</param>
-    public BenchPeer(Action<BenchPeer, ServerMessage>? onMessage = null, bool threaded = false)
+    public BenchPeer(Action<ObjectState>? onState = null, bool threaded = false)
     {
         _threaded = threaded;
         var listener = new EventBasedLiteNetListener();
@@ -28,16 +29,15 @@ internal sealed class BenchPeer : IDisposable
         listener.PeerDisconnectedEvent += (_, info) => Closed = info.Reason.ToString();
         listener.NetworkReceiveEvent += (_, reader, _) =>
         {
-            if (ServerMessage.TryRead(reader.GetRemainingBytesSpan(), out _) is { } message)
+            var data = reader.GetRemainingBytesSpan();
+            if (onState is not null && data.Length > 0 && (MessageType)data[0] == MessageType.State)
             {
-                if (onMessage is not null && message.Type == MessageType.State)
-                {
-                    onMessage(this, message);
-                }
-                else
-                {
-                    Received.Enqueue(message);
-                }
+                var state = new MessageReader(data[1..]);
+                onState(ObjectState.Read(ref state));
+            }
+            else if (ServerMessage.TryRead(data, out _) is { } message)
+            {
+                Received.Enqueue(message);
             }
         };
         _manager = new LiteNetManager(listener) { IPv6Enabled = false, AutoRecycle = true, DisconnectTimeout = 15000, UnsyncedEvents = threaded };

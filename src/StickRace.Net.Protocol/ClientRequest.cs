@@ -3,7 +3,8 @@ namespace StickRace.Net.Protocol;
 /// <summary>
 /// One message from a client, read and checked before it goes anywhere near a room. Only the fields of its
 /// <see cref="Type"/> are set: <see cref="Name"/> (room or scene name), <see cref="MaxPlayers"/>, <see cref="Spawn"/>,
-/// <see cref="ViewId"/>, <see cref="State"/>, <see cref="Event"/> or <see cref="Seconds"/> (a clock reading).
+/// <see cref="ViewId"/>, <see cref="State"/>, <see cref="Event"/>, <see cref="Seconds"/> (a clock reading),
+/// <see cref="Submission"/>, <see cref="Chunk"/> or <see cref="Query"/>.
 /// </summary>
 public readonly record struct ClientRequest(
     MessageType Type,
@@ -13,7 +14,10 @@ public readonly record struct ClientRequest(
     int ViewId = 0,
     ObjectState State = default,
     RaceEvent Event = default,
-    double Seconds = 0)
+    double Seconds = 0,
+    RecordSubmission Submission = default,
+    ReplayChunk Chunk = default,
+    LeaderboardQuery Query = default)
 {
     /// <summary>Reads a whole message; false with the fault when it is not a well-formed client message.</summary>
     public static bool TryRead(ReadOnlySpan<byte> data, out ClientRequest request, out string fault)
@@ -24,16 +28,17 @@ public readonly record struct ClientRequest(
             fault = "an empty message";
             return false;
         }
-        if (data.Length > Limits.MaxClientMessageBytes)
+        var type = (MessageType)data[0];
+        var maxBytes = type == MessageType.ReplayChunk ? Limits.MaxReplayChunkMessageBytes : Limits.MaxClientMessageBytes;
+        if (data.Length > maxBytes)
         {
-            fault = $"a message of {data.Length} bytes (at most {Limits.MaxClientMessageBytes})";
+            fault = $"a message of {data.Length} bytes (at most {maxBytes})";
             return false;
         }
-        var type = (MessageType)data[0];
         var reader = new MessageReader(data[1..]);
         switch (type)
         {
-            case MessageType.JoinLobby or MessageType.JoinRandomRoom or MessageType.LeaveRoom:
+            case MessageType.JoinLobby or MessageType.JoinRandomRoom or MessageType.LeaveRoom or MessageType.WorldRecordsQuery:
                 request = new ClientRequest(type);
                 break;
             case MessageType.CreateRoom:
@@ -61,6 +66,15 @@ public readonly record struct ClientRequest(
                 break;
             case MessageType.ClockPing:
                 request = new ClientRequest(type, Seconds: reader.Seconds());
+                break;
+            case MessageType.SubmitRecord:
+                request = new ClientRequest(type, Submission: RecordSubmission.Read(ref reader));
+                break;
+            case MessageType.ReplayChunk:
+                request = new ClientRequest(type, Chunk: ReplayChunk.Read(ref reader));
+                break;
+            case MessageType.LeaderboardQuery:
+                request = new ClientRequest(type, Query: LeaderboardQuery.Read(ref reader));
                 break;
             default:
                 fault = $"unknown message type {(byte)type}";

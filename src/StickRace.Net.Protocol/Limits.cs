@@ -33,4 +33,28 @@ public static class Limits
 
     /// <summary>Server nodes one cluster-nodes message names at most.</summary>
     public const int MaxClusterNodes = 32;
+
+    /// <summary>Characters a player's name may have.</summary>
+    public const int MaxPlayerNameLength = 16;
+
+    /// <summary>
+    /// The largest replay a record may be submitted with: ten minutes of racing with the pointer moving every frame
+    /// take about 700 KB. Anything larger is refused on its announced size, before a byte of it is taken.
+    /// </summary>
+    public const int MaxReplayBytes = 1024 * 1024;
+
+    /// <summary>Replay bytes one chunk message carries at most.</summary>
+    public const int MaxReplayChunkBytes = 1024;
+
+    /// <summary>The largest chunk message: type, submission, offset and the bytes (every other client message keeps to <see cref="MaxClientMessageBytes"/>).</summary>
+    public const int MaxReplayChunkMessageBytes = 1 + 2 + 4 + MaxReplayChunkBytes;
+
+    /// <summary>Rows one leaderboard message lists at most: a level keeps its 100 best.</summary>
+    public const int MaxLeaderboardRows = 100;
+
+    /// <summary>Levels one world-records message lists at most.</summary>
+    public const int MaxWorldRecords = 255;
+
+    /// <summary>Characters of a game version a leaderboard row names (the build, "1.0.0+" and its commit).</summary>
+    public const int MaxBuildVersionLength = 128;
 }

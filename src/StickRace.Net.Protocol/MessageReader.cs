@@ -56,6 +56,18 @@ public ref struct MessageReader
     /// <summary>A signed 32-bit number, little-endian.</summary>
     public int Int() => Take(4, out var s) ? BinaryPrimitives.ReadInt32LittleEndian(s) : 0;
 
+    /// <summary>An unsigned 32-bit number, little-endian.</summary>
+    public uint UInt() => Take(4, out var s) ? BinaryPrimitives.ReadUInt32LittleEndian(s) : 0u;
+
+    /// <summary>A signed 64-bit number, little-endian.</summary>
+    public long Long() => Take(8, out var s) ? BinaryPrimitives.ReadInt64LittleEndian(s) : 0L;
+
+    /// <summary>Exactly <paramref name="count"/> bytes, copied; zeros once a read has failed.</summary>
+    public byte[] Bytes(int count) => Take(count, out var s) ? s.ToArray() : new byte[count];
+
+    /// <summary>Every byte not yet read, copied (the tail of a message that is all data).</summary>
+    public byte[] Rest() => Bytes(Remaining);
+
     /// <summary>A finite number within ±<paramref name="limit"/>.</summary>
     public float Float(float limit = Limits.MaxCoordinate)
     {

@@ -34,6 +34,18 @@ public enum MessageType : byte
     /// <summary>The client's clock reading, answered at once with the server's (<see cref="ClockPong"/>).</summary>
     ClockPing = 12,
 
+    /// <summary>A record to be proved: the announcement of a replay, which follows in <see cref="ReplayChunk"/> messages.</summary>
+    SubmitRecord = 13,
+
+    /// <summary>A piece of the replay of the submission in progress.</summary>
+    ReplayChunk = 14,
+
+    /// <summary>A level's best times and the asker's own row.</summary>
+    LeaderboardQuery = 15,
+
+    /// <summary>The record of every level.</summary>
+    WorldRecordsQuery = 16,
+
     /// <summary>Some of this client's messages were faulty and were dropped.</summary>
     Warning = 64,
     /// <summary>The client is in the lobby.</summary>
@@ -77,4 +89,13 @@ public enum MessageType : byte
 
     /// <summary>The race's result as the server has decided it so far.</summary>
     RaceResult = 82,
+
+    /// <summary>Where a submitted record stands: received, accepted with the world rank, or refused with the reason.</summary>
+    SubmitVerdict = 83,
+
+    /// <summary>A level's leaderboard, as a <see cref="LeaderboardQuery"/> asked for it.</summary>
+    Leaderboard = 84,
+
+    /// <summary>Every level's record.</summary>
+    WorldRecords = 85,
 }

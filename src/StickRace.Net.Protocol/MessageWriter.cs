@@ -55,6 +55,22 @@ public sealed class MessageWriter
         return this;
     }
 
+    /// <summary>An unsigned 32-bit number, little-endian.</summary>
+    public MessageWriter UInt(uint value)
+    {
+        BinaryPrimitives.WriteUInt32LittleEndian(Room(4), value);
+        Length += 4;
+        return this;
+    }
+
+    /// <summary>A signed 64-bit number, little-endian.</summary>
+    public MessageWriter Long(long value)
+    {
+        BinaryPrimitives.WriteInt64LittleEndian(Room(8), value);
+        Length += 8;
+        return this;
+    }
+
     /// <summary>A 32-bit float, little-endian.</summary>
     public MessageWriter Float(float value)
     {

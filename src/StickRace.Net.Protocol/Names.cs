@@ -11,12 +11,29 @@ public static class Names
     /// UTF-16 units or bytes), not only spaces, each one the game can show, so emoji and other pictographs are
     /// refused rather than drawn as boxes.
     /// </summary>
-    public static string? RoomNameProblem(string? name)
+    public static string? RoomNameProblem(string? name) => ShownNameProblem("room name", name, Limits.MaxRoomNameLength);
+
+    /// <summary>
+    /// Why <paramref name="name"/> cannot be a player's name on the leaderboards, or null: the rules of a room name,
+    /// 1–16 characters.
+    /// </summary>
+    public static string? PlayerNameProblem(string? name) => ShownNameProblem("player name", name, Limits.MaxPlayerNameLength);
+
+    /// <summary>The most UTF-8 bytes a player name of <see cref="Limits.MaxPlayerNameLength"/> characters can take.</summary>
+    public const int MaxPlayerNameBytes = Limits.MaxPlayerNameLength * 4;
+
+    /// <summary>
+    /// The form two names are told apart by: case and Unicode composition aside, so nobody takes "Bob" beside "bob"
+    /// or a name spelt with composed and decomposed accents.
+    /// </summary>
+    public static string PlayerNameKey(string name) => name.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+
+    private static string? ShownNameProblem(string what, string? name, int maxLength)
     {
-        var problem = PrintableProblem("room name", name, Limits.MaxRoomNameLength);
+        var problem = PrintableProblem(what, name, maxLength);
         if (problem is null && name!.EnumerateRunes().FirstOrDefault(static r => !r.IsBmp || Rune.GetUnicodeCategory(r) == UnicodeCategory.OtherSymbol) is { Value: not 0 } symbol)
         {
-            problem = $"room name \"{name}\" holds a symbol the game cannot show (U+{symbol.Value:X4}): letters, digits and punctuation only";
+            problem = $"{what} \"{name}\" holds a symbol the game cannot show (U+{symbol.Value:X4}): letters, digits and punctuation only";
         }
         return problem;
     }

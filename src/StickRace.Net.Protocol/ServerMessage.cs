@@ -35,6 +35,12 @@ public sealed record ServerMessage(MessageType Type)
     public double ServerSeconds { get; init; }
     /// <summary>The cluster's live nodes, where clients reach them.</summary>
     public IReadOnlyList<NodeEndPoint> Nodes { get; init; } = [];
+    /// <summary>Where a submitted record stands.</summary>
+    public SubmissionVerdict Verdict { get; init; }
+    /// <summary>A level's leaderboard.</summary>
+    public LeaderboardPage? Leaderboard { get; init; }
+    /// <summary>Every level's record.</summary>
+    public IReadOnlyList<WorldRecord> Records { get; init; } = [];
 
     /// <summary>Reads a whole message; null with the fault when it is not a well-formed server message.</summary>
     public static ServerMessage? TryRead(ReadOnlySpan<byte> data, out string fault)
@@ -68,6 +74,9 @@ public sealed record ServerMessage(MessageType Type)
             MessageType.ClockPong => new(type) { Seconds = reader.Seconds(), ServerSeconds = reader.Seconds() },
             MessageType.Redirect => new(type) { Text = reader.Text(byte.MaxValue), Number = reader.UShort(), Room = RoomEntry.Read(ref reader) },
             MessageType.ClusterNodes => new(type) { Nodes = ReadNodes(ref reader) },
+            MessageType.SubmitVerdict => new(type) { Verdict = SubmissionVerdict.Read(ref reader) },
+            MessageType.Leaderboard => new(type) { Leaderboard = LeaderboardPage.Read(ref reader) },
+            MessageType.WorldRecords => new(type) { Records = WorldRecord.ReadAll(ref reader) },
             _ => null,
         };
         if (message is null)

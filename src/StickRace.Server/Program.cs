@@ -1,4 +1,5 @@
 using System.Net.Sockets;
+using StickRace.Cluster;
 using StickRace.Server.Hosting;
 
 return ServerCommand.Run(args, options =>

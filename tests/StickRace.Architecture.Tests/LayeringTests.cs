@@ -18,7 +18,10 @@ public class LayeringTests
         ["StickRace.Engine"] = ("StickRace.Engine", []),
         ["StickRace.Net.Protocol"] = ("StickRace.Net.Protocol", []),
         ["StickRace.Net"] = ("StickRace.Net", ["StickRace.Engine", "StickRace.Net.Protocol"]),
-        ["StickRace.Server"] = ("StickRace.Server", ["StickRace.Net.Protocol"]),
+        // The room server never references the game: replays are raced again by the verifier, a process of its own.
+        ["StickRace.Server"] = ("StickRace.Server", ["StickRace.Net.Protocol", "StickRace.Cluster"]),
+        ["StickRace.Cluster"] = ("StickRace.Cluster", ["StickRace.Net.Protocol"]),
+        ["StickRace.Verifier"] = ("StickRace.Verifier", ["StickRace.Cluster", "StickRace.Game", "StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol"]),
         ["StickRace.Game"] = ("StickRace.Game", ["StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol"]),
         ["StickRace.AdStandIn"] = ("StickRace.AdStandIn", ["StickRace.Engine"]),
         ["StickRace.Desktop"] = ("StickRace", ["StickRace.Engine", "StickRace.Net", "StickRace.Net.Protocol", "StickRace.Game", "StickRace.AdStandIn"]),
@@ -31,8 +34,8 @@ public class LayeringTests
         ("MonoGame.", ["StickRace"]),
         ("FontStashSharp", ["StickRace"]),
         ("LiteNetLib", ["StickRace.Net", "StickRace.Server"]),
-        ("Orleans", ["StickRace.Server"]),
-        ("Microsoft.Orleans", ["StickRace.Server"]),
+        ("Orleans", ["StickRace.Server", "StickRace.Cluster", "StickRace.Verifier"]),
+        ("Microsoft.Orleans", ["StickRace.Server", "StickRace.Cluster", "StickRace.Verifier"]),
     ];
 
     public static TheoryData<string> Projects => [.. Layers.Keys];
@@ -67,6 +70,10 @@ public class LayeringTests
     [InlineData("StickRace", "LiteNetLib", false)]
     [InlineData("StickRace.Net.Protocol", "LiteNetLib", false)]
     [InlineData("StickRace.Server", "StickRace.Engine", false)]
+    [InlineData("StickRace.Server", "StickRace.Game", false)]
+    [InlineData("StickRace.Cluster", "StickRace.Game", false)]
+    [InlineData("StickRace.Verifier", "StickRace.Game", true)]
+    [InlineData("StickRace.Game", "Orleans.Core", false)]
     [InlineData("StickRace.Server", "Orleans.Core", true)]
     [InlineData("StickRace.Engine", "Jitter2", true)]
     [InlineData("StickRace", "FontStashSharp.MonoGame", true)]

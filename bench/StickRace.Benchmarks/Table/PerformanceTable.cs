@@ -107,6 +107,7 @@ public static class PerformanceTable
         {
             var windows = builds.Select(b => FirstTenSeconds("dotnet", b.Game, scene)).ToList();
             rows.Add(($"game window, {scene}, first 10 s (its own log)", "launch to first frame s", [.. windows.Select(w => w?.FirstFrame)]));
+            rows.Add(($"game window, {scene}, first 10 s (its own log)", "loading screen held after it ms", [.. windows.Select(w => w?.LoadingMs)]));
             rows.Add(($"game window, {scene}, first 10 s (its own log)", "longest frame after it ms", [.. windows.Select(w => w?.LongestMs)]));
         }
 
@@ -133,7 +134,7 @@ public static class PerformanceTable
                 + $"first race of the process: {FirstRaceFrameMs(executable, null):0.000} ms a frame; "
                 + $"level {GameRuns.ColdWarmLevel} three times: first race ÷ warm race {publishedColdWarm?.FirstOverWarm:0.00} ({publishedColdWarm?.FirstMs:0.000} / {publishedColdWarm?.WarmMs:0.000} ms a frame); "
                 + $"headless test course race, whole process: {GameRuns.HeadlessTimesRealTime(executable, null):0.0} × real time; "
-                + $"default start window: first frame {start?.FirstFrame:0.000} s after launch, longest frame of the first 10 s after it {start?.LongestMs:0.0} ms; "
+                + $"default start window: first frame {start?.FirstFrame:0.000} s after launch, loading screen held {start?.LoadingMs:0} ms more, longest frame of the first 10 s after it {start?.LongestMs:0.0} ms; "
                 + $"straight race window: first frame {window?.FirstFrame:0.000} s after launch, longest frame of the first 10 s after it {window?.LongestMs:0.0} ms"));
         }
         Console.WriteLine($"pictures of the last window frames: {pictures}");
@@ -160,9 +161,10 @@ public static class PerformanceTable
     /// <summary>
     /// The game's own account of a 600-frame window run of <paramref name="scene"/> (the straight race starts by itself;
     /// <see cref="DefaultStart"/> is the game as a player starts it): when
-    /// the first frame was drawn after launch, and the longest frame after it. Null where the build does not log it.
+    /// the first frame was drawn after launch, how long its loading screen was held (0 where the build does not say), and
+    /// the longest frame after it. Null where the build does not log it.
     /// </summary>
-    private static (double FirstFrame, double LongestMs)? FirstTenSeconds(string program, string? assembly, string scene)
+    private static (double FirstFrame, double LoadingMs, double LongestMs)? FirstTenSeconds(string program, string? assembly, string scene)
     {
         var data = Directory.CreateTempSubdirectory("stickrace-table-");
         try
@@ -183,9 +185,12 @@ public static class PerformanceTable
             child.WaitForExit();
             var log = Path.Combine(data.FullName, "StickRace.log");
             var line = File.Exists(log) ? File.ReadLines(log).LastOrDefault(l => l.Contains("first frame drawn ", StringComparison.Ordinal)) : null;
-            var match = line is null ? null : System.Text.RegularExpressions.Regex.Match(line, @"first frame drawn ([\d.]+) s after launch; longest frame after it ([\d.]+) ms");
+            var match = line is null ? null : System.Text.RegularExpressions.Regex.Match(line,
+                @"first frame drawn ([\d.]+) s after launch; (?:loading screen up (\d+) ms more; )?longest frame after it ([\d.]+) ms");
             return match is { Success: true }
-                ? (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture), double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture))
+                ? (double.Parse(match.Groups[1].Value, CultureInfo.InvariantCulture),
+                    match.Groups[2].Success ? double.Parse(match.Groups[2].Value, CultureInfo.InvariantCulture) : 0,
+                    double.Parse(match.Groups[3].Value, CultureInfo.InvariantCulture))
                 : null;
         }
         finally

@@ -33,7 +33,7 @@ internal static class SaveCommand
         show.SetAction(result => DataFolderChoice.Resolve(result.GetValue(dataDir), result.InvocationConfiguration.Error) is { } folder
             ? Show(folder, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
             : 1);
-        var reset = new Command("reset", "Replace the saved record by the default one (level 1, no times, the default look); the old one is kept beside it");
+        var reset = new Command("reset", "Replace the saved record by the default one (level 1, no times, the default look; the name stays); the old one is kept beside it");
         reset.SetAction(result => DataFolderChoice.Resolve(result.GetValue(dataDir), result.InvocationConfiguration.Error) is { } folder
             ? Reset(folder, result.InvocationConfiguration.Output, result.InvocationConfiguration.Error)
             : 1);
@@ -88,10 +88,16 @@ internal static class SaveCommand
     private static int Reset(DataFolder folder, TextWriter output, TextWriter error)
     {
         var path = SavePath(folder);
+        // The name stays: it is the player's on the world's leaderboards, held by their key.
+        var fresh = new Data();
+        if (SaveFileReader.ReadFile(path).Record is { } current)
+        {
+            fresh.username = current.username;
+        }
         try
         {
             var kept = KeepCurrent(path, BeforeResetLabel);
-            SaveSystem.SavePlayerData(folder, new Data());
+            SaveSystem.SavePlayerData(folder, fresh);
             output.WriteLine($"Wrote the default record to {path}." + KeptNote(kept));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -28,6 +28,8 @@ internal static class EmbeddedServerProcess
         foreach (var argument in new[]
         {
             "--port", port.ToString(), "--bind", "127.0.0.1",
+            // Two players on this machine: one receive loop is plenty.
+            "--loops", "1",
             "--silo-port", FreeTcpPort().ToString(), "--gateway-port", FreeTcpPort().ToString(),
             // It ends with this game even when the game is killed and cannot stop it.
             "--exit-with", Environment.ProcessId.ToString(),

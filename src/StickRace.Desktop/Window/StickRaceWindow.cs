@@ -39,6 +39,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private bool _fullscreenToggleAsked;
     private bool _debugView;
     private int _framesRun;
+    private bool _warmed;
     private TimeSpan _lastFrame;
 
     /// <summary>Set while the window shows a replay: its world runs on the replay's input, the window's keys pause and end it.</summary>
@@ -141,13 +142,15 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _target = MakeTarget();
             _blit = new SpriteBatch(GraphicsDevice);
         }
-        // Drawn through this window too, so the first upload of a level's meshes is not a player's frame either.
-        ColdStart.Warm(_options, this);
         _clock.Start();
     }
 
     protected override void Update(GameTime gameTime)
     {
+        if (_framesRun == 1 && !_warmed)
+        {
+            WarmWhileLoading();
+        }
         // The engine runs its whole frame, input included, from Draw; only the window's own switch waits for here,
         // outside the frame's drawing.
         if (_fullscreenToggleAsked)
@@ -231,6 +234,28 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             FinishRun();
         }
         base.Draw(gameTime);
+    }
+
+    /// <summary>
+    /// Once the first frame (the loading screen) is on screen, the first level runs once in a throwaway world, drawn through
+    /// this window so that its meshes are uploaded too: the level the player opens next starts warm. The loading screen
+    /// stays up meanwhile, and the wait is loading, not a frame: the next frame is timed, and runs, as one of 1/60 s.
+    /// </summary>
+    private void WarmWhileLoading()
+    {
+        _warmed = true;
+        ColdStart.Warm(_options, this);
+        _frameTimes.Loaded(_clock.Elapsed - _lastFrame);
+        _lastFrame = _clock.Elapsed - TimeSpan.FromSeconds(1.0 / 60.0);
+    }
+
+    protected override void EndDraw()
+    {
+        base.EndDraw();
+        if (_framesRun == 1)
+        {
+            _frameTimes.FirstPresented();
+        }
     }
 
     /// <summary>

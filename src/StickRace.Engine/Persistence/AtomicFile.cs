@@ -33,6 +33,12 @@ public static class AtomicFile
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/> whole or not at all.</summary>
     public static void WriteAllBytes(string path, byte[] bytes) => Write(path, stream => stream.Write(bytes));
 
+    /// <summary>
+    /// Writes <paramref name="bytes"/> whole or not at all, in a file only its owner may read or write (on Unix the
+    /// temporary file is made with mode 0600, so the content is never readable by others, not even for a moment).
+    /// </summary>
+    public static void WriteOwnerOnly(string path, byte[] bytes) => WriteFile(path, stream => stream.Write(bytes), ownerOnly: true);
+
     /// <summary>Writes <paramref name="text"/> as UTF-8 without a byte-order mark.</summary>
     public static void WriteAllText(string path, string text) => WriteAllBytes(path, Utf8.GetBytes(text));
 
@@ -40,7 +46,9 @@ public static class AtomicFile
     /// Lets <paramref name="write"/> fill the new file; if it throws, the target is untouched, the temporary file is
     /// removed and the exception goes on to the caller.
     /// </summary>
-    public static void Write(string path, Action<Stream> write)
+    public static void Write(string path, Action<Stream> write) => WriteFile(path, write, ownerOnly: false);
+
+    private static void WriteFile(string path, Action<Stream> write, bool ownerOnly)
     {
         var target = Path.GetFullPath(path);
         var folder = Path.GetDirectoryName(target)!;
@@ -49,7 +57,12 @@ public static class AtomicFile
         var temporary = Path.Combine(folder, $".{Path.GetFileName(target)}.{Guid.NewGuid():N}{TemporarySuffix}");
         try
         {
-            using (var stream = new FileStream(temporary, FileMode.CreateNew, FileAccess.Write, FileShare.None))
+            var options = new FileStreamOptions { Mode = FileMode.CreateNew, Access = FileAccess.Write, Share = FileShare.None };
+            if (ownerOnly && !OperatingSystem.IsWindows())
+            {
+                options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+            }
+            using (var stream = new FileStream(temporary, options))
             {
                 write(stream);
                 stream.Flush(flushToDisk: true);

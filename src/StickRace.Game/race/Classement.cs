@@ -33,6 +33,9 @@ public sealed class Classement : Component
 
     private SceneObject? crown;
 
+    /// <summary>The crown, once made (the standings' first frame).</summary>
+    public SceneObject? Crown => crown;
+
     protected override void OnCreate() => players.AddRange(World.FindAllWithTag("Bot"));
 
     protected override void OnFirstFrame()
@@ -89,7 +92,8 @@ public sealed class Classement : Component
         {
             return;
         }
-        if (finishedPlayers.Count == 0 && crown is not null && player.GetComponent<HoldingObjects>() is { } winner)
+        // A bot leaving the race stuck is out of the list by now: it takes no place and no crown.
+        if (finishedPlayers.Count == 0 && players.Contains(player) && crown is not null && player.GetComponent<HoldingObjects>() is { } winner)
         {
             // The leader of the last pass may have been overtaken since: the first across the line wears it.
             winner.TakeCrown(crown);

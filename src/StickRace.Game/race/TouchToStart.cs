@@ -25,7 +25,8 @@ public sealed class TouchToStart : Component
         {
             return;
         }
-        if (asked)
+        // Nor while the level board covers the start screen: a Space typed into its name field is no start.
+        if (asked || GetComponentInParent<UIOperations>()?.leaderboardPanel is { SceneObject.ActiveInHierarchy: true })
         {
             return;
         }

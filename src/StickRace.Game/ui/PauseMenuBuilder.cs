@@ -10,6 +10,9 @@ internal static class PauseMenuBuilder
     private static readonly Color Dim = new(0f, 0f, 0f, 0.6f);
     private static readonly Color ButtonColor = new(0.16f, 0.42f, 0.78f);
 
+    /// <summary>How much the title and the buttons grow, spread out by as much, in a landscape window.</summary>
+    private const float LandscapeScale = 1.5f;
+
     public static PauseMenu Build(World world)
     {
         var root = new SceneObject(world, PauseMenu.ObjectName);
@@ -23,7 +26,7 @@ internal static class PauseMenuBuilder
 
         var panel = Child(world, root.Transform, "Panel", r => r.Stretch());
         panel.AddComponent<Image>(i => i.Color = Dim);
-        Label(world, panel.Transform, "Title", "暂停", new Vector2(0f, 480f), 130f);
+        Landscape(Label(world, panel.Transform, "Title", "暂停", new Vector2(0f, 480f), 130f).SceneObject, 480f);
 
         var menu = root.AddComponent<PauseMenu>();
         menu.panel = panel;
@@ -46,12 +49,20 @@ internal static class PauseMenuBuilder
             r.SizeDelta = new Vector2(640f, 140f);
         });
         obj.AddComponent<Image>(i => i.Color = ButtonColor);
+        Landscape(obj, y);
         var button = obj.AddComponent<Button>();
         button.OnClick.Add(click);
         label = Label(world, obj.Transform, "Text", text, Vector2.Zero, 72f);
         label.RaycastTarget = false;
         return button;
     }
+
+    private static void Landscape(SceneObject obj, float y) =>
+        obj.AddComponent<LandscapeLayout>(l =>
+        {
+            l.position = new Vector2(0f, y * LandscapeScale);
+            l.scale = LandscapeScale;
+        });
 
     private static Text Label(World world, Transform parent, string name, string text, Vector2 at, float size)
     {

@@ -4,6 +4,7 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Routines;
 using StickRace.Engine.Tweens;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Leaderboard;
 using StickRace.Game.Profile;
 
 namespace StickRace.Game.UI;
@@ -57,6 +58,11 @@ public sealed partial class UIOperations
     {
         ORVGlobal.StartAds(World).CallAds("nat", null, null);
         var data = new Data();
+        // The name is the player's on the world's boards, held by their key: a fresh start of the levels keeps it.
+        if (Leaderboards.Of(World) is { } boards)
+        {
+            data.username = boards.PlayerName;
+        }
         if (LocalRunner?.GetComponent<PlayerData>() is { } playerData)
         {
             playerData.data = data;
@@ -64,6 +70,9 @@ public sealed partial class UIOperations
         SaveSystem.SavePlayerData(World, data);
         Network.LoadLevel(LevelCatalog.SceneName(1));
     }
+
+    /// <summary>Opens the world board of <paramref name="level"/>, over whatever screen shows.</summary>
+    public void ShowLeaderboard(int level) => leaderboardPanel?.Show(level);
 
     /// <summary>Leaves the offline room for the two-player lobby.</summary>
     public void MultiplayerButton()

@@ -2,6 +2,7 @@ using System.Globalization;
 using StickRace.Engine.Templates;
 using StickRace.Engine.UI;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Leaderboard;
 using StickRace.Game.Profile;
 
 namespace StickRace.Game.UI;
@@ -19,7 +20,12 @@ public sealed partial class UIOperations
         {
             var entry = Entry(n == thisLevel ? prefabLevelCurrent! : prefabLevelUnlocked!, n);
             entry.Transform.Find("Time")!.SceneObject.GetComponent<Text>()!.Value = data.BestTimeOfLevel(n) + "'";
+            if (entry.Transform.Find("Record")?.SceneObject.GetComponent<RecordLabel>() is { } record)
+            {
+                record.level = n;
+            }
         }
+        Leaderboards.Of(World)?.RequestRecords();
         for (var n = unlocked + 1; n <= MaxLevel; n++)
         {
             var entry = Entry(prefabLevelLocked!, n);

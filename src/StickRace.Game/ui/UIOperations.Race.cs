@@ -102,6 +102,8 @@ public sealed partial class UIOperations
         if (finalTime < best || best == 0f)
         {
             newBestTime!.SetActive(true);
+            // The run itself went to the leaderboards at the finish line; this line follows it.
+            submissionLine?.Follow(thisLevel);
         }
         playerData.UpdateLevelItemDataTime(thisLevel, finalTime);
     }

@@ -66,6 +66,12 @@ public sealed partial class UIOperations : Component
     /// <summary>What follows the place number on the finish screen.</summary>
     public Text? twoCharFinish;
 
+    /// <summary>The level boards' panel; null where the game has no leaderboards.</summary>
+    public LeaderboardPanel? leaderboardPanel;
+
+    /// <summary>The finish screen's line on a new best's submission; null where the game has no leaderboards.</summary>
+    public SubmissionLine? submissionLine;
+
     private NetworkClient Network => NetworkClient.For(World);
 
     /// <summary>A level of the game, whose wins unlock and record.</summary>

@@ -10,6 +10,8 @@ namespace StickRace.Game.View;
 /// Fades the bots that stand between the camera and the local runner, as the scenery in the way is faded: a bot
 /// nearer the camera whose figure on the screen overlaps the middle of the runner's is drawn see-through until it no
 /// longer covers it. So the player's own runner is in full view at the start, in a crowd and through the finish.
+/// Once the player has finished, the crown of a bot standing in front of it or right behind it is not drawn: the
+/// runners stop at one point of the run-out, and the winner's crown would show on the loser's head.
 /// </summary>
 public sealed class RunnerFading : Component
 {
@@ -28,6 +30,7 @@ public sealed class RunnerFading : Component
     private readonly Dictionary<Material, Material> _fadedCopies = [];
     private readonly Dictionary<Renderer, Material?[]> _own = [];
     private readonly List<(SceneObject Bot, Renderer[] Renderers)> _bots = [];
+    private Renderer[]? _crown;
 
     protected override void OnFirstFrame()
     {
@@ -45,9 +48,15 @@ public sealed class RunnerFading : Component
     {
         var camera = Camera.Main(World);
         var runner = camera?.GetComponent<MyPlayer>()?.player;
+        var crown = camera?.SceneObject.GetComponentInParent<Race.Classement>()?.Crown;
+        var crownHidden = false;
         foreach (var (bot, renderers) in _bots)
         {
             var covering = camera is not null && runner is not null && bot.IsAlive && Covers(camera, bot.Transform.Position, runner.Transform.Position);
+            if (crown is not null && crown.Transform.Root == bot.Transform && runner?.GetComponent<Race.HandleClassement>() is { finalPlace: > 0 })
+            {
+                crownHidden = covering || Covers(camera!, runner.Transform.Position, bot.Transform.Position);
+            }
             foreach (var renderer in renderers)
             {
                 // A crown or a gun handed on to another runner since is no longer this bot's to fade.
@@ -61,7 +70,25 @@ public sealed class RunnerFading : Component
                 }
             }
         }
+        ShowCrown(crown, !crownHidden);
     }
+
+    /// <summary>Whether the crown is drawn; its renderers are looked up once, when it is first there.</summary>
+    private void ShowCrown(SceneObject? crown, bool shown)
+    {
+        if (crown is null)
+        {
+            return;
+        }
+        _crown ??= crown.GetComponentsInChildren<Renderer>(includeInactive: true);
+        foreach (var renderer in _crown)
+        {
+            renderer.Enabled = shown;
+        }
+    }
+
+    /// <summary>The crown is drawn now (true before the standings have made it).</summary>
+    public bool CrownShown => _crown is null || Array.TrueForAll(_crown, static r => r.Enabled);
 
     /// <summary>
     /// A figure standing at <paramref name="front"/> covers one at <paramref name="behind"/> on the camera's picture:
@@ -88,6 +115,13 @@ public sealed class RunnerFading : Component
         var box = Box(camera, feet, out var depth);
         return label.Z > depth && depth >= camera.NearClip
             && label.X > box.Min.X && label.X < box.Max.X && label.Y > box.Min.Y && label.Y < box.Max.Y;
+    }
+
+    /// <summary>The screen box (pixels) of a figure standing at <paramref name="feet"/>, feet to the top of the head; null behind the camera.</summary>
+    public static Engine.UI.Rect? FigureOnScreen(Camera camera, Vector3 feet)
+    {
+        var box = Box(camera, feet, out var depth);
+        return depth < camera.NearClip ? null : Engine.UI.Rect.FromMinMax(box.Min, box.Max);
     }
 
     private static ScreenBox Box(Camera camera, Vector3 feet, out float depth)

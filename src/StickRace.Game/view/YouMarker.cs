@@ -1,6 +1,7 @@
 using System.Numerics;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
+using StickRace.Engine.Rendering;
 using StickRace.Engine.UI;
 using StickRace.Game.Content;
 using StickRace.Game.Runner;
@@ -12,7 +13,8 @@ namespace StickRace.Game.View;
 /// among the bots at every moment. On a runner another peer controls it hides itself. The race camera keeps the
 /// runner high in the frame, so the tag comes down as far as the boxes along the top (the title, the progress bar)
 /// need to stay clear, in a landscape window onto the crown and the top of the head (there is no room above it),
-/// and the gem then stands beside it.
+/// and the gem then stands beside it: on the right of the glyph, or on its left when a neighbour's head or label is
+/// there, and not at all when both sides are taken, so it is never read as another runner's.
 /// </summary>
 public sealed class YouMarker : Component
 {
@@ -28,6 +30,8 @@ public sealed class YouMarker : Component
     private CanvasPlayerFollow? overhead;
     private UIRect? tagBox;
     private AboveYouMarker[] ceilings = [];
+    private Renderer[] gemRenderers = [];
+    private (SceneObject Runner, Text[] Labels)[] others = [];
 
     /// <summary>The glyph's top over the tag's bottom edge, in canvas units: the glyph sits in the middle of a box 1.2 times its size.</summary>
     public const float GlyphTop = TagSize * 1.1f;
@@ -63,6 +67,10 @@ public sealed class YouMarker : Component
         }
         // The player's own runner carries "你" over its head, drawn over the bots' labels and never hidden by them.
         ceilings = World.FindObjectsOfType<AboveYouMarker>(includeInactive: true);
+        gemRenderers = GetComponentsInChildren<Renderer>(includeInactive: true);
+        var own = control?.SceneObject;
+        others = [.. World.FindAllWithTag("Bot").Concat(World.FindAllWithTag("Player")).Where(r => r != own)
+            .Select(r => (r, r.GetComponentInChildren<CanvasPlayerFollow>()?.SceneObject.GetComponentsInChildren<Text>(includeInactive: true) ?? []))];
         overhead = control?.GetComponentInChildren<CanvasPlayerFollow>();
         if (overhead is not null)
         {
@@ -105,13 +113,71 @@ public sealed class YouMarker : Component
         var scale = canvas.ScaleFactor;
         var drop = headPoint.Z < camera.NearClip ? 0f : DropUnderTop(headPoint.Y, scale);
         tagBox.AnchoredPosition = tagBox.AnchoredPosition with { Y = TagBottom - drop / scale };
-        // Pushed down, the gem stands beside the tag rather than over the head: on the right of the glyph, level with it.
+        // Pushed down, the gem stands beside the tag rather than over the head: level with the glyph, on its right,
+        // else on its left, else nowhere.
+        var shown = true;
         if (drop > 0f)
         {
             var gemPoint = camera.WorldToScreenPoint(Transform.Position);
-            var beside = new Vector2(headPoint.X + TagSize * scale, headPoint.Y + (TagBottom + TagSize * 0.6f) * scale - drop);
-            Transform.Position = camera.ScreenToWorldPoint(new Vector3(beside, gemPoint.Z));
+            var half = MathF.Abs(camera.WorldToScreenPoint(Transform.Position + new Vector3(0f, GemHalfSize, 0f)).Y - gemPoint.Y);
+            var level = headPoint.Y + (TagBottom + TagSize * 0.6f) * scale - drop;
+            shown = false;
+            foreach (var side in Sides)
+            {
+                var beside = new Vector2(headPoint.X + side * TagSize * scale, level);
+                if (!Taken(camera, beside, half))
+                {
+                    Transform.Position = camera.ScreenToWorldPoint(new Vector3(beside, gemPoint.Z));
+                    shown = true;
+                    break;
+                }
+            }
         }
+        foreach (var renderer in gemRenderers)
+        {
+            renderer.Enabled = shown;
+        }
+    }
+
+    /// <summary>Where the gem may stand beside the glyph, in glyph widths from the head's point: right first.</summary>
+    private static readonly float[] Sides = [1f, -1f];
+
+    /// <summary>Half the gem's size, in world units (a cube of 0.45 turned onto a corner).</summary>
+    private const float GemHalfSize = 0.4f;
+
+    /// <summary>A gem with its middle at <paramref name="at"/> (pixels) and <paramref name="half"/> pixels each way would sit on another runner's figure or label.</summary>
+    private bool Taken(Camera camera, Vector2 at, float half)
+    {
+        var gem = Rect.FromMinMax(at - new Vector2(half), at + new Vector2(half));
+        foreach (var (runner, labels) in others)
+        {
+            if (!runner.IsAlive)
+            {
+                continue;
+            }
+            if (RunnerFading.FigureOnScreen(camera, runner.Transform.Position) is { } figure && Meets(gem, figure))
+            {
+                return true;
+            }
+            foreach (var label in labels)
+            {
+                if (label.Value.Length > 0 && label.SceneObject.ActiveInHierarchy && label.GetComponent<UIRect>() is { } box && Meets(gem, Glyphs(label, box)))
+                {
+                    return true;
+                }
+            }
+        }
+        return false;
+    }
+
+    private static bool Meets(Rect a, Rect b) => a.Intersect(b) is { Width: > 0f, Height: > 0f };
+
+    /// <summary>About where a centred label's glyphs are: its box's height, as wide as its characters at full width.</summary>
+    private static Rect Glyphs(Text label, UIRect box)
+    {
+        var rect = box.PixelRect;
+        var width = MathF.Min(rect.Width, label.Value.Length * label.FontSize * box.PixelScale.X);
+        return new Rect(rect.Center.X - width / 2f, rect.Y, width, rect.Height);
     }
 
     /// <summary>How many pixels the tag must come down from over <paramref name="headY"/> so its glyph stays under the shown boxes along the top (pixels count up from the bottom).</summary>

@@ -1,7 +1,7 @@
 namespace StickRace.Server.FrontEnd;
 
 /// <summary>A token bucket: each message takes a token, tokens come back at a steady rate up to a burst.</summary>
-internal sealed class FloodGuard(int perSecond, int burst)
+internal sealed class FloodGuard(double perSecond, int burst)
 {
     private double _tokens = burst;
     private long _lastTicks = Environment.TickCount64;

@@ -18,17 +18,26 @@ public sealed record FrontEndOptions
     /// <summary>The host name or address clients are sent to when a room lives on this node; defaults to the bind address (or this machine's loopback when bound to all).</summary>
     public string? PublicHost { get; init; }
 
+    /// <summary>Receive and send loops sharing the port; a room's two peers may be on different ones.</summary>
+    public int Loops { get; init; } = DefaultLoops;
+
+    /// <summary>Half the machine's cores, at most 8: the rest is the grains', the runtime's and the kernel's.</summary>
+    public static int DefaultLoops => Math.Clamp(Environment.ProcessorCount / 2, 1, 8);
+
     public string GameVersion { get; init; } = ServedGameVersion;
 
     /// <summary>A client heard from for this long is gone.</summary>
     public int DisconnectTimeoutMs { get; init; } = 5000;
 
-    public int MaxClients { get; init; } = 4000;
+    public int MaxClients { get; init; } = 8000;
 
     /// <summary>Sustained messages a second a client may send, and the burst it may save up.</summary>
     public int MessagesPerSecond { get; init; } = 60;
 
     public int MessageBurst { get; init; } = 120;
+
+    /// <summary>Records one address may announce at once on this node before it is held to one every 10 s.</summary>
+    public int RecordsPerAddress { get; init; } = Leaderboards.SubmissionLimits.AddressBurst;
 
     /// <summary>Bad messages after which a client is sent away.</summary>
     public int FaultsBeforeKick { get; init; } = 10;

@@ -11,8 +11,8 @@ namespace StickRace.Server.FrontEnd;
 /// <summary>
 /// The server's UDP endpoint. Every datagram is checked here (size, rate, shape) before it reaches a room; state and
 /// race events are relayed between the two peers of a room straight from here, everything that changes a room goes
-/// through its grain. LiteNetLib's receive thread delivers the events; one lock keeps the sessions and local rooms
-/// consistent between it and the answers coming back from the grains.
+/// through its grain. The receive threads of several loops (<see cref="UdpLoops"/>) deliver the events; one lock keeps the
+/// sessions and local rooms consistent between them and the answers coming back from the grains.
 /// </summary>
 public sealed partial class RoomFrontEnd : IDisposable
 {
@@ -20,10 +20,10 @@ public sealed partial class RoomFrontEnd : IDisposable
     private readonly FrontEndOptions _options;
     private readonly ILogger _log;
     private readonly object _gate = new();
-    private readonly Dictionary<int, ClientSession> _sessions = [];
+    private readonly Dictionary<LiteNetPeer, ClientSession> _sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, LocalRoom> _rooms = new(StringComparer.Ordinal);
     private readonly MessageWriter _writer = new();
-    private readonly LiteNetManager _manager;
+    private readonly UdpLoops _loops;
     private Timer? _lobbyTimer;
     private Timer? _raceTimer;
 
@@ -41,13 +41,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnNetworkReceive;
         listener.NetworkErrorEvent += (endPoint, error) => _log.LogDebug("socket error {Error} from {EndPoint}", error, endPoint);
-        _manager = new LiteNetManager(listener)
-        {
-            IPv6Enabled = false,
-            UnsyncedEvents = true,
-            AutoRecycle = true,
-            DisconnectTimeout = options.DisconnectTimeoutMs,
-        };
+        _loops = new UdpLoops(options.Loops, listener, options.DisconnectTimeoutMs);
     }
 
     public FrontEndCounters Counters { get; } = new();
@@ -67,6 +61,18 @@ public sealed partial class RoomFrontEnd : IDisposable
         }
     }
 
+    /// <summary>How many of the receive loops have a client now (the kernel spreads clients over them by address).</summary>
+    internal int LoopsInUse
+    {
+        get
+        {
+            lock (_gate)
+            {
+                return _sessions.Keys.Select(peer => peer.NetManager).Distinct().Count();
+            }
+        }
+    }
+
     /// <summary>A draining node takes no new rooms; its races finish where they are.</summary>
     public bool Draining { get; set; }
 
@@ -76,18 +82,18 @@ public sealed partial class RoomFrontEnd : IDisposable
     /// <summary>Starts listening; throws with the address and port when the port cannot be had.</summary>
     public void Start()
     {
-        if (!_manager.Start(_options.BindAddress, IPAddress.IPv6Any, _options.Port))
+        if (!_loops.Start(_options.BindAddress, _options.Port))
         {
             throw new SocketException((int)SocketError.AddressAlreadyInUse,
                 $"cannot listen on UDP {_options.BindAddress}:{_options.Port} (in use, or not an address of this machine)");
         }
         var host = _options.PublicHost
             ?? (_options.BindAddress.Equals(IPAddress.Any) ? IPAddress.Loopback.ToString() : _options.BindAddress.ToString());
-        Node = new NodeAddress(host, _manager.LocalPort);
+        Node = new NodeAddress(host, _loops.Port);
         _lobbyTimer = new Timer(_ => RefreshLobbies(), null, _options.LobbyRefresh, _options.LobbyRefresh);
         _raceTimer = new Timer(_ => SettleRaces(), null, RaceSettleInterval, RaceSettleInterval);
-        _log.LogInformation("room server listening on UDP {Bind}:{Port}, game version {Version}, clients sent to {Node}",
-            _options.BindAddress, _manager.LocalPort, _options.GameVersion, Node);
+        _log.LogInformation("room server listening on UDP {Bind}:{Port} ({Loops} receive loops), game version {Version}, clients sent to {Node}",
+            _options.BindAddress, _loops.Port, _loops.Count, _options.GameVersion, Node);
     }
 
     public void Stop()
@@ -96,7 +102,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         _lobbyTimer = null;
         _raceTimer?.Dispose();
         _raceTimer = null;
-        _manager.Stop(sendDisconnectMessages: true);
+        _loops.Stop();
     }
 
     public void Dispose() => Stop();
@@ -106,7 +112,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         var version = Handshake.ReadRequest(request.Data.GetRemainingBytesSpan(), out var fault);
         string? refusal = version is null ? $"not a StickRace client: {fault}"
             : version != _options.GameVersion ? $"game version {version} is not served here: this server serves version {_options.GameVersion}"
-            : _manager.ConnectedPeersCount >= _options.MaxClients ? "the server is full, try again later"
+            : _loops.ConnectedPeers >= _options.MaxClients ? "the server is full, try again later"
             : null;
         if (refusal is null)
         {
@@ -120,20 +126,23 @@ public sealed partial class RoomFrontEnd : IDisposable
 
     private void OnPeerConnected(LiteNetPeer peer)
     {
+        UdpLoops.Fit(peer);
         lock (_gate)
         {
-            _sessions[peer.Id] = new ClientSession(peer, new FloodGuard(_options.MessagesPerSecond, _options.MessageBurst));
+            _sessions[peer] = new ClientSession(peer, new FloodGuard(_options.MessagesPerSecond, _options.MessageBurst));
         }
     }
 
     private void OnPeerDisconnected(LiteNetPeer peer, DisconnectInfo info)
     {
+        UdpLoops.Fit(peer);
         lock (_gate)
         {
-            if (!_sessions.Remove(peer.Id, out var session))
+            if (!_sessions.Remove(peer, out var session))
             {
                 return;
             }
+            EndUpload(session);
             _log.LogDebug("{Session} left: {Reason}", session, info.Reason);
             session.Closed = true;
             session.Pending.Clear();
@@ -148,20 +157,22 @@ public sealed partial class RoomFrontEnd : IDisposable
     {
         lock (_gate)
         {
-            if (!_sessions.TryGetValue(peer.Id, out var session) || session.Closed)
+            if (!_sessions.TryGetValue(peer, out var session) || session.Closed)
             {
                 return;
             }
-            if (!session.Guard.TryTake())
+            var data = reader.GetRemainingBytesSpan();
+            // A replay's chunks come by the hundred: they draw on a budget of their own, not on the room traffic's.
+            var guard = data.Length > 0 && data[0] == (byte)MessageType.ReplayChunk ? session.ChunkGuard : session.Guard;
+            if (!guard.TryTake())
             {
                 Counters.RateLimit();
-                if (session.Guard.OverflowCountsAsFault())
+                if (guard.OverflowCountsAsFault())
                 {
                     Fault(session, $"more than {_options.MessagesPerSecond} messages a second");
                 }
                 return;
             }
-            var data = reader.GetRemainingBytesSpan();
             if (!ClientRequest.TryRead(data, out var request, out var fault))
             {
                 Fault(session, fault);
@@ -178,6 +189,18 @@ public sealed partial class RoomFrontEnd : IDisposable
                     break;
                 case MessageType.RaceEvent:
                     JudgeFinish(session, request.Event);
+                    break;
+                case MessageType.SubmitRecord:
+                    BeginUpload(session, request.Submission);
+                    break;
+                case MessageType.ReplayChunk:
+                    TakeChunk(session, request.Chunk);
+                    break;
+                case MessageType.LeaderboardQuery:
+                    AnswerLeaderboard(session, request.Query);
+                    break;
+                case MessageType.WorldRecordsQuery:
+                    AnswerWorldRecords(session);
                     break;
                 default:
                     session.Pending.Enqueue(request);
@@ -200,7 +223,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         {
             Counters.Kick();
             _log.LogWarning("{Session} sent away after {Faults} bad messages", session, session.Faults);
-            _manager.DisconnectPeer(session.Peer, Handshake.Refusal($"sent away after {session.Faults} bad messages (last: {fault})"));
+            session.Peer.NetManager.DisconnectPeer(session.Peer, Handshake.Refusal($"sent away after {session.Faults} bad messages (last: {fault})"));
             return;
         }
         ServerMessage.WriteWarning(_writer, session.Faults, $"dropped {fault}");
@@ -213,7 +236,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         if (!session.Closed)
         {
             session.Peer.Send(_writer.Buffer, 0, _writer.Length, delivery);
-            _manager.TriggerUpdate();
+            UdpLoops.Flush(session.Peer);
         }
     }
 
@@ -225,8 +248,9 @@ public sealed partial class RoomFrontEnd : IDisposable
             if (member != except && !member.Closed)
             {
                 member.Peer.Send(data, delivery);
+                // Each peer is sent from its own loop.
+                UdpLoops.Flush(member.Peer);
             }
         }
-        _manager.TriggerUpdate();
     }
 }

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Orleans.Runtime;
+using StickRace.Net.Protocol;
 using StickRace.Server.Rooms;
 
 namespace StickRace.Server.Hosting;
@@ -72,6 +73,9 @@ internal sealed class HealthEndpoint(
             players = hosted.Sum(r => r.PlayerCount),
             clients = frontEnd.FrontEnd.Clients,
             clusterNodes = frontEnd.FrontEnd.Cluster.Count,
+            // Records judged through this node: accepted, and refused by reason (counted, never listed).
+            records = Enum.GetValues<Refusal>().Where(r => frontEnd.FrontEnd.Records[r] > 0)
+                .ToDictionary(r => r == Refusal.None ? "accepted" : r.ToString(), r => frontEnd.FrontEnd.Records[r]),
         });
         response.StatusCode = inCluster ? 200 : 503;
         response.ContentType = "application/json";

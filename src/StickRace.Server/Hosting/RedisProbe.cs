@@ -1,4 +1,5 @@
 using StackExchange.Redis;
+using StickRace.Cluster;
 
 namespace StickRace.Server.Hosting;
 
@@ -38,7 +39,7 @@ internal sealed class RedisProbe(ServerOptions options) : IDisposable
         {
             if (_connection is null)
             {
-                var configuration = ClusterSetup.Connection(redis, options.Cluster.RedisPassword);
+                var configuration = SiloMembership.Connection(redis, options.Cluster.RedisPassword);
                 configuration.AbortOnConnectFail = false;
                 _connection = ConnectionMultiplexer.Connect(configuration);
             }

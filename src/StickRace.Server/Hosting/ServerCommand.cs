@@ -1,7 +1,6 @@
 using System.CommandLine;
 using System.CommandLine.Parsing;
-using System.Net;
-using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
 using StickRace.Server.FrontEnd;
 
 namespace StickRace.Server.Hosting;
@@ -16,57 +15,20 @@ internal static class ServerCommand
             Description = "UDP port for the game's traffic",
             DefaultValueFactory = _ => FrontEndOptions.DefaultPort,
             HelpName = "PORT",
-            CustomParser = result => Port(result, "--port"),
+            CustomParser = result => ClusterCommandLine.Port(result, "--port"),
         };
-        var bind = new Option<IPAddress>("--bind")
-        {
-            Description = "IPv4 address to listen on (0.0.0.0: every network of this machine)",
-            DefaultValueFactory = _ => IPAddress.Any,
-            HelpName = "ADDRESS",
-            CustomParser = Address,
-        };
+        var cluster = new ClusterCommandLine();
         var publicHost = new Option<string?>("--public-host")
         {
             Description = "Host name or address other machines reach this server by; players of rooms hosted here are sent to it",
             HelpName = "HOST",
         };
-        var logLevel = new Option<LogLevel>("--log-level")
+        var loops = new Option<int>("--loops")
         {
-            Description = "Trace, Debug, Information, Warning or Error",
-            DefaultValueFactory = _ => LogLevel.Information,
-            HelpName = "LEVEL",
-        };
-        var siloPort = new Option<int>("--silo-port")
-        {
-            Description = "TCP port between the cluster's server processes",
-            DefaultValueFactory = _ => ClusterOptions.DefaultSiloPort,
-            HelpName = "PORT",
-            CustomParser = result => Port(result, "--silo-port"),
-        };
-        var gatewayPort = new Option<int>("--gateway-port")
-        {
-            Description = "TCP port of this process's cluster gateway",
-            DefaultValueFactory = _ => ClusterOptions.DefaultGatewayPort,
-            HelpName = "PORT",
-            CustomParser = result => Port(result, "--gateway-port"),
-        };
-        var primary = new Option<IPEndPoint?>("--primary-silo")
-        {
-            Description = "Join the cluster whose first process has this silo endpoint (another process on this machine: 127.0.0.1:11111)",
-            HelpName = "HOST:PORT",
-            CustomParser = EndPoint,
-        };
-        var clusterId = new Option<string>("--cluster-id")
-        {
-            Description = "Name of the cluster; processes with the same name form one",
-            DefaultValueFactory = _ => "stickrace",
-            HelpName = "NAME",
-        };
-        var redis = new Option<DnsEndPoint?>("--redis")
-        {
-            Description = $"Keep the cluster's membership in this Redis: every node started with it is equal (password, if any, in {ClusterOptions.RedisPasswordVariable})",
-            HelpName = "HOST:PORT",
-            CustomParser = RedisEndPoint,
+            Description = $"Receive and send loops sharing the UDP port (default: half the cores, at most 8; here {FrontEndOptions.DefaultLoops})",
+            DefaultValueFactory = _ => FrontEndOptions.DefaultLoops,
+            HelpName = "N",
+            CustomParser = Loops,
         };
         var settings = new Option<string?>("--settings")
         {
@@ -77,7 +39,7 @@ internal static class ServerCommand
         {
             Description = "TCP port of GET /health: whether this node is in the cluster, its rooms and players (none by default)",
             HelpName = "PORT",
-            CustomParser = result => Port(result, "--health-port"),
+            CustomParser = result => ClusterCommandLine.Port(result, "--health-port"),
         };
         var drainSeconds = new Option<int>("--drain-seconds")
         {
@@ -85,36 +47,37 @@ internal static class ServerCommand
             DefaultValueFactory = _ => 300,
             HelpName = "SECONDS",
         };
-        var exitWith = new Option<int?>("--exit-with")
+        var recordsPerAddress = new Option<int>("--records-per-address")
         {
-            Description = "Stop when the process with this id ends (a game that started this server for itself)",
-            HelpName = "PID",
+            Description = "Records one address may announce at once on this node before it is held to one every 10 s",
+            DefaultValueFactory = _ => new FrontEndOptions().RecordsPerAddress,
+            HelpName = "N",
+        };
+        var noVerifier = new Option<bool>("--no-verifier")
+        {
+            Description = "Alone (no --redis, no --primary-silo), do not start a verifier beside this server",
         };
         var root = new RootCommand("StickRace room server: the rooms of the two-player race, over UDP.")
         {
-            port, bind, publicHost, logLevel, siloPort, gatewayPort, primary, redis, clusterId, healthPort, drainSeconds, settings, exitWith,
+            port, cluster.Bind, publicHost, loops, cluster.LogLevel, cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.Redis,
+            cluster.ClusterId, healthPort, drainSeconds, settings, cluster.ExitWith, recordsPerAddress, noVerifier,
         };
         root.SetAction(result => run(new ServerOptions
         {
             FrontEnd = new FrontEndOptions
             {
                 Port = result.GetValue(port),
-                BindAddress = result.GetValue(bind)!,
+                BindAddress = result.GetValue(cluster.Bind)!,
                 PublicHost = result.GetValue(publicHost),
+                Loops = result.GetValue(loops),
+                RecordsPerAddress = Math.Max(1, result.GetValue(recordsPerAddress)),
             },
-            Cluster = new ClusterOptions
-            {
-                SiloPort = result.GetValue(siloPort),
-                GatewayPort = result.GetValue(gatewayPort),
-                PrimarySilo = result.GetValue(primary),
-                Redis = result.GetValue(redis),
-                RedisPassword = Environment.GetEnvironmentVariable(ClusterOptions.RedisPasswordVariable),
-                ClusterId = result.GetValue(clusterId)!,
-            },
-            LogLevel = result.GetValue(logLevel),
+            Cluster = cluster.Read(result),
+            LogLevel = result.GetValue(cluster.LogLevel),
             HealthPort = result.GetValue(healthPort),
             DrainTimeout = TimeSpan.FromSeconds(Math.Max(0, result.GetValue(drainSeconds))),
-            ExitWithProcess = result.GetValue(exitWith),
+            ExitWithProcess = result.GetValue(cluster.ExitWith),
+            StartVerifier = !result.GetValue(noVerifier),
         }));
         var configuration = new InvocationConfiguration();
         if (output is not null)
@@ -159,48 +122,14 @@ internal static class ServerCommand
         return null;
     }
 
-    private static DnsEndPoint? RedisEndPoint(ArgumentResult result)
+    private static int Loops(ArgumentResult result)
     {
         var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        var colon = text.LastIndexOf(':');
-        if (colon > 0 && int.TryParse(text[(colon + 1)..], out var value) && value is >= 1 and <= 65535)
-        {
-            return new DnsEndPoint(text[..colon], value);
-        }
-        result.AddError($"--redis: expected HOST:PORT such as 127.0.0.1:6379, got \"{text}\"");
-        return null;
-    }
-
-    private static int Port(ArgumentResult result, string name)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (int.TryParse(text, out var value) && value is >= 1 and <= 65535)
+        if (int.TryParse(text, out var value) && value is >= 1 and <= 64)
         {
             return value;
         }
-        result.AddError($"{name}: expected a port from 1 to 65535, got \"{text}\"");
-        return 0;
-    }
-
-    private static IPAddress Address(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (IPAddress.TryParse(text, out var address) && address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetwork)
-        {
-            return address;
-        }
-        result.AddError($"--bind: expected an IPv4 address such as 0.0.0.0 or 127.0.0.1, got \"{text}\"");
-        return IPAddress.Any;
-    }
-
-    private static IPEndPoint? EndPoint(ArgumentResult result)
-    {
-        var text = result.Tokens.Count > 0 ? result.Tokens[0].Value : "";
-        if (IPEndPoint.TryParse(text, out var endPoint) && endPoint.Port > 0)
-        {
-            return endPoint;
-        }
-        result.AddError($"--primary-silo: expected ADDRESS:PORT such as 127.0.0.1:11111, got \"{text}\"");
-        return null;
+        result.AddError($"--loops: expected a number of loops from 1 to 64, got \"{text}\"");
+        return 1;
     }
 }

@@ -1,6 +1,7 @@
 using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
 using StickRace.Server.FrontEnd;
 using StickRace.Server.Rooms;
 
@@ -45,6 +46,10 @@ public sealed class ServerHost : IAsyncDisposable
         builder.Services.AddHostedService<HealthEndpoint>();
         builder.Services.AddSingleton<IHostLifetime, DrainingLifetime>();
         builder.Services.AddHostedService<MembershipLog>();
+        if (EmbeddedVerifier.Wanted(options))
+        {
+            builder.Services.AddHostedService<EmbeddedVerifier>();
+        }
         var host = builder.Build();
         try
         {
@@ -71,13 +76,7 @@ public sealed class ServerHost : IAsyncDisposable
     /// Completes when the process is asked to stop (Ctrl+C, SIGTERM once drained); stopping itself is
     /// <see cref="DisposeAsync"/>'s, so that its caller can bound it.
     /// </summary>
-    public Task StopRequested()
-    {
-        var stopping = _host.Services.GetRequiredService<IHostApplicationLifetime>().ApplicationStopping;
-        var requested = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        stopping.Register(requested.SetResult);
-        return requested.Task;
-    }
+    public Task StopRequested() => HostStopping.Requested(_host);
 
     public async ValueTask DisposeAsync()
     {

@@ -1,4 +1,5 @@
 using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
 using StickRace.Server.FrontEnd;
 
 namespace StickRace.Server.Hosting;
@@ -17,6 +18,9 @@ public sealed record ServerOptions
 
     /// <summary>The TCP port of <c>GET /health</c>; null: none.</summary>
     public int? HealthPort { get; init; }
+
+    /// <summary>Alone (no Redis, no other node), start a verifier beside this server (<c>--no-verifier</c> turns it off).</summary>
+    public bool StartVerifier { get; init; } = true;
 
     /// <summary>The process (a game that started this server for itself) whose end ends this server too; null: none.</summary>
     public int? ExitWithProcess { get; init; }

@@ -105,6 +105,17 @@ public sealed class SaveCommandTests : IDisposable
     }
 
     [Fact]
+    public void Reset_keeps_the_players_name_and_nothing_else()
+    {
+        SaveSystem.SavePlayerData(new DataFolder(_data.Path), new Data { username = "小明", shirtMaterial = "ShirtRed", lastLevel = "2", levelsUnlocked = [new("9.50"), new("0")] });
+
+        Assert.Equal(0, Run("save", "reset", "--data-dir", _data.Path).Code);
+
+        var stored = SaveFileReader.ReadFile(SaveFile).Record!;
+        Assert.Equal(("小明", Data.DefaultClothesMaterial, "1", 1), (stored.username, stored.shirtMaterial, stored.lastLevel, stored.levelsUnlocked.Count));
+    }
+
+    [Fact]
     public void Restore_refuses_a_file_that_does_not_read_and_leaves_the_save_as_it_is()
     {
         SaveSystem.SavePlayerData(new DataFolder(_data.Path), new Data { lastLevel = "3", levelsUnlocked = [new("1"), new("2"), new("3")] });

@@ -1,5 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Cameras;
+using StickRace.Engine.Rendering;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
 using StickRace.Game.Content;
@@ -8,7 +9,10 @@ using StickRace.Game.View;
 
 namespace StickRace.Game.Tests.View;
 
-/// <summary>The player's tag and gem stay under the title and the progress bar, over the runner, in a portrait and a landscape window.</summary>
+/// <summary>
+/// The player's tag and gem stay under the title and the progress bar, over the runner, in a portrait and a landscape
+/// window; beside a lowered tag the gem sits on no bot's figure or label.
+/// </summary>
 public sealed class YouMarkerTests
 {
     [Theory]
@@ -28,6 +32,10 @@ public sealed class YouMarkerTests
         var overhead = player.GetComponentInChildren<CanvasPlayerFollow>()!;
         var tag = overhead.Transform.Find(OverheadCanvas.NameLabel)!.SceneObject.GetComponent<UIRect>()!;
         var gem = player.GetComponentInChildren<YouMarker>()!.Transform;
+        var gemRenderer = gem.SceneObject.GetComponent<MeshRenderer>()!;
+        var bots = world.FindAllWithTag("Bot");
+        var labels = bots.SelectMany(b => b.GetComponentInChildren<CanvasPlayerFollow>()!.SceneObject.GetComponentsInChildren<Text>()).ToArray();
+        var besideFrames = 0;
         var shown = new int[boxes.Length];
         var checkedFrames = new int[boxes.Length];
         for (var frame = 0; frame < 60 * 4; frame++)
@@ -50,8 +58,26 @@ public sealed class YouMarkerTests
                 }
                 var bottom = boxes[i].PixelRect.Y;
                 Assert.True(glyphTop <= bottom, $"the tag reached into {boxes[i].SceneObject.Name} at frame {frame}: {glyphTop} over {bottom}");
-                Assert.True(camera.WorldToScreenPoint(gem.Position).Y < bottom, $"the gem reached into {boxes[i].SceneObject.Name} at frame {frame}");
+                // A gem not drawn (no free side beside the tag) reaches into nothing.
+                Assert.True(!gemRenderer.Enabled || camera.WorldToScreenPoint(gem.Position).Y < bottom, $"the gem reached into {boxes[i].SceneObject.Name} at frame {frame}");
                 checkedFrames[i]++;
+            }
+            if (tag.AnchoredPosition.Y < YouMarker.TagBottom && gemRenderer.Enabled && frame > 0)
+            {
+                // Beside the lowered tag, the gem sits on no other runner's figure or label.
+                besideFrames++;
+                var at = camera.WorldToScreenPoint(gem.Position);
+                var point = new Vector2(at.X, at.Y);
+                foreach (var bot in bots)
+                {
+                    Assert.False(RunnerFading.FigureOnScreen(camera, bot.Transform.Position) is { } figure && figure.Contains(point), $"the gem sat on {bot.Name} at frame {frame}");
+                }
+                foreach (var label in labels.Where(l => l.Value.Length > 0 && l.SceneObject.ActiveInHierarchy))
+                {
+                    var box = label.GetComponent<UIRect>()!.PixelRect;
+                    var half = label.Value.Length * label.FontSize * label.GetComponent<UIRect>()!.PixelScale.X / 2f;
+                    Assert.False(new Rect(box.Center.X - half, box.Y, 2f * half, box.Height).Contains(point), $"the gem sat on the label \"{label.Value}\" at frame {frame}");
+                }
             }
             Assert.InRange(tagRect.Y, camera.WorldToScreenPoint(player.Transform.Position).Y, height);
             Assert.InRange(camera.WorldToScreenPoint(overhead.TopHead!.Position).X, tagRect.X, tagRect.X + tagRect.Width);
@@ -59,6 +85,9 @@ public sealed class YouMarkerTests
 
         // The level title before the tap, the progress bar after it.
         Assert.Equal(2, boxes.Length);
+        // A landscape window has no room over the head: the tag is lowered, and beside three bots (level 1) the gem
+        // finds a free side at times; in level 20's pack of eight it may find none and is not drawn.
+        Assert.True(width < height || level > 1 || besideFrames > 30, $"the gem stood beside the tag in {besideFrames} frames");
         Assert.All(checkedFrames, n => Assert.True(n > 20, "a box along the top was hardly shown"));
         Assert.Empty(log.Errors);
     }

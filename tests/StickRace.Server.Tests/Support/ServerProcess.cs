@@ -4,7 +4,7 @@ using System.Net.Sockets;
 
 namespace StickRace.Server.Tests.Support;
 
-/// <summary>A room server in a process of its own, started from the built server next to the tests; killed on dispose.</summary>
+/// <summary>A room server or a verifier in a process of its own, started from the builds next to the tests; killed on dispose.</summary>
 public sealed class ServerProcess : IDisposable
 {
     private readonly Process _process;
@@ -18,10 +18,11 @@ public sealed class ServerProcess : IDisposable
 
     /// <summary>
     /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
-    /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis.
+    /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis; <paramref name="verifier"/> lets a
+    /// node alone start its verifier.
     /// </summary>
     public static async Task<ServerProcess> StartAsync(
-        string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null)
+        string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null, bool verifier = false)
     {
         var port = FreeUdpPort();
         var siloPort = FreePorts.Take();
@@ -40,14 +41,38 @@ public sealed class ServerProcess : IDisposable
             arguments.AddRange(["--redis", redis]);
         }
         arguments.AddRange(more ?? []);
+        if (!verifier)
+        {
+            // A node alone would start a verifier of its own; only the tests of records want one.
+            arguments.Add("--no-verifier");
+        }
+        return await Launch(arguments, exitWith, "room server listening", port, siloPort);
+    }
+
+    /// <summary>A verifier that joins the cluster through <paramref name="redis"/> or the memory cluster of <paramref name="primarySilo"/>.</summary>
+    public static Task<ServerProcess> StartVerifierAsync(string clusterId, string? redis = null, int? primarySilo = null, int workers = 2)
+    {
+        var siloPort = FreePorts.Take();
+        var arguments = new List<string>
+        {
+            Path.Combine(AppContext.BaseDirectory, "verifier", "StickRace.Verifier.dll"),
+            "--bind", "127.0.0.1", "--silo-port", siloPort.ToString(), "--gateway-port", FreePorts.Take().ToString(),
+            "--cluster-id", clusterId, "--workers", workers.ToString(),
+        };
+        arguments.AddRange(redis is not null ? ["--redis", redis] : ["--primary-silo", $"127.0.0.1:{primarySilo}"]);
+        return Launch(arguments, null, "verifier ready", 0, siloPort);
+    }
+
+    private static async Task<ServerProcess> Launch(List<string> arguments, int? exitWith, string readyLine, int port, int siloPort)
+    {
         // A test run that is itself killed leaves no node behind: by default a node ends with the tests' process.
         arguments.AddRange(["--exit-with", (exitWith ?? Environment.ProcessId).ToString()]);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         arguments.ForEach(info.ArgumentList.Add);
         var server = new ServerProcess(Process.Start(info)!) { Port = port, SiloPort = siloPort };
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
-        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, listening);
-        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, listening);
+        server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
+        server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
         try
@@ -57,7 +82,7 @@ public sealed class ServerProcess : IDisposable
         catch (TimeoutException)
         {
             server.Dispose();
-            throw new TimeoutException("the server process did not start listening: " + string.Join(Environment.NewLine, server.Output));
+            throw new TimeoutException("the process did not get ready: " + string.Join(Environment.NewLine, server.Output));
         }
         return server;
     }
@@ -90,7 +115,7 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
-    private void Heard(string? line, TaskCompletionSource listening)
+    private void Heard(string? line, string readyLine, TaskCompletionSource listening)
     {
         if (line is null)
         {
@@ -100,7 +125,7 @@ public sealed class ServerProcess : IDisposable
         {
             _output.Add(line);
         }
-        if (line.Contains("room server listening", StringComparison.Ordinal))
+        if (line.Contains(readyLine, StringComparison.Ordinal))
         {
             listening.TrySetResult();
         }

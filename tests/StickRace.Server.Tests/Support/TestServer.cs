@@ -1,5 +1,6 @@
 using System.Net;
 using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
 using StickRace.Server.FrontEnd;
 using StickRace.Server.Hosting;
 
@@ -45,5 +46,7 @@ public sealed class TestServer : IAsyncLifetime
         FrontEnd = (frontEnd ?? new FrontEndOptions()) with { BindAddress = IPAddress.Loopback, Port = 0, DisconnectTimeoutMs = 10_000 },
         Cluster = new ClusterOptions { SiloPort = FreePorts.Take(), GatewayPort = FreePorts.Take(), ClusterId = $"test-{Guid.NewGuid():N}" },
         LogLevel = LogLevel.Warning,
+        // Records are the leaderboard tests', which start their verifiers themselves.
+        StartVerifier = false,
     };
 }

@@ -37,6 +37,7 @@ public static partial class ShopScene
         home.AddComponent<Button>().OnClick.Add(shop.ReturnToHome);
         var homeLabel = UiParts.Anchored(world, home.Transform, "Label", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(220f, 120f));
         homeLabel.AddComponent<Text>(t => Style(t, "主页", 56f, Color.White));
+        home.AddComponent<LandscapeLayout>(l => l.scale = 1.4f);
 
         const float panelHeight = 2 * (80f + 2 * Cell + Gap) + 3 * 40f;
         var panel = UiParts.Anchored(world, canvas.Transform, "Items", new Vector2(0.5f, 0f), Vector2.Zero, new Vector2(Columns * Cell + (Columns - 1) * Gap + 80f, panelHeight));
@@ -44,6 +45,13 @@ public static partial class ShopScene
         {
             i.Color = new Color(1f, 1f, 1f, 0.85f);
             i.RaycastTarget = false;
+        });
+        // A landscape window: the panel, grown, stands at the right of the runner instead of under it.
+        panel.AddComponent<LandscapeLayout>(l =>
+        {
+            l.anchor = new Vector2(1f, 0.5f);
+            l.position = new Vector2(-40f, -60f);
+            l.scale = 1.15f;
         });
 
         var shirts = Section(world, panel.Transform, "上衣", ShirtsGridName, -40f);

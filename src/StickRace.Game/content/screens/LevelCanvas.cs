@@ -38,6 +38,8 @@ public static partial class LevelCanvas
         var finish = FinishScreen(world, t, Ops, out var finishTexts);
         var content = LevelsPanel(world, t, Ops);
         var banner = ComingSoonBanner(world, t);
+        // Over everything else: the board opens from the level list and from the finish screen.
+        var board = Leaderboard.Leaderboards.Of(world) is null ? null : LeaderboardPanel(world, t);
 
         canvas.AddComponent<Animator>(a => a.Controller = LevelsPanelController());
         ops = canvas.AddComponent<UIOperations>(u =>
@@ -58,6 +60,8 @@ public static partial class LevelCanvas
             u.prefabLevelUnlocked = LevelEntries.Unlocked;
             u.prefabLevelLocked = LevelEntries.Locked;
             u.ComingSoonObj = banner;
+            u.leaderboardPanel = board;
+            u.submissionLine = finishTexts.Submission;
         });
         return ops;
     }

@@ -39,8 +39,12 @@ public static class LevelEntries
         var item = entry.GetComponent<LevelItemSc>()!;
         button.OnClick.Add(item.loadThisLevel);
         var ink = isCurrent ? UiKit.Ink : Color.White;
-        UiKit.Label(world, entry.Transform, "Number", "", new Vector2(0.5f, 1f), new Vector2(0f, isCurrent ? -50f : -25f), new Vector2(200f, 100f), 84f, ink);
-        UiKit.Label(world, entry.Transform, "Time", "", new Vector2(0.5f, 0f), new Vector2(0f, 18f), new Vector2(210f, 60f), 44f, ink);
+        UiKit.Label(world, entry.Transform, "Number", "", new Vector2(0.5f, 1f), new Vector2(0f, isCurrent ? -44f : -22f), new Vector2(200f, 90f), 76f, ink);
+        UiKit.Label(world, entry.Transform, "Time", "", new Vector2(0.5f, 0f), new Vector2(0f, 62f), new Vector2(210f, 52f), 42f, ink);
+        // The world record under the player's best, filled in once the records are known.
+        var record = UiKit.Label(world, entry.Transform, "Record", "", new Vector2(0.5f, 0f), new Vector2(0f, 12f), new Vector2(215f, 48f), 34f,
+            isCurrent ? new Color(0.45f, 0.2f, 0.05f) : new Color(1f, 0.93f, 0.6f));
+        record.SceneObject.AddComponent<RecordLabel>(r => r.text = record);
         if (isCurrent)
         {
             UiKit.Label(world, entry.Transform, "Here", "当前", new Vector2(0.5f, 1f), new Vector2(0f, -6f), new Vector2(200f, 50f), 38f, ink);

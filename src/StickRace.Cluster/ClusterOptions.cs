@@ -1,6 +1,6 @@
 using System.Net;
 
-namespace StickRace.Server.Hosting;
+namespace StickRace.Cluster;
 
 /// <summary>
 /// How this node joins its Orleans cluster. The default is a cluster of one on this machine. With

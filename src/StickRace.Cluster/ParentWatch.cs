@@ -1,9 +1,9 @@
 using System.Diagnostics;
 
-namespace StickRace.Server.Hosting;
+namespace StickRace.Cluster;
 
-/// <summary>Notices when the process that started this server is gone, however it ended (a killed game too).</summary>
-internal static class ParentWatch
+/// <summary>Notices when the process that started this one is gone, however it ended (a killed game too).</summary>
+public static class ParentWatch
 {
     public static async Task Ended(int processId)
     {

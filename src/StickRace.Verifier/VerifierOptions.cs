@@ -1,0 +1,29 @@
+using Microsoft.Extensions.Logging;
+using StickRace.Cluster;
+
+namespace StickRace.Verifier;
+
+/// <summary>Everything a verifier process is started with.</summary>
+public sealed record VerifierOptions
+{
+    public ClusterOptions Cluster { get; init; } = new();
+
+    public System.Net.IPAddress BindAddress { get; init; } = System.Net.IPAddress.Any;
+
+    public LogLevel LogLevel { get; init; } = LogLevel.Information;
+
+    /// <summary>Replays raced at once: one a thread, by default one thread a core.</summary>
+    public int Workers { get; init; } = Environment.ProcessorCount;
+
+    /// <summary>Replays that may wait for a thread, per thread, before more are refused as "busy".</summary>
+    public int QueuedPerWorker { get; init; } = 4;
+
+    /// <summary>The time a replay's race may take on its thread (a 40 s race takes a small part of it).</summary>
+    public TimeSpan BudgetPerReplay { get; init; } = TimeSpan.FromSeconds(20);
+
+    /// <summary>Where the level files are: the game's content beside the program.</summary>
+    public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
+
+    /// <summary>The process whose end ends this verifier too (the room server that started it); null: none.</summary>
+    public int? ExitWithProcess { get; init; }
+}

@@ -1,0 +1,54 @@
+using System.Diagnostics;
+using StickRace.Tests.Shared;
+
+namespace StickRace.Server.Tests.Support;
+
+/// <summary>The game's own program, from its build folder (built in the same configuration as these tests), run headless.</summary>
+internal static class GameProgram
+{
+    private static string ProgramPath
+    {
+        get
+        {
+            var testProject = Path.Combine(RepoRoot.Path, "tests", "StickRace.Server.Tests");
+            var output = Path.GetRelativePath(testProject, AppContext.BaseDirectory);
+            return Path.Combine(RepoRoot.Path, "src", "StickRace.Desktop", output, "StickRace.dll");
+        }
+    }
+
+    /// <summary>
+    /// Races the first level on autoplay with <paramref name="seed"/> in a data folder of its own and records it
+    /// (<c>--record</c>); the replay's bytes and the race's time as the program's report gives it.
+    /// </summary>
+    public static (byte[] Replay, float Time) RecordAutoplayWin(int seed)
+    {
+        var folder = Directory.CreateTempSubdirectory("stickrace-record-").FullName;
+        try
+        {
+            var replay = Path.Combine(folder, "race.rep");
+            var report = Path.Combine(folder, "report.json");
+            var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            foreach (var argument in new[]
+            {
+                ProgramPath, "--headless", "--autoplay", "--races", "1", "--seed", seed.ToString(),
+                "--data-dir", Path.Combine(folder, "data"), "--record", replay, "--report", report,
+            })
+            {
+                info.ArgumentList.Add(argument);
+            }
+            using var process = Process.Start(info)!;
+            var error = process.StandardError.ReadToEndAsync();
+            _ = process.StandardOutput.ReadToEndAsync();
+            Assert.True(process.WaitForExit(120_000), "the game did not finish its race within 2 minutes");
+            Assert.True(process.ExitCode == 0, $"the game failed: {error.Result}");
+            using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
+            var race = json.RootElement.GetProperty("races")[0];
+            Assert.Equal(1, race.GetProperty("place").GetInt32());
+            return (File.ReadAllBytes(replay), race.GetProperty("time").GetSingle());
+        }
+        finally
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+    }
+}
