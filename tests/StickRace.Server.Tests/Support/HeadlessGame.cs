@@ -23,19 +23,15 @@ public sealed class HeadlessGame : IDisposable
         _folder = folder;
     }
 
-    /// <summary>The game's build, next to this test project's in the source tree.</summary>
-    private static string Program => Path.Combine(AppContext.BaseDirectory.Replace(
-        Path.Combine("tests", "StickRace.Server.Tests"), Path.Combine("src", "StickRace.Desktop"), StringComparison.Ordinal), "StickRace.dll");
-
     public static HeadlessGame Start(int serverPort)
     {
-        Assert.True(File.Exists(Program), $"the game's build is not at {Program}");
+        Assert.True(File.Exists(GameProgram.ProgramPath), $"the game's build is not at {GameProgram.ProgramPath}");
         var folder = Path.Combine(Path.GetTempPath(), "stickrace-game-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[]
         {
-            Program, "--headless", "--scene", "MenuMulti", "--autoplay", "--server", $"127.0.0.1:{serverPort}",
+            GameProgram.ProgramPath, "--headless", "--scene", "MenuMulti", "--autoplay", "--server", $"127.0.0.1:{serverPort}",
             "--frames", FrameLimit.ToString(), "--report", Path.Combine(folder, "report.json"), "--data-dir", folder, "--verbose",
         })
         {
