@@ -35,7 +35,10 @@ internal static class HeadlessRun
 
     /// <summary>
     /// Online, frames run no faster than the clock: the other peer, the server's start moment and the playback of the
-    /// other runner all count in real time. Offline a headless race runs as fast as it can.
+    /// other runner all count in real time. Frames that fell behind it (a loaded machine) are not run back to back to
+    /// catch up: the runner would cover a second's ground in a fraction of one, which the server refuses as too fast;
+    /// the run drops the lag instead, as a game's frame that took long moves on from where it is. Offline a headless
+    /// race runs as fast as it can.
     /// </summary>
     private static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
     {
@@ -52,7 +55,15 @@ internal static class HeadlessRun
         {
             Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
+        else if (ahead < -MaxCatchUp)
+        {
+            pace.Restart();
+            pacedFrames = 0;
+        }
     }
+
+    /// <summary>How far behind the clock a headless online run may fall and still catch up: two frames.</summary>
+    private const double MaxCatchUp = 2 * FrameSeconds;
 
     /// <summary>
     /// Longest a run of races may go on when only <c>--races</c> bounds it: ten minutes of game time a race, so a

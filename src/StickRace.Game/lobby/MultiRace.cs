@@ -166,8 +166,9 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     }
 
     /// <summary>
-    /// Lost after the server decided the race: nothing changes. Lost before the server gave the start (waiting for the other player): nobody can come any more, so back to
-    /// the lobby at once. Lost once the race is set (a start given, counting down or under way): the other runner is taken away and the client goes
+    /// Lost after the server decided the race: nothing changes. Lost before the server gave the start (waiting for
+    /// the other player): nobody can come any more, so back to the lobby at once. Lost once the race is set (a start
+    /// given, counting down or under way): the player is told, the other runner is taken away and the client goes
     /// offline, where this device decides for every runner, so the local runner races on to the line; a countdown
     /// not yet begun runs here alone.
     /// </summary>

@@ -17,7 +17,7 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(15);
 
     /// <summary>Generous bounds on a game's start-up and its race; the tests wait for events, not for these.</summary>
-    private static readonly TimeSpan Joining = TimeSpan.FromSeconds(60);
+    private static readonly TimeSpan Joining = TimeSpan.FromSeconds(120);
 
     private static readonly TimeSpan Race = TimeSpan.FromSeconds(120);
 

@@ -41,6 +41,8 @@ public sealed class HeadlessGame : IDisposable
         var game = new HeadlessGame(Process.Start(info)!, folder);
         game._process.OutputDataReceived += (_, e) => game.Heard(e.Data);
         game._process.ErrorDataReceived += (_, e) => game.Heard(e.Data);
+        game._process.EnableRaisingEvents = true;
+        game._process.Exited += (_, _) => game.Ended();
         game._process.BeginOutputReadLine();
         game._process.BeginErrorReadLine();
         return game;
@@ -57,7 +59,7 @@ public sealed class HeadlessGame : IDisposable
         }
     }
 
-    /// <summary>The first line (already printed or still to come) that <paramref name="wanted"/> picks.</summary>
+    /// <summary>The first line (already printed or still to come) that <paramref name="wanted"/> picks; fails once the run has ended without it.</summary>
     public async Task<string> Line(Func<string, bool> wanted, TimeSpan patience)
     {
         var heard = new TaskCompletionSource<string>(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -66,6 +68,10 @@ public sealed class HeadlessGame : IDisposable
             if (_lines.FirstOrDefault(wanted) is { } line)
             {
                 return line;
+            }
+            if (_process.HasExited)
+            {
+                throw new InvalidOperationException($"the game ended ({_process.ExitCode}) without printing the line waited for");
             }
             _waits.Add((wanted, heard));
         }
@@ -94,6 +100,22 @@ public sealed class HeadlessGame : IDisposable
         Assert.True(_process.ExitCode == 0, $"the game ended with {_process.ExitCode}: {string.Join(Environment.NewLine, Lines.TakeLast(30))}");
         using var report = JsonDocument.Parse(await File.ReadAllTextAsync(Path.Combine(_folder, "report.json")));
         return report.RootElement.Clone();
+    }
+
+    /// <summary>A run that ended has printed all it will: whoever still waits for a line hears so at once.</summary>
+    private void Ended()
+    {
+        // The last lines come in after the exit: give the readers a moment to hand them over.
+        _process.WaitForExit();
+        lock (_lines)
+        {
+            foreach (var wait in _waits)
+            {
+                wait.Heard.TrySetException(new InvalidOperationException(
+                    $"the game ended ({_process.ExitCode}) without printing the line waited for; it printed:{Environment.NewLine}{string.Join(Environment.NewLine, _lines.TakeLast(30))}"));
+            }
+            _waits.Clear();
+        }
     }
 
     private void Heard(string? line)
