@@ -45,13 +45,17 @@ static void Verify(byte[] replay)
         throw new InvalidOperationException($"the bench's own replay was refused: {warm.Reason}");
     }
     const int runs = 8;
+    var cpu = Process.GetCurrentProcess().TotalProcessorTime;
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < runs; i++)
     {
         ReplayCheck.Verify(replay, 61, content, budget);
     }
     var one = clock.Elapsed.TotalSeconds / runs;
-    Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core)");
+    var cpuOne = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / runs;
+    Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core); CPU {cpuOne:0.000} s a replay (the runtime's own threads included)");
+    var cut = ReplayCheck.Verify(replay, 61, content, TimeSpan.FromSeconds(0.3));
+    Console.WriteLine($"verify with a budget of 0.3 s of processor time: {cut.Refusal} ({cut.Reason})");
     foreach (var threads in new[] { 2, 4 })
     {
         clock.Restart();
@@ -65,18 +69,19 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
 {
     using var redis = Builds.Redis();
     var cluster = $"bench-{Guid.NewGuid():N}";
-    using var node = Builds.Start("server", $"--port {Builds.FreeUdpPort()} --bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --records-per-address 100000 --log-level Warning", "room server listening");
+    using var node = Builds.Start("server", $"--port {Builds.FreeUdpPort()} --bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --records-per-address 100000", "room server listening");
     var port = node.Port;
     var started = new List<Builds.Child>();
     try
     {
         for (var i = 0; i < verifiers; i++)
         {
-            started.Add(Builds.Start("verifier", $"--bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --workers {workers} --log-level Warning", "verifier ready"));
+            started.Add(Builds.Start("verifier", $"--bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --workers {workers}", "verifier ready"));
         }
         await using var client = await LeaderboardClient.ConnectAsync("127.0.0.1", port, "0.1");
         // Each submission under a name of its own (one key registered for each), as many in flight as the verifiers race at once.
         using var gate = new SemaphoreSlim(verifiers * workers * 2);
+        var cpuBefore = (Verifiers: started.Sum(v => v.Cpu.TotalSeconds), Node: node.Cpu.TotalSeconds);
         var clock = Stopwatch.StartNew();
         var verdicts = await Task.WhenAll(Enumerable.Range(0, submissions).Select(async i =>
         {
@@ -92,6 +97,9 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
             }
         }));
         var seconds = clock.Elapsed.TotalSeconds;
+        var verifierCpu = started.Sum(v => v.Cpu.TotalSeconds) - cpuBefore.Verifiers;
+        Console.WriteLine($"  replays raced by each verifier: {string.Join(" / ", started.Select(v => v.Raced))}");
+        Console.WriteLine($"  CPU a submission: verifiers {verifierCpu / submissions:0.000} s, the room node {(node.Cpu.TotalSeconds - cpuBefore.Node) / submissions:0.000} s");
         var accepted = verdicts.Count(v => v.Kind == VerdictKind.Accepted);
         Console.WriteLine($"cluster, 1 node, {verifiers} verifier process(es) of {workers} threads: {submissions} submissions in {seconds:0.0} s = {submissions / seconds:0.00} a second, {accepted} accepted"
             + (accepted < submissions ? $" (refused: {string.Join(", ", verdicts.Where(v => v.Kind != VerdictKind.Accepted).GroupBy(v => v.Refusal).Select(g => $"{g.Key} {g.Count()}"))})" : ""));
@@ -134,6 +142,19 @@ internal static class Builds
     {
         public int Port { get; } = port;
 
+        /// <summary>Lines the process has written that tell of a replay raced again (a verifier's).</summary>
+        public int Raced;
+
+        /// <summary>The process's CPU time so far.</summary>
+        public TimeSpan Cpu
+        {
+            get
+            {
+                process.Refresh();
+                return process.TotalProcessorTime;
+            }
+        }
+
         public void Dispose()
         {
             if (!process.HasExited)
@@ -158,11 +179,16 @@ internal static class Builds
         info.ArgumentList.Add(Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var process = Process.Start(info)!;
         var up = new TaskCompletionSource();
+        Child? child = null;
         process.OutputDataReceived += (_, e) =>
         {
             if (e.Data?.Contains(ready, StringComparison.Ordinal) == true)
             {
                 up.TrySetResult();
+            }
+            if (e.Data?.Contains("level 61: ", StringComparison.Ordinal) == true && child is not null)
+            {
+                Interlocked.Increment(ref child.Raced);
             }
         };
         process.ErrorDataReceived += (_, _) => { };
@@ -174,7 +200,8 @@ internal static class Builds
             throw new TimeoutException($"the {which} did not get ready");
         }
         var portArgument = Array.IndexOf(arguments.Split(' '), "--port");
-        return new Child(process, portArgument >= 0 ? int.Parse(arguments.Split(' ')[portArgument + 1], CultureInfo.InvariantCulture) : 0);
+        child = new Child(process, portArgument >= 0 ? int.Parse(arguments.Split(' ')[portArgument + 1], CultureInfo.InvariantCulture) : 0);
+        return child;
     }
 
     public static Child Redis()

@@ -12,7 +12,7 @@ using StickRace.Server.FrontEnd;
 using StickRace.Server.Hosting;
 using static StickRace.ServerBench.Loopback;
 
-// Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms|cluster] (the first three when
+// Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms|cluster|records] (the first three when
 // none is named; cluster needs Debian's redis-server). The sweep to 8,000 clients, the server on cores of its own and the
 // clients on the others: taskset -c 8-14 dotnet bench/StickRace.ServerBench/bin/Release/net10.0/StickRace.ServerBench.dll
 //     load 2000 4000 6000 8000 --server-cores 0-7
@@ -59,6 +59,38 @@ if (what is "cluster")
 {
     ClusterBench.Run(clock);
 }
+if (what is "records")
+{
+    // Rooms' round trips with and without a flood of records arriving at the same node (taking turns, 3 runs each). The
+    // flood's replays are whole, hashed and signed, under new names, so each goes as far as a node takes it (hash,
+    // signature, the name's grain) and is refused only for want of a verifier, which the room node never runs.
+    await using var server = await ServerHost.StartAsync(new ServerOptions
+    {
+        FrontEnd = new FrontEndOptions { BindAddress = IPAddress.Loopback, Port = 0, MessagesPerSecond = 1_000_000, MessageBurst = 1_000_000, RecordsPerAddress = 1_000_000 },
+        Cluster = new ClusterOptions { SiloPort = FreeTcpPort(), GatewayPort = FreeTcpPort(), ClusterId = "bench-" + Guid.NewGuid().ToString("N") },
+        LogLevel = LogLevel.Warning,
+        StartVerifier = false,
+    });
+    var port = server.FrontEnd.Node.Port;
+    var quiet = new List<(double P50, double P99, int Lost, double Bytes)>();
+    var flooded = new List<(double P50, double P99, int Lost, double Bytes)>();
+    var judged = 0L;
+    var floodSeconds = 0.0;
+    for (var run = 0; run < 3; run++)
+    {
+        quiet.Add(RoundTrips(port, 5000, clock, rooms: true, room: $"quiet {run}"));
+        using var flood = new RecordFlood(port, senders: 32, replayBytes: 256 * 1024);
+        // Under way first: replays arriving, others being hashed, checked and answered.
+        Thread.Sleep(3000);
+        flooded.Add(RoundTrips(port, 5000, clock, rooms: true, room: $"flooded {run}"));
+        (var count, var seconds) = flood.Stop();
+        judged += count;
+        floodSeconds += seconds;
+    }
+    Console.WriteLine($"round trip A→server→B→server→A, 3 × 5000 each (mean of the runs' percentiles), ms: quiet p50 {quiet.Average(r => r.P50):0.000} p99 {quiet.Average(r => r.P99):0.000}; " +
+        $"during a flood of records p50 {flooded.Average(r => r.P50):0.000} p99 {flooded.Average(r => r.P99):0.000}; lost {quiet.Sum(r => r.Lost)} / {flooded.Sum(r => r.Lost)}; " +
+        $"the flood: {judged / floodSeconds:0.0} records of 256 KiB judged a second ({judged / floodSeconds / 4:0.0} MiB/s)");
+}
 
 static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new ServerOptions
 {
@@ -66,6 +98,7 @@ static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new S
     FrontEnd = new FrontEndOptions { BindAddress = IPAddress.Loopback, Port = 0, MessagesPerSecond = 1_000_000, MessageBurst = 1_000_000 },
     Cluster = new ClusterOptions { SiloPort = FreeTcpPort(), GatewayPort = FreeTcpPort(), ClusterId = "bench-" + Guid.NewGuid().ToString("N") },
     LogLevel = LogLevel.Warning,
+    StartVerifier = false,
 });
 
 static (double P50, double P99, int Lost, double Bytes) RoundTrips(int port, int count, Stopwatch clock, bool rooms, string room)

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using StickRace.Cluster.Verification;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
@@ -27,7 +26,7 @@ public static class ReplayCheck
 
     /// <summary>
     /// The verdict on <paramref name="replay"/>, submitted for <paramref name="level"/>, with the level files under
-    /// <paramref name="contentRoot"/>; the race may take at most <paramref name="budget"/> of this thread's time.
+    /// <paramref name="contentRoot"/>; the race may take at most <paramref name="budget"/> of this thread's processor time.
     /// </summary>
     public static ReplayVerdict Verify(byte[] replay, int level, string contentRoot, TimeSpan budget)
     {
@@ -79,7 +78,7 @@ public static class ReplayCheck
             ORVAdManager.AdsSetup.Install(world, file.Settings.Channel, startup);
             var playback = ReplayPlayback.Install(world, file);
             world.Scenes.Start(null);
-            var spent = Stopwatch.StartNew();
+            var spent = ThreadTime.Start();
             // The recording ran on past the finish; the race needs no more frames than it has, and a few to settle.
             var frames = 0;
             while (frames++ < file.FrameCount + 60)
@@ -92,9 +91,10 @@ public static class ReplayCheck
                         : ReplayVerdict.Refused(Refusal.RaceDiffers,
                             $"played again, the race ends in place {finish.Place} at {finish.Time:0.000} s, not place {file.Finish.Place} at {file.Finish.Time:0.000} s");
                 }
-                if (spent.Elapsed > budget)
+                // Read now and then: the kernel's count moves in 10 ms steps, and reading it is a file's read.
+                if (frames % 60 == 0 && spent.Elapsed > budget)
                 {
-                    return ReplayVerdict.Refused(Refusal.TooLong, $"playing it again took more than {budget.TotalSeconds:0} s");
+                    return ReplayVerdict.Refused(Refusal.TooLong, $"playing it again took more than {budget.TotalSeconds:0} s of a verifier's time");
                 }
             }
             return ReplayVerdict.Refused(Refusal.RaceDiffers, $"played again, the player does not finish within the {file.FrameCount} recorded frames");

@@ -18,7 +18,7 @@ public sealed record VerifierOptions
     /// <summary>Replays that may wait for a thread, per thread, before more are refused as "busy".</summary>
     public int QueuedPerWorker { get; init; } = 4;
 
-    /// <summary>The time a replay's race may take on its thread (a 40 s race takes a small part of it).</summary>
+    /// <summary>The processor time a replay's race may take on its thread (a 40 s race takes about one second of it).</summary>
     public TimeSpan BudgetPerReplay { get; init; } = TimeSpan.FromSeconds(20);
 
     /// <summary>Where the level files are: the game's content beside the program.</summary>

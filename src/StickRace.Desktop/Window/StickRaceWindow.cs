@@ -120,9 +120,9 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _placement = new WindowPlacementKeeper(_host, _fullscreen);
         }
         _input = new WindowInput(this);
-        if (!ClickLatch.Install())
+        if (!SdlMouseWatch.Install())
         {
-            _world.Log.Warning("quick clicks between two frames may be missed: SDL's event watch is not available");
+            _world.Log.Warning("quick clicks between two frames may be missed, and on some X servers drags stand still: SDL's event watch is not available");
         }
         Window.TextInput += (_, e) => _input.OnTextInput(e.Character);
         Window.KeyDown += (_, e) => _input.OnKeyDown(e.Key);

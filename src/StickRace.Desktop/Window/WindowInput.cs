@@ -67,7 +67,7 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         sample.HasFocus = game.IsActive;
 
         // A click that went down and up between two frames still counts as held for this one frame.
-        var latched = ClickLatch.TakePress();
+        var latched = SdlMouseWatch.TakePress();
         var touches = TouchPanel.GetState();
         var mouse = Mouse.GetState(game.Window);
         Vector2 position;
@@ -80,8 +80,9 @@ internal sealed class WindowInput(Microsoft.Xna.Framework.Game game) : IInputSou
         }
         else
         {
-            position = new Vector2(mouse.X, mouse.Y);
             down = game.IsActive && (mouse.LeftButton == ButtonState.Pressed || latched);
+            // During a drag SDL's own events know where the pointer is, when the polled state may not.
+            position = down && SdlMouseWatch.TryPosition(out var x, out var y) ? new Vector2(x, y) : new Vector2(mouse.X, mouse.Y);
         }
         sample.PointerDown = down;
         sample.PointerPosition = new System.Numerics.Vector2(position.X, viewport.Height - position.Y);

@@ -1,14 +1,18 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using System.Text.Json.Serialization.Metadata;
 
 namespace StickRace.Engine.Resources;
 
 /// <summary>Reads JSON assets by field name, refusing members the type does not have, so a typo is an error.</summary>
 public static class JsonAssetReader
 {
+    private static readonly AssetJsonTypes Types = new();
+
     /// <summary>How every JSON asset is read: public fields too, comments and trailing commas allowed, a member the type lacks refused, enumerations by name only.</summary>
     public static readonly JsonSerializerOptions Options = new()
     {
+        TypeInfoResolver = Types,
         IncludeFields = true,
         AllowTrailingCommas = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
@@ -16,6 +20,12 @@ public static class JsonAssetReader
         // Enumerations by name only: a number could name no value at all and would read silently.
         Converters = { new JsonStringEnumConverter(namingPolicy: null, allowIntegerValues: false), new Vector3JsonConverter(), new Rendering.ColorJsonConverter() },
     };
+
+    /// <summary>
+    /// Reads the types of <paramref name="generated"/> (a context made by the JSON source generator, with
+    /// <c>IncludeFields</c>) from the metadata it holds instead of by reflection; call it before the first such file is read.
+    /// </summary>
+    public static void UseGeneratedTypes(IJsonTypeInfoResolver generated) => Types.Add(generated);
 
     /// <summary>Far above any content file (a level is a few kilobytes); a larger file is refused unread.</summary>
     public const int MaxFileBytes = 1024 * 1024;

@@ -31,6 +31,7 @@ public static class GameSetup
     /// <summary>Installs the game into <paramref name="world"/>: the seed, the build list (<see cref="GameSetupOptions.Scenes"/>), then what <paramref name="options"/> ask for. Call before the first scene starts.</summary>
     public static void Install(World world, GameSetupOptions options)
     {
+        GameAssetJson.Use();
         if (options.Seed is { } seed)
         {
             GameRandom.For(world).Seed(seed);

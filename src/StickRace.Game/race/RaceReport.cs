@@ -14,7 +14,7 @@ namespace StickRace.Game.Race;
 /// runner was revived (seen as a jump of more than 2.5 units in one frame), which animator states each entered, and the
 /// longest time each went without getting 1 unit further (until it finished).
 /// </summary>
-public sealed class RaceReport
+public sealed partial class RaceReport
 {
     private const float ProgressStep = 1f;
 
@@ -122,7 +122,7 @@ public sealed class RaceReport
             races?.Select((r, i) => Entry(r, i == 0 ? 0 : races[i - 1].Frame, costs)).ToArray(),
             [.. _runners.Select(static r => r.ToEntry())],
             ServerResult());
-        return JsonSerializer.Serialize(document, ReportJson.Options);
+        return JsonSerializer.Serialize(document, ReportJson.Default.ReportDocument);
     }
 
     /// <summary>A race of the run, with the cost of the frames after the race before it (or the start) up to its finish screen.</summary>
@@ -297,8 +297,8 @@ public sealed class RaceReport
         [property: JsonPropertyName("states")] SortedDictionary<string, int> States,
         [property: JsonPropertyName("maxStallSeconds")] double MaxStallSeconds);
 
-    private static class ReportJson
-    {
-        public static readonly JsonSerializerOptions Options = new() { WriteIndented = true };
-    }
+    /// <summary>The report's shape, made at build time: writing the report reflects over nothing and emits no code.</summary>
+    [JsonSourceGenerationOptions(WriteIndented = true)]
+    [JsonSerializable(typeof(ReportDocument))]
+    private sealed partial class ReportJson : JsonSerializerContext;
 }

@@ -25,6 +25,9 @@ public sealed class LandscapeLayout : Component
     /// <summary>The box's scale in landscape.</summary>
     public float scale = 1f;
 
+    /// <summary>How much wider than tall the window must be for this layout (1: any landscape window).</summary>
+    public float minAspect = 1f;
+
     private Vector2 portraitAnchorMin;
     private Vector2 portraitAnchorMax;
     private Vector2 portraitPivot;
@@ -50,7 +53,7 @@ public sealed class LandscapeLayout : Component
 
     private void Place()
     {
-        var wide = Input.ScreenWidth > Input.ScreenHeight;
+        var wide = Input.ScreenWidth > Input.ScreenHeight * minAspect;
         if (wide == landscape || GetComponent<UIRect>() is not { } rect)
         {
             return;

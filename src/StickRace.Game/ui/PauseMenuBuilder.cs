@@ -26,7 +26,13 @@ internal static class PauseMenuBuilder
 
         var panel = Child(world, root.Transform, "Panel", r => r.Stretch());
         panel.AddComponent<Image>(i => i.Color = Dim);
-        Landscape(Label(world, panel.Transform, "Title", "暂停", new Vector2(0f, 480f), 130f).SceneObject, 480f);
+        // In a landscape window the title stands left of the column, level with its first button, clear of the
+        // progress bar along the top.
+        Label(world, panel.Transform, "Title", "暂停", new Vector2(0f, 480f), 130f).SceneObject.AddComponent<LandscapeLayout>(l =>
+        {
+            l.position = new Vector2(-760f, 300f * LandscapeScale);
+            l.scale = LandscapeScale;
+        });
 
         var menu = root.AddComponent<PauseMenu>();
         menu.panel = panel;
@@ -57,6 +63,7 @@ internal static class PauseMenuBuilder
         return button;
     }
 
+    /// <summary>In a landscape window: <paramref name="y"/> and the size grown by the same factor.</summary>
     private static void Landscape(SceneObject obj, float y) =>
         obj.AddComponent<LandscapeLayout>(l =>
         {

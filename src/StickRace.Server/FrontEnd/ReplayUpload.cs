@@ -13,6 +13,9 @@ internal sealed class ReplayUpload(RecordSubmission submission)
 
     public bool Complete => Received == Replay.Length;
 
+    /// <summary>When the announcement or the last chunk came (<see cref="Environment.TickCount64"/>).</summary>
+    public long LastHeardTicks { get; private set; } = Environment.TickCount64;
+
     /// <summary>Takes the next chunk; the fault when it is not the one that comes next or runs past the announced size.</summary>
     public string? Take(ReplayChunk chunk)
     {
@@ -22,6 +25,7 @@ internal sealed class ReplayUpload(RecordSubmission submission)
         }
         chunk.Data.CopyTo(Replay, Received);
         Received += chunk.Data.Length;
+        LastHeardTicks = Environment.TickCount64;
         return null;
     }
 }

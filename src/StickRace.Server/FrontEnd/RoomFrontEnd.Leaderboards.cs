@@ -15,6 +15,7 @@ public sealed partial class RoomFrontEnd
     private readonly Dictionary<IPAddress, FloodGuard> _addressRates = [];
     private int _uploads;
     private int _verifierCalls;
+    private long _noVerifierSaidTicks = long.MinValue / 2;
 
     public LeaderboardCounters Records { get; } = new();
 
@@ -27,7 +28,7 @@ public sealed partial class RoomFrontEnd
             : Names.PlayerNameProblem(submission.PlayerName) is { } problem ? (Refusal.BadName, problem)
             : session.Upload is not null ? (Refusal.TooMany, "another replay of this connection is still arriving")
             : !AddressRate(session).TryTake() ? (Refusal.TooMany, $"too many records from this address: one every {SubmissionLimits.AddressInterval.TotalSeconds:0} s")
-            : _uploads >= SubmissionLimits.UploadsPerNode ? (Refusal.Unavailable, "the server is taking many replays at once, try again in a moment")
+            : _uploads >= SubmissionLimits.UploadsPerNode && DropStalledUploads() == 0 ? (Refusal.Unavailable, "the server is taking many replays at once, try again in a moment")
             : (Refusal.None, "");
         if (refusal.Item1 != Refusal.None)
         {
@@ -63,6 +64,26 @@ public sealed partial class RoomFrontEnd
             EndUpload(session);
             _ = Task.Run(() => Judge(session, upload.Submission, upload.Replay));
         }
+    }
+
+    /// <summary>
+    /// Lets go of the replays that stopped arriving (announced, then silent for <see cref="SubmissionLimits.StalledUpload"/>),
+    /// so clients that announce and never send cannot hold a node's room for uploads; how many went.
+    /// </summary>
+    private int DropStalledUploads()
+    {
+        var dropped = 0;
+        foreach (var session in _sessions.Values)
+        {
+            if (session.Upload is { } upload && Environment.TickCount64 - upload.LastHeardTicks > SubmissionLimits.StalledUpload.TotalMilliseconds)
+            {
+                EndUpload(session);
+                session.RefusedSubmission = upload.Submission.Id;
+                Refuse(session, upload.Submission, Refusal.Damaged, "the replay stopped arriving");
+                dropped++;
+            }
+        }
+        return dropped;
     }
 
     private void EndUpload(ClientSession session)
@@ -152,8 +173,12 @@ public sealed partial class RoomFrontEnd
         }
         catch (ArgumentException e) when (e.Message.StartsWith("Could not find an implementation", StringComparison.Ordinal))
         {
-            // Orleans' word for a cluster with no silo that hosts the verifying grain.
-            _log.LogWarning("{Session}: no verifier is in the cluster, a record is refused", session);
+            // Orleans' word for a cluster with no silo that hosts the verifying grain. Said once a minute, not once a record.
+            if (Environment.TickCount64 - Interlocked.Read(ref _noVerifierSaidTicks) > 60_000)
+            {
+                Interlocked.Exchange(ref _noVerifierSaidTicks, Environment.TickCount64);
+                _log.LogWarning("no verifier is in the cluster: records are refused until one joins");
+            }
             return verdict = Refused(Refusal.Unavailable, "no verifier is running, try again later");
         }
         catch (Exception e) when (e is OrleansException or TimeoutException)

@@ -28,4 +28,7 @@ public static class SubmissionLimits
 
     /// <summary>Replays arriving at once on one node: what it holds in memory for uploads is bounded by this many times the largest.</summary>
     public const int UploadsPerNode = 64;
+
+    /// <summary>A replay silent this long while it arrives is dropped when the node needs its place.</summary>
+    public static readonly TimeSpan StalledUpload = TimeSpan.FromSeconds(10);
 }

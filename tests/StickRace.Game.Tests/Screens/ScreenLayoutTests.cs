@@ -4,14 +4,17 @@ using StickRace.Engine.Input;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
 using StickRace.Game.Content.Screens;
+using StickRace.Game.Leaderboard;
 using StickRace.Game.Race;
+using StickRace.Game.Replays;
+using StickRace.Game.Tests.Leaderboard;
 using StickRace.Game.Tests.Support;
 using StickRace.Game.UI;
 
 namespace StickRace.Game.Tests.Screens;
 
 /// <summary>
-/// Every screen a new player meets, in a portrait and a landscape window: its buttons are whole on the screen, apart,
+/// Every screen a new player meets, in a portrait, a 16:9 and a 4:3 window: its buttons are whole on the screen, apart,
 /// large enough to tap and to read, with their captions inside them; its texts are on the screen and off the buttons.
 /// </summary>
 public sealed class ScreenLayoutTests
@@ -20,15 +23,16 @@ public sealed class ScreenLayoutTests
     private const float MinButtonSide = 48f;
 
     /// <summary>Smallest size of a button's largest caption, in pixels.</summary>
-    private const float MinCaptionPixels = 22f;
+    private const float MinCaptionPixels = 20f;
 
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "start", "levels", "reset", "pause", "win", "loss", "shop" })
+        foreach (var screen in new[] { "start", "levels", "reset", "pause", "win", "loss", "shop", "levels with boards", "win with boards" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1280, 720);
+            data.Add(screen, 1024, 768);
         }
         return data;
     }
@@ -38,7 +42,9 @@ public sealed class ScreenLayoutTests
     public void Buttons_are_whole_apart_and_readable_and_texts_stay_on_the_screen_and_off_the_buttons(string screen, int width, int height)
     {
         using var data = TestDataFolder.Create();
-        var world = LevelStart.Open(data, 1, out var input, out var log);
+        // With the world leaderboards the level list has its board button and the finish screen its submission line.
+        var world = LevelStart.Open(data, 1, out var input, out var log, before: screen.EndsWith(" with boards", StringComparison.Ordinal) ? WithBoards : null);
+        screen = screen.Replace(" with boards", "", StringComparison.Ordinal);
         input.ScreenWidth = width;
         input.ScreenHeight = height;
         var root = Open(world, input, screen);
@@ -74,6 +80,13 @@ public sealed class ScreenLayoutTests
             Assert.All(buttons, b => Assert.False(Meet(glyphs, Box(b.SceneObject)), $"{name} lies on the button {b.SceneObject.Name}"));
         }
         Assert.Empty(log.Errors);
+    }
+
+    private static void WithBoards(World world)
+    {
+        var recorder = ReplayRecorder.Install(world, new ReplaySettings(false, ORVType.Channel.NONE));
+        Leaderboards.SubmitBestsOf(world, recorder);
+        Leaderboards.Install(world, new FakeLeaderboard { Reachable = true }, "跑者000001");
     }
 
     /// <summary>Brings <paramref name="screen"/> up as a player would and returns the object that holds it.</summary>

@@ -14,7 +14,8 @@ internal static class LevelStart
 {
     public const double Frame = 1.0 / 60;
 
-    public static World Open(TestDataFolder data, int level, out ScriptedInput input, out MemoryLogSink log, int seed = 1)
+    /// <summary>Opens <paramref name="level"/>; <paramref name="before"/> runs on the world before the game is set up in it.</summary>
+    public static World Open(TestDataFolder data, int level, out ScriptedInput input, out MemoryLogSink log, int seed = 1, Action<World>? before = null)
     {
         log = new MemoryLogSink();
         var quiet = new Log(toConsole: false);
@@ -30,6 +31,7 @@ internal static class LevelStart
             }
             SaveSystem.SavePlayerData(world, record);
         }
+        before?.Invoke(world);
         GameSetup.Install(world, new GameSetupOptions { Seed = seed, ForPlayer = false });
         world.Scenes.Start();
         var name = LevelCatalog.SceneName(level);

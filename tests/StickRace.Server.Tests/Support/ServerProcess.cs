@@ -24,15 +24,14 @@ public sealed class ServerProcess : IDisposable
     public static async Task<ServerProcess> StartAsync(
         string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null, bool verifier = false)
     {
-        // A port found free can be taken by another process (a game's socket, another test's node) before the node
-        // binds it: the node says so and ends, and is started again on new ports.
+        // A port found free can be taken by another process before the node binds it: start again on new ones.
         for (var attempt = 1; ; attempt++)
         {
             try
             {
                 return await TryStartAsync(clusterId, primarySilo, exitWith, redis, more, verifier);
             }
-            catch (PortTakenException) when (attempt < 5)
+            catch (PortTakenException) when (attempt < 4)
             {
             }
         }
@@ -90,33 +89,20 @@ public sealed class ServerProcess : IDisposable
         var listening = new TaskCompletionSource(TaskCreationOptions.RunContinuationsAsynchronously);
         server._process.OutputDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
         server._process.ErrorDataReceived += (_, e) => server.Heard(e.Data, readyLine, listening);
-        server._process.EnableRaisingEvents = true;
-        server._process.Exited += (_, _) => listening.TrySetException(new IOException("the process ended"));
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
-        try
+        var ended = server._process.WaitForExitAsync();
+        if (await Task.WhenAny(listening.Task, ended, Task.Delay(TimeSpan.FromSeconds(30))) != listening.Task)
         {
-            await listening.Task.WaitAsync(TimeSpan.FromSeconds(30));
-        }
-        catch (Exception e) when (e is TimeoutException or IOException)
-        {
-            if (e is IOException)
-            {
-                // Ended by itself: the last lines it printed are read to the end.
-                server._process.WaitForExit();
-            }
-            server.Dispose();
+            await Task.WhenAny(ended, Task.Delay(1000));
             var output = string.Join(Environment.NewLine, server.Output);
-            if (e is IOException && (output.Contains("(in use", StringComparison.Ordinal) || output.Contains("Address already in use", StringComparison.Ordinal)))
-            {
-                throw new PortTakenException(output);
-            }
-            throw new TimeoutException("the process did not get ready: " + output);
+            server.Dispose();
+            throw output.Contains("(in use", StringComparison.Ordinal) || output.Contains("Address already in use", StringComparison.Ordinal)
+                ? new PortTakenException(output)
+                : new TimeoutException("the process did not get ready: " + output);
         }
         return server;
     }
-
-    private sealed class PortTakenException(string output) : Exception(output);
 
     /// <summary>Ends the node as a crash would (SIGKILL): no goodbye to its clients or to the cluster.</summary>
     public void Kill()
@@ -178,3 +164,6 @@ public sealed class ServerProcess : IDisposable
         _process.Dispose();
     }
 }
+
+/// <summary>A node stopped at its start because a port it was given had been taken in the meantime.</summary>
+internal sealed class PortTakenException(string output) : Exception(output);

@@ -24,6 +24,8 @@ public static class LevelFileReader
     /// <summary>Reads and checks <paramref name="path"/>; <paramref name="displayName"/> names it in errors.</summary>
     public static LevelFile Read(string path, string displayName)
     {
+        // Tools read levels without the game's setup.
+        Platform.GameAssetJson.Use();
         var level = (LevelFile)JsonAssetReader.Read(path, typeof(LevelFile), displayName);
         Check(level, displayName);
         return level;
@@ -32,6 +34,7 @@ public static class LevelFileReader
     /// <summary>Reads and checks a level held in <paramref name="json"/>.</summary>
     public static LevelFile Parse(string json, string displayName)
     {
+        Platform.GameAssetJson.Use();
         var level = (LevelFile)JsonAssetReader.Parse(json, typeof(LevelFile), displayName);
         Check(level, displayName);
         return level;

@@ -46,9 +46,11 @@ public static partial class ShopScene
             i.Color = new Color(1f, 1f, 1f, 0.85f);
             i.RaycastTarget = false;
         });
-        // A landscape window: the panel, grown, stands at the right of the runner instead of under it.
+        // A wide window: the panel, grown, stands at the right of the runner instead of under it (in 4:3 it would
+        // reach the runner, and stays under it).
         panel.AddComponent<LandscapeLayout>(l =>
         {
+            l.minAspect = 1.5f;
             l.anchor = new Vector2(1f, 0.5f);
             l.position = new Vector2(-40f, -60f);
             l.scale = 1.15f;

@@ -69,7 +69,7 @@ public static partial class LevelCanvas
         // Under the submission line's place, down to near the bottom edge.
         group.AddComponent<LandscapeLayout>(l =>
         {
-            l.position = new Vector2(0f, -670f);
+            l.position = new Vector2(0f, -690f);
             l.scale = LandscapeScale;
         });
         group.AddComponent<VerticalLayout>(l =>
@@ -110,7 +110,7 @@ public static partial class LevelCanvas
         text.Wrap = true;
         button.SceneObject.AddComponent<LandscapeLayout>(l =>
         {
-            l.position = new Vector2(0f, -330f);
+            l.position = new Vector2(0f, -338f);
             l.scale = LandscapeScale;
         });
         var line = button.SceneObject.AddComponent<SubmissionLine>(l => l.text = text);
