@@ -12,7 +12,7 @@ using StickRace.Server.FrontEnd;
 using StickRace.Server.Hosting;
 using static StickRace.ServerBench.Loopback;
 
-// Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms|cluster|records] (the first three when
+// Usage: dotnet run -c Release --project bench/StickRace.ServerBench [-- roundtrip|load|rooms|cluster|records|flood|churn] (the first three when
 // none is named; cluster needs Debian's redis-server). The sweep to 8,000 clients, the server on cores of its own and the
 // clients on the others: taskset -c 8-14 dotnet bench/StickRace.ServerBench/bin/Release/net10.0/StickRace.ServerBench.dll
 //     load 2000 4000 6000 8000 --server-cores 0-7
@@ -90,6 +90,16 @@ if (what is "records")
     Console.WriteLine($"round trip A→server→B→server→A, 3 × 5000 each (mean of the runs' percentiles), ms: quiet p50 {quiet.Average(r => r.P50):0.000} p99 {quiet.Average(r => r.P99):0.000}; " +
         $"during a flood of records p50 {flooded.Average(r => r.P50):0.000} p99 {flooded.Average(r => r.P99):0.000}; lost {quiet.Sum(r => r.Lost)} / {flooded.Sum(r => r.Lost)}; " +
         $"the flood: {judged / floodSeconds:0.0} records of 256 KiB judged a second ({judged / floodSeconds / 4:0.0} MiB/s)");
+}
+if (what is "flood")
+{
+    // flood [DATAGRAMS_A_SECOND]: junk from one address while a room relays its samples.
+    TrafficBench.Flood(clock, args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 300_000, seconds: 10);
+}
+if (what is "churn")
+{
+    // churn [ROOMS]: rooms created and left, and the server's memory after.
+    TrafficBench.Churn(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000, pairs: 32);
 }
 
 static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new ServerOptions

@@ -20,6 +20,11 @@ public static class Handshake
         return writer.Written.ToArray();
     }
 
+    private static readonly byte[] TagPrefix = [(byte)GameTag.Length, .. System.Text.Encoding.ASCII.GetBytes(GameTag)];
+
+    /// <summary>The request starts with the game's tag: a cheap look, before any text is read, that tells junk from a client of ours (of any version).</summary>
+    public static bool LooksLikeRequest(ReadOnlySpan<byte> data) => data.StartsWith(TagPrefix);
+
     /// <summary>The version a connection request asks for, or null with the reason it is not one of ours.</summary>
     public static string? ReadRequest(ReadOnlySpan<byte> data, out string? fault)
     {

@@ -13,6 +13,11 @@ public static class Limits
     public const int MaxRoomNameLength = 32;
     /// <summary>Characters a scene name may have.</summary>
     public const int MaxSceneNameLength = 64;
+    /// <summary>Texts a networked object's creator may pass along with it.</summary>
+    public const int MaxSpawnTexts = 5;
+    /// <summary>Characters each text passed along with a networked object may have.</summary>
+    public const int MaxSpawnTextLength = 24;
+
     /// <summary>Characters the resource name of a networked object may have.</summary>
     public const int MaxResourceNameLength = 64;
 

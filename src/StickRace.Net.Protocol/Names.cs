@@ -3,7 +3,7 @@ using System.Text;
 
 namespace StickRace.Net.Protocol;
 
-/// <summary>The rules for the names that travel: room names, scene names and resource names.</summary>
+/// <summary>The rules for the names that travel: room names, player names, scene names, resource names and the texts an object carries.</summary>
 public static class Names
 {
     /// <summary>
@@ -14,8 +14,8 @@ public static class Names
     public static string? RoomNameProblem(string? name) => ShownNameProblem("room name", name, Limits.MaxRoomNameLength);
 
     /// <summary>
-    /// Why <paramref name="name"/> cannot be a player's name on the leaderboards, or null: the rules of a room name,
-    /// 1–16 characters.
+    /// Why <paramref name="name"/> cannot be a player's name (on the leaderboards, or shown to the other player of a
+    /// race), or null: the rules of a room name, 1–16 characters.
     /// </summary>
     public static string? PlayerNameProblem(string? name) => ShownNameProblem("player name", name, Limits.MaxPlayerNameLength);
 
@@ -27,6 +27,12 @@ public static class Names
     /// or a name spelt with composed and decomposed accents.
     /// </summary>
     public static string PlayerNameKey(string name) => name.Normalize(NormalizationForm.FormKC).ToUpperInvariant();
+
+    /// <summary>The most UTF-8 bytes a text passed along with a networked object can take.</summary>
+    public const int MaxSpawnTextBytes = Limits.MaxSpawnTextLength * 4;
+
+    /// <summary>Why <paramref name="text"/> cannot go along with a networked object, or null: empty, or printable and at most 24 characters.</summary>
+    public static string? SpawnTextProblem(string text) => text.Length == 0 ? null : PrintableProblem("object text", text, Limits.MaxSpawnTextLength);
 
     private static string? ShownNameProblem(string what, string? name, int maxLength)
     {

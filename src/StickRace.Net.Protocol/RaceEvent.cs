@@ -7,11 +7,15 @@ public enum RaceEventKind : byte
 {
     /// <summary>The runner crossed the finish line at the given race time, at the given place on the track.</summary>
     Finished = 1,
+
+    /// <summary>The runner left the race without finishing (a bot that gave up); its time and position say nothing.</summary>
+    Retired = 2,
 }
 
 /// <summary>
 /// Something in the race that the server must hear about, sent reliably by the runner's owner: a finish, with its
-/// time on the shared race clock (seconds from the start moment the server gave) and where the runner was.
+/// time on the shared race clock (seconds from the start moment the server gave) and where the runner was, or that
+/// the runner left the race.
 /// </summary>
 public readonly record struct RaceEvent(int ViewId, RaceEventKind Kind, float Time, Vector3 Position)
 {

@@ -7,7 +7,7 @@ namespace StickRace.Net;
 
 /// <summary>
 /// The race as the room server runs it, for the two-player level: the start moment it gave (on its clock, which
-/// this peer keeps an estimate of), the finish this peer's runner reports, and the one result the server sends
+/// this peer keeps an estimate of), the finishes of this peer's runners (its player's, and the bots when it is the room's master), and the one result the server sends
 /// both peers. Read on the main thread. Offline nothing arrives: a single-player race is started by its own screens.
 /// </summary>
 public sealed class RaceSignals
@@ -40,6 +40,15 @@ public sealed class RaceSignals
         if (view.IsMine && view.ViewId != 0)
         {
             Sender?.Invoke(new RaceEvent(view.ViewId, RaceEventKind.Finished, time, position));
+        }
+    }
+
+    /// <summary>Tells the server that a runner of this peer's left the race without finishing (a bot that gave up).</summary>
+    public void ReportRetired(NetworkView view)
+    {
+        if (view.IsMine && view.ViewId != 0)
+        {
+            Sender?.Invoke(new RaceEvent(view.ViewId, RaceEventKind.Retired, 0f, Vector3.Zero));
         }
     }
 

@@ -94,7 +94,7 @@ public static class ReplayCheck
                 // Read now and then: the kernel's count moves in 10 ms steps, and reading it is a file's read.
                 if (frames % 60 == 0 && spent.Elapsed > budget)
                 {
-                    return ReplayVerdict.Refused(Refusal.TooLong, $"playing it again took more than {budget.TotalSeconds:0} s of a verifier's time");
+                    return ReplayVerdict.Refused(Refusal.TooLong, $"playing it again took more than {budget.TotalSeconds:0.#} s of a verifier's time");
                 }
             }
             return ReplayVerdict.Refused(Refusal.RaceDiffers, $"played again, the player does not finish within the {file.FrameCount} recorded frames");

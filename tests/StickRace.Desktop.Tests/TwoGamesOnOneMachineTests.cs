@@ -26,7 +26,10 @@ public class TwoGamesOnOneMachineTests
         var results = new[] { first, second }.Select(d => JsonDocument.Parse(File.ReadAllText(d.File("report.json"))).RootElement.GetProperty("result")).ToArray();
         Assert.All(results, r => Assert.Equal("server", r.GetProperty("decidedBy").GetString()));
         Assert.Equal(results[0].GetProperty("runners").GetRawText(), results[1].GetProperty("runners").GetRawText());
-        Assert.Equal(2, results[0].GetProperty("runners").EnumerateArray().Count(r => r.GetProperty("outcome").GetString() == "finished"));
+        // Both players placed, and the room's bots with them.
+        var runners = results[0].GetProperty("runners").EnumerateArray().ToArray();
+        Assert.Equal(2, runners.Count(r => r.GetProperty("name").GetString()!.StartsWith("Player ", StringComparison.Ordinal) && r.GetProperty("outcome").GetString() == "finished"));
+        Assert.Contains(runners, r => r.GetProperty("name").GetString()!.StartsWith("Bot ", StringComparison.Ordinal));
     }
 
     private static int FreeUdpPort()

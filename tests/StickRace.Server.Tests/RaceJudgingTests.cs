@@ -18,13 +18,20 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
 
     private static SpawnInfo Runner(int player) => new(ViewIds.Make(player, 1), player, "Player - StickMan", new Vector3(0, 0, Track.StartZ), Quaternion.Identity, 0);
 
-    /// <summary>Two peers in a room of the two-player level, their runners made, the start given; the start moment on the server's clock.</summary>
-    private async Task<double> StartRace(TestPeer first, TestPeer second)
+    /// <summary>The bot that the room's master (the first player) runs, when the race has one.</summary>
+    private static readonly SpawnInfo Bot = new(ViewIds.Make(1, 2), 1, "Bot", new Vector3(2, 0, Track.StartZ), Quaternion.Identity, 0, ["约翰", "", "ShirtRed", "ShortNavy", "Bot 1"]);
+
+    /// <summary>Two peers in a room of the two-player level, their runners made (and the master's bot), the start given; the start moment on the server's clock.</summary>
+    private async Task<double> StartRace(TestPeer first, TestPeer second, bool withBot = false)
     {
         var name = "judged " + Guid.NewGuid().ToString("N")[..8];
         await first.CreateAsync(name);
         first.Send(w => ClientRequest.WriteScene(w, MessageType.LoadScene, Level));
         first.Send(w => Runner(1).Write(w, MessageType.Instantiate));
+        if (withBot)
+        {
+            first.Send(w => Bot.Write(w, MessageType.Instantiate));
+        }
         await second.JoinAsync(name);
         second.Send(w => Runner(2).Write(w, MessageType.Instantiate));
         await first.Next(MessageType.Instantiated);
@@ -106,7 +113,9 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
     {
         using var first = await TestPeer.ConnectAsync(server.Port);
         using var second = await TestPeer.ConnectAsync(server.Port);
-        await StartRace(first, second);
+        await StartRace(first, second, withBot: true);
+        // The master's bot gets stuck and gives up: it is out, and the result does not wait for it.
+        first.Send(w => new RaceEvent(Bot.ViewId, RaceEventKind.Retired, 0f, Vector3.Zero).Write(w));
         var (a, b) = (ViewIds.Make(1, 1), ViewIds.Make(2, 1));
         // Both stand on the line until the start, then run the track at 40 units a second, the second 0.3 s behind.
         var clock = System.Diagnostics.Stopwatch.StartNew();
@@ -134,8 +143,8 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
         var results = new[] { await first.NextWhere(MessageType.RaceResult, m => m.Result!.Complete), await second.NextWhere(MessageType.RaceResult, m => m.Result!.Complete) };
         Assert.Equal(results[0].Result!.Entries, results[1].Result!.Entries);
         var entries = results[0].Result!.Entries;
-        Assert.Equal([(a, (byte)1), (b, (byte)2)], entries.Select(e => (e.ViewId, e.Place)));
-        Assert.All(entries, e => Assert.Equal(RunnerOutcome.Finished, e.Outcome));
+        Assert.Equal([(a, RunnerOutcome.Finished, (byte)1), (b, RunnerOutcome.Finished, (byte)2), (Bot.ViewId, RunnerOutcome.Retired, (byte)0)],
+            entries.Select(e => (e.ViewId, e.Outcome, e.Place)));
         var trackTime = (Track.FinishZ - Track.StartZ) / 40f;
         Assert.InRange(entries[0].Time, trackTime - 0.1f, trackTime + 0.2f);
         Assert.InRange(entries[1].Time - entries[0].Time, 0.2f, 0.4f);

@@ -35,12 +35,12 @@ internal static class HeadlessRun
 
     /// <summary>
     /// Online, frames run no faster than the clock: the other peer, the server's start moment and the playback of the
-    /// other runner all count in real time. Frames that fell behind it (a loaded machine) are not run back to back to
-    /// catch up: the runner would cover a second's ground in a fraction of one, which the server refuses as too fast;
-    /// the run drops the lag instead, as a game's frame that took long moves on from where it is. Offline a headless
-    /// race runs as fast as it can.
+    /// other runner all count in real time (and the server refuses runners faster than that). Frames that fell behind
+    /// the clock (a loaded machine) are not run back to back to catch up: the runner would cover a second's ground in
+    /// a fraction of one; the run drops the lag instead, as a game's frame that took long moves on from where it is.
+    /// Offline a headless race, or a screenshot run, goes as fast as it can.
     /// </summary>
-    private static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
+    internal static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
     {
         if (NetworkClient.For(world).OfflineMode)
         {

@@ -7,6 +7,7 @@ using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
+using StickRace.Game.Content;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -41,6 +42,8 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     private int _framesRun;
     private bool _warmed;
     private TimeSpan _lastFrame;
+    private readonly Stopwatch _screenshotPace = new();
+    private int _screenshotPacedFrames;
 
     /// <summary>Set while the window shows a replay: its world runs on the replay's input, the window's keys pause and end it.</summary>
     private ReplayControls? _replay;
@@ -142,6 +145,13 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _target = MakeTarget();
             _blit = new SpriteBatch(GraphicsDevice);
         }
+        if (_world.Scenes.Active.Name != PreloadScene.Name)
+        {
+            // A scene that plays from its first frame (a development scene, a replay) has no loading screen to show
+            // meanwhile: it is warmed before that frame, as the first level's meshes are drawn through this window.
+            _warmed = true;
+            ColdStart.Warm(_options, this);
+        }
         _clock.Start();
     }
 
@@ -201,6 +211,11 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
         {
             _shown.RunFrame(delta);
         }
+        if (_options.ScreenshotPath is not null)
+        {
+            // Its frames are of 1/60 s whatever they take: online, they must not run ahead of the clock.
+            HeadlessRun.KeepPaceOnline(_shown, _screenshotPace, ref _screenshotPacedFrames);
+        }
         _framesRun++;
         _placement?.Look(now.TotalSeconds);
         if (DrawingCaches.IsReportFrame(_framesRun))
@@ -237,7 +252,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     }
 
     /// <summary>
-    /// Once the first frame (the loading screen) is on screen, the first level runs once in a throwaway world, drawn through
+    /// Once the first frame (the preload scene's loading screen) is on screen, the first level runs once in a throwaway world, drawn through
     /// this window so that its meshes are uploaded too: the level the player opens next starts warm. The loading screen
     /// stays up meanwhile, and the wait is loading, not a frame: the next frame is timed, and runs, as one of 1/60 s.
     /// </summary>

@@ -1,4 +1,5 @@
 using StickRace.Engine.Core;
+using StickRace.Game.Profile;
 using StickRace.Net;
 
 namespace StickRace.Game.Lobby;
@@ -27,6 +28,7 @@ public sealed class Manager : Component
             return;
         }
         var point = (byte)room.PlayerCount == 1 ? spawnPos1! : spawnPos2!;
-        client.Instantiate(_playerPrefab, point.Position, point.WorldRotation, 0, null);
+        // The other player is shown this player's name and look.
+        client.Instantiate(_playerPrefab, point.Position, point.WorldRotation, 0, RunnerLook.OfSave(SaveSystem.LoadPlayerData(World)).ToData());
     }
 }

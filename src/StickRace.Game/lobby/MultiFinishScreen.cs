@@ -2,6 +2,7 @@ using System.Globalization;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
+using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Net;
@@ -11,15 +12,17 @@ namespace StickRace.Game.Lobby;
 
 /// <summary>
 /// The two-player level's finish screen, on its "MainCanvas": the result the server decided (the same on both
-/// peers), with this player's place and time, the other player's, and who won, filled in as the server places the
-/// runners. When the server was lost the result is this machine's own, and the screen says so and counts down to
-/// the return to the lobby. The level has no
+/// peers), with this player's place and time, the other player's (by the name its game sent), and who won, filled
+/// in as the server places the runners. When the server was lost the result is this machine's own, and the screen
+/// says so and counts down to the return to the lobby. The level has no
 /// number, so it unlocks nothing and records no best time.
 /// </summary>
 public sealed class MultiFinishScreen : Component
 {
     public const string YouWon = "你赢了！";
-    public const string OtherWon = "对手赢了";
+
+    /// <summary>The line when the other player won: its name, then this.</summary>
+    public const string OtherWonSuffix = "赢了";
     public const string WaitingForResult = "等待服务器判定名次…";
     public const string ServerResult = "名次由服务器判定，双方相同";
     public const string LocalResult = "与服务器断开：这是本机的结果";
@@ -48,6 +51,12 @@ public sealed class MultiFinishScreen : Component
     public MultiRace? race;
 
     private readonly Dictionary<int, bool> _humans = [];
+    private string _otherName = RunnerLook.UnnamedPlayer;
+    private float _lineSize;
+    private float _winnerSize;
+
+    /// <summary>Width of the finish screen's lines (its boxes are this wide).</summary>
+    public const float LineWidth = 1000f;
     private bool _shown;
 
     /// <summary>Called by the local runner's finish camera (by name, as every level's finish screen is).</summary>
@@ -71,6 +80,11 @@ public sealed class MultiFinishScreen : Component
             {
                 _humans[view.ViewId] = view.IsMine;
             }
+        }
+        // Kept once known: the other player's runner goes when that player leaves, its name on this screen stays.
+        if (Rival.NameIn(World) is { } name)
+        {
+            _otherName = name;
         }
         if (_shown)
         {
@@ -107,8 +121,11 @@ public sealed class MultiFinishScreen : Component
         placeText!.Value = you is { Outcome: RunnerOutcome.Finished } placed ? Place(placed.Place) : "…";
         timeText!.Value = you is { Outcome: RunnerOutcome.Finished } timed ? Seconds(timed.Time) : Seconds(race?.FinishTime ?? 0f);
         youLine!.Value = "你：" + Line(you);
-        otherLine!.Value = "对手：" + Line(them);
-        winnerText!.Value = Winner(you, them) ?? "";
+        _lineSize = _lineSize > 0 ? _lineSize : otherLine!.FontSize;
+        _winnerSize = _winnerSize > 0 ? _winnerSize : winnerText!.FontSize;
+        // A long name is drawn smaller rather than cut.
+        Rival.Show(otherLine!, _otherName + "：" + Line(them), _lineSize, LineWidth);
+        Rival.Show(winnerText!, Winner(you, them, _otherName) ?? "", _winnerSize, LineWidth);
         sourceText!.Value = result is { Complete: true } ? ServerResult : WaitingForResult;
     }
 
@@ -116,11 +133,11 @@ public sealed class MultiFinishScreen : Component
     /// Who of the two players won, once the result tells: a placed runner is ahead of everyone not placed yet (the
     /// server places a finisher only when nobody still racing can beat it), and of anyone who left or was refused.
     /// </summary>
-    private static string? Winner(RaceResultEntry? you, RaceResultEntry? them)
+    private static string? Winner(RaceResultEntry? you, RaceResultEntry? them, string otherName)
     {
         static bool Beats(RaceResultEntry? a, RaceResultEntry? b) =>
             a is { Outcome: RunnerOutcome.Finished } placed && (b is not { Outcome: RunnerOutcome.Finished } other || placed.Place < other.Place);
-        return Beats(you, them) ? YouWon : Beats(them, you) ? OtherWon : null;
+        return Beats(you, them) ? YouWon : Beats(them, you) ? otherName + OtherWonSuffix : null;
     }
 
     private static RaceResultEntry? Entry(RaceResult? result, int viewId) =>

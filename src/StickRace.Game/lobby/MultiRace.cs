@@ -3,6 +3,7 @@ using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.UI;
 using StickRace.Game.Bots;
+using StickRace.Game.Profile;
 using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Net;
@@ -30,6 +31,9 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
 
     /// <summary>The playing screen's clock.</summary>
     public Text? timeText;
+
+    /// <summary>The bots this peer runs when it is the room's master.</summary>
+    public RoomBots? bots;
 
     /// <summary>The playing screen's line that tells the player the server was lost.</summary>
     public Text? noticeText;
@@ -112,7 +116,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     }
 
     /// <summary>Seconds since the shared start, by the server's clock while there is one, else by this machine's.</summary>
-    private double? RaceSeconds() =>
+    public double? RaceSeconds() =>
         RaceSignals.For(World).SecondsToStart is { } left ? -left : _localStart is { } start ? World.Time.RealElapsed - start : null;
 
     /// <summary>Begins the countdown when the start is that close, and releases the runners at the start.</summary>
@@ -142,7 +146,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         startReady!.startRace();
     }
 
-    /// <summary>The other peer's runner is ranked here as well, so this peer's places count both players and the bots.</summary>
+    /// <summary>The other peer's runner and the master's bots are ranked here as well, so this peer's places count every runner.</summary>
     private void RankOtherRunners()
     {
         var standings = Camera.Main(World)?.SceneObject.GetComponentInParent<Classement>();
@@ -162,6 +166,19 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
             {
                 standings.addNewPlayer(runner);
             }
+        }
+        foreach (var bot in World.FindAllWithTag("Bot"))
+        {
+            if (bot.GetComponent<NetworkView>() is not { ViewId: > 0, IsMine: false } view || !_ranked.Add(bot))
+            {
+                continue;
+            }
+            // Named as on the master, so both peers' reports name the same bot alike.
+            if (RunnerLook.Read(view.InstantiationData) is { ObjectName.Length: > 0 } look)
+            {
+                bot.Name = look.ObjectName;
+            }
+            standings.addNewPlayer(bot);
         }
     }
 
@@ -204,6 +221,14 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
             if (runner != local && runner.GetComponent<NetworkView>() is not null)
             {
                 runner.Destroy();
+            }
+        }
+        foreach (var bot in World.FindAllWithTag("Bot"))
+        {
+            // The master's bots race on with it; the other peer's copies would only stand still.
+            if (bot.GetComponent<NetworkView>() is { ViewId: > 0 } && bots?.Runs(bot) != true)
+            {
+                bot.Destroy();
             }
         }
         Network.OfflineMode = true;

@@ -2,13 +2,15 @@ using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
 using StickRace.Engine.UI;
 using StickRace.Game.Platform;
+using StickRace.Net;
 
 namespace StickRace.Game.Profile;
 
 /// <summary>
 /// A runner's copy of the save record, its display name and its look. The player's runner (tag "Player") wears the
-/// record's materials; every other runner is a bot and draws a name from the pool and a random shirt and short. The
-/// level rules change this copy and save it whole.
+/// record's materials; a runner made over the network for another peer wears the name and look its creator sent;
+/// every other runner is a bot and draws a name from the pool and a random shirt and short. The level rules change
+/// this copy and save it whole.
 /// </summary>
 public sealed class PlayerData : Component
 {
@@ -31,14 +33,35 @@ public sealed class PlayerData : Component
     protected override void OnCreate()
     {
         data = SaveSystem.LoadPlayerData(World);
-        if (SceneObject.CompareTag(PlayerTag))
+        var view = GetComponent<NetworkView>();
+        var shared = RunnerLook.Read(view?.InstantiationData);
+        if (SceneObject.CompareTag(PlayerTag) && (shared is null || view is not { IsMine: false }))
         {
             GetPlayerData();
+        }
+        else if (shared is not null)
+        {
+            // Made over the network: the other player's runner, or one of the bots the room's master runs.
+            Wear(shared);
         }
         else
         {
             GetBotData();
         }
+    }
+
+    /// <summary>The name (on the label) and look its creator sent; the other player without a name that can be shown is "对手".</summary>
+    private void Wear(RunnerLook look)
+    {
+        username = look.Name;
+        if (nameTxt is not null)
+        {
+            nameTxt.Value = look.Name.Length > 0 ? look.Name : RunnerLook.UnnamedPlayer;
+        }
+        skinMaterial = AppearanceMaterials.Find(World, look.Skin);
+        shirtMaterial = AppearanceMaterials.Find(World, look.Shirt);
+        shortMaterial = AppearanceMaterials.Find(World, look.Short);
+        GetComponent<HandleMaterials>()?.ApplieMaterials(skinMaterial, shirtMaterial, shortMaterial);
     }
 
     /// <summary>Puts on the record's skin, shirt and short; a name with no material keeps that slot as it is.</summary>
@@ -70,9 +93,9 @@ public sealed class PlayerData : Component
             // Nothing to draw from: the bot keeps the template's clothes.
             return;
         }
-        var shirt = materials[random.Range(0, materials.Length)];
-        var shorts = materials[random.Range(0, materials.Length)];
-        GetComponent<HandleMaterials>()?.ApplieMaterials(null, shirt, shorts);
+        shirtMaterial = materials[random.Range(0, materials.Length)];
+        shortMaterial = materials[random.Range(0, materials.Length)];
+        GetComponent<HandleMaterials>()?.ApplieMaterials(null, shirtMaterial, shortMaterial);
     }
 
     public void SetSkinMaterial(Material newMatData)

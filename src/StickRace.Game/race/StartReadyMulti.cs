@@ -30,7 +30,8 @@ public sealed class StartReadyMulti : Component
         foreach (var bot in bots)
         {
             bot.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
-            bot.GetComponent<AIMoving>()!.Enabled = true;
+            // The room's master steers the bots; the other peer's copies follow its samples.
+            bot.GetComponent<AIMoving>()!.Enabled = bot.GetComponent<PlayerControl>()!.IsMine();
             bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
             bot.GetComponent<HandleClassement>()?.MarkReleased();
         }

@@ -66,7 +66,7 @@ public sealed partial class PlayerControl
         yield return ReviveHold;
         rb.Constraints = RigidbodyConstraints.FreezeRotation;
         jumping = false;
-        if (CompareTag("Bot"))
+        if (CompareTag("Bot") && IsMine())
         {
             GetComponent<AIMoving>()!.Enabled = true;
         }

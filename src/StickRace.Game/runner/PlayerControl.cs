@@ -124,8 +124,12 @@ public sealed partial class PlayerControl : NetworkBehaviour
 
     private int revivingTimeOnsamPlace;
 
-    /// <summary>True when this device decides for the runner: a bot, offline mode, or this peer owns it.</summary>
-    public bool IsMine() => !CompareTag("Player") || NetworkClient.For(World).OfflineMode || View is { IsMine: true };
+    /// <summary>
+    /// True when this device decides for the runner: offline mode, this peer owns it, or it is a bot of this level
+    /// alone (not a networked one: online the room's master runs the bots and the other peer shows its copies).
+    /// </summary>
+    public bool IsMine() =>
+        NetworkClient.For(World).OfflineMode || View is { IsMine: true } || (!CompareTag("Player") && View is not { ViewId: > 0 });
 
     private bool CompareTag(string tag) => SceneObject.CompareTag(tag);
 

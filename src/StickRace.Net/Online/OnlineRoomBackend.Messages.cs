@@ -57,7 +57,7 @@ public sealed partial class OnlineRoomBackend
                 break;
             case MessageType.Instantiated:
                 var spawn = message.Spawn;
-                events.RemoteInstantiated(new NetworkSpawn(spawn.ResourceName, spawn.Position, spawn.Rotation, spawn.ViewId, spawn.Owner, spawn.Group, null));
+                events.RemoteInstantiated(new NetworkSpawn(spawn.ResourceName, spawn.Position, spawn.Rotation, spawn.ViewId, spawn.Owner, spawn.Group, spawn.Texts is { Length: > 0 } texts ? [.. texts] : null));
                 break;
             case MessageType.Destroyed:
                 events.RemoteDestroyed(message.ViewId);

@@ -169,12 +169,27 @@ public sealed partial class OnlineRoomBackend : IRoomBackend
             _world.Log.Error($"'{spawn.ResourceName}' is not sent to the other peer: {problem}");
             return;
         }
-        if (spawn.Data is { Length: > 0 })
+        if (SpawnTexts(spawn) is not { } texts)
         {
-            _world.Log.Warning($"'{spawn.ResourceName}': instantiation data stays on this peer (the room server carries none)");
+            return;
         }
-        var info = new SpawnInfo(spawn.ViewId, spawn.OwnerPlayerNumber, spawn.ResourceName, spawn.Position, spawn.Rotation, spawn.Group);
+        var info = new SpawnInfo(spawn.ViewId, spawn.OwnerPlayerNumber, spawn.ResourceName, spawn.Position, spawn.Rotation, spawn.Group, texts);
         Send(w => info.Write(w, MessageType.Instantiate));
+    }
+
+    /// <summary>The instantiation data as the room server carries it (a few short texts), or null, logged, when it cannot go.</summary>
+    private string[]? SpawnTexts(NetworkSpawn spawn)
+    {
+        var data = spawn.Data ?? [];
+        var problem = data.Length > Limits.MaxSpawnTexts ? $"{data.Length} items of instantiation data (at most {Limits.MaxSpawnTexts})"
+            : Array.Find(data, static d => d is not string) is { } other ? $"instantiation data of type {other.GetType().Name} (texts only)"
+            : Array.ConvertAll(data, static d => Names.SpawnTextProblem((string)d)).FirstOrDefault(static p => p is not null);
+        if (problem is not null)
+        {
+            _world.Log.Error($"'{spawn.ResourceName}' is not sent to the other peer: {problem}");
+            return null;
+        }
+        return Array.ConvertAll(data, static d => (string)d);
     }
 
     /// <inheritdoc/>

@@ -31,10 +31,13 @@ public sealed record FrontEndOptions
 
     public int MaxClients { get; init; } = 8000;
 
-    /// <summary>Sustained messages a second a client may send, and the burst it may save up.</summary>
-    public int MessagesPerSecond { get; init; } = 60;
+    /// <summary>
+    /// Sustained messages a second a client may send, and the burst it may save up: a room's master sends its
+    /// runner's and the level's bots' states (20 a second each, Limits.MaxObjectsPerPlayer objects at most).
+    /// </summary>
+    public int MessagesPerSecond { get; init; } = 20 * Net.Protocol.Limits.MaxObjectsPerPlayer;
 
-    public int MessageBurst { get; init; } = 120;
+    public int MessageBurst { get; init; } = 40 * Net.Protocol.Limits.MaxObjectsPerPlayer;
 
     /// <summary>Records one address may announce at once on this node before it is held to one every 10 s.</summary>
     public int RecordsPerAddress { get; init; } = Leaderboards.SubmissionLimits.AddressBurst;

@@ -165,6 +165,7 @@ public sealed partial class RoomFrontEnd
         if (!_rooms.TryGetValue(name, out var room))
         {
             room = new LocalRoom(name, reply.MaxPlayers) { Scene = reply.Scene };
+            _memory.RoomMade(Now);
             _rooms.Add(name, room);
         }
         else if (room.Scene.Length == 0)
@@ -206,6 +207,7 @@ public sealed partial class RoomFrontEnd
         if (room.Members.Count == 0)
         {
             _rooms.Remove(room.Name);
+            _memory.RoomEnded();
         }
         session.Room = null;
     }

@@ -23,6 +23,13 @@ public sealed partial class RoomFrontEnd
         {
             return;
         }
+        if (room.Referee?.IsRefused(request.ViewId) == true)
+        {
+            // Out of the race since its first refused move: the rest of its states go unrelayed, and are not each a
+            // new fault (the master's bots are its objects too: one bot refused must not send the master away).
+            Counters.RefusedMove();
+            return;
+        }
         if (room.Referee?.CheckState(request.State, Now) is { } refused)
         {
             Counters.RefusedMove();
@@ -32,7 +39,7 @@ public sealed partial class RoomFrontEnd
         SendToOthers(room, session, data, DeliveryMethod.Sequenced);
     }
 
-    /// <summary>A runner's owner says it finished: the server judges it, and the result goes to both peers.</summary>
+    /// <summary>A runner's owner says it finished (the server judges it) or gave up: the result goes to both peers.</summary>
     private void JudgeFinish(ClientSession session, RaceEvent finish)
     {
         var request = new ClientRequest(MessageType.RaceEvent, ViewId: finish.ViewId, Event: finish);
@@ -45,7 +52,12 @@ public sealed partial class RoomFrontEnd
             Fault(session, $"RaceEvent: room \"{room.Name}\" is not racing");
             return;
         }
-        if (referee.Finish(finish, Now) is { } refused)
+        if (finish.Kind == RaceEventKind.Retired)
+        {
+            // Giving up gains a runner nothing: its owner is taken at its word.
+            referee.Retire(finish.ViewId);
+        }
+        else if (referee.Finish(finish, Now) is { } refused)
         {
             Counters.RefusedMove();
             Fault(session, $"RaceEvent: {refused}");

@@ -23,9 +23,14 @@ public sealed partial class RoomFrontEnd : IDisposable
     private readonly Dictionary<LiteNetPeer, ClientSession> _sessions = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<string, LocalRoom> _rooms = new(StringComparer.Ordinal);
     private readonly MessageWriter _writer = new();
+    private readonly LogThrottle _throttle = new();
     private readonly UdpLoops _loops;
     private Timer? _lobbyTimer;
     private Timer? _raceTimer;
+    private Timer? _memoryTimer;
+    private readonly MemorySettle _memory = new();
+
+    private static readonly TimeSpan MemoryLookInterval = TimeSpan.FromSeconds(5);
 
     /// <summary>The server's clock, which the start of every race is given on and every client keeps an estimate of.</summary>
     private readonly Stopwatch _clock = Stopwatch.StartNew();
@@ -40,8 +45,15 @@ public sealed partial class RoomFrontEnd : IDisposable
         listener.PeerConnectedEvent += OnPeerConnected;
         listener.PeerDisconnectedEvent += OnPeerDisconnected;
         listener.NetworkReceiveEvent += OnNetworkReceive;
-        listener.NetworkErrorEvent += (endPoint, error) => _log.LogDebug("socket error {Error} from {EndPoint}", error, endPoint);
+        listener.NetworkErrorEvent += (endPoint, error) =>
+        {
+            if (_throttle.Due(DropKind.SocketError, out var unlogged))
+            {
+                _log.LogInformation("socket error {Error} from {EndPoint} ({Unlogged} more since the last line)", error, endPoint, unlogged);
+            }
+        };
         _loops = new UdpLoops(options.Loops, listener, options.DisconnectTimeoutMs);
+        NetLibraryLog.Install(log, _throttle, Counters);
     }
 
     public FrontEndCounters Counters { get; } = new();
@@ -92,6 +104,7 @@ public sealed partial class RoomFrontEnd : IDisposable
         Node = new NodeAddress(host, _loops.Port);
         _lobbyTimer = new Timer(_ => RefreshLobbies(), null, _options.LobbyRefresh, _options.LobbyRefresh);
         _raceTimer = new Timer(_ => SettleRaces(), null, RaceSettleInterval, RaceSettleInterval);
+        _memoryTimer = new Timer(_ => SettleMemory(), null, MemoryLookInterval, MemoryLookInterval);
         _log.LogInformation("room server listening on UDP {Bind}:{Port} ({Loops} receive loops), game version {Version}, clients sent to {Node}",
             _options.BindAddress, _loops.Port, _loops.Count, _options.GameVersion, Node);
     }
@@ -102,14 +115,40 @@ public sealed partial class RoomFrontEnd : IDisposable
         _lobbyTimer = null;
         _raceTimer?.Dispose();
         _raceTimer = null;
+        _memoryTimer?.Dispose();
+        _memoryTimer = null;
         _loops.Stop();
     }
 
     public void Dispose() => Stop();
 
+    /// <summary>After a burst of rooms that have all but gone, the memory they took goes back to the system.</summary>
+    private void SettleMemory()
+    {
+        if (!_memory.Due(Now))
+        {
+            return;
+        }
+        var before = Environment.WorkingSet;
+        MemorySettle.Collect();
+        _log.LogInformation("memory settled after rooms ended: working set {Before} MB, now {After} MB", before / 1048576, Environment.WorkingSet / 1048576);
+    }
+
     private void OnConnectionRequest(LiteConnectionRequest request)
     {
-        var version = Handshake.ReadRequest(request.Data.GetRemainingBytesSpan(), out var fault);
+        var data = request.Data.GetRemainingBytesSpan();
+        if (!Handshake.LooksLikeRequest(data))
+        {
+            // Not one of ours: refused with no reason, so a forged sender address gets no more back than it sent.
+            Counters.RefusedConnection();
+            if (_throttle.Due(DropKind.RefusedConnection, out var unlogged))
+            {
+                _log.LogInformation("refused {EndPoint}: not a StickRace connection request ({Unlogged} more refused since the last line)", request.RemoteEndPoint, unlogged);
+            }
+            request.RejectForce(Array.Empty<byte>());
+            return;
+        }
+        var version = Handshake.ReadRequest(data, out var fault);
         string? refusal = version is null ? $"not a StickRace client: {fault}"
             : version != _options.GameVersion ? $"game version {version} is not served here: this server serves version {_options.GameVersion}"
             : _loops.ConnectedPeers >= _options.MaxClients ? "the server is full, try again later"
@@ -120,7 +159,10 @@ public sealed partial class RoomFrontEnd : IDisposable
             return;
         }
         Counters.RefusedConnection();
-        _log.LogDebug("refused {EndPoint}: {Reason}", request.RemoteEndPoint, refusal);
+        if (_throttle.Due(DropKind.RefusedConnection, out var more))
+        {
+            _log.LogInformation("refused {EndPoint}: {Reason} ({Unlogged} more refused since the last line)", request.RemoteEndPoint, refusal, more);
+        }
         request.Reject(Handshake.Refusal(refusal));
     }
 
@@ -215,14 +257,17 @@ public sealed partial class RoomFrontEnd : IDisposable
     {
         Counters.BadMessage();
         session.Faults++;
-        if (session.Faults <= 3)
+        if (_throttle.Due(DropKind.BadMessage, out var unlogged))
         {
-            _log.LogInformation("{Session}: dropped {Fault}", session, fault);
+            _log.LogInformation("{Session}: dropped {Fault} ({Unlogged} more bad messages since the last line)", session, fault, unlogged);
         }
         if (session.Faults >= _options.FaultsBeforeKick)
         {
             Counters.Kick();
-            _log.LogWarning("{Session} sent away after {Faults} bad messages", session, session.Faults);
+            if (_throttle.Due(DropKind.Kick, out var unloggedKicks))
+            {
+                _log.LogWarning("{Session} sent away after {Faults} bad messages ({Unlogged} more sent away since the last line)", session, session.Faults, unloggedKicks);
+            }
             session.Peer.NetManager.DisconnectPeer(session.Peer, Handshake.Refusal($"sent away after {session.Faults} bad messages (last: {fault})"));
             return;
         }

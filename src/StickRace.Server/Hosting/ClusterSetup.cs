@@ -12,6 +12,9 @@ internal static class ClusterSetup
     public static void Configure(ISiloBuilder silo, ClusterOptions cluster, IPAddress bindAddress)
     {
         silo.AddPlacementDirector<HostNodePlacement, HostNodePlacementDirector>();
+        // Where grains live is cached for at most this many: the default million grows the cache's tables with every
+        // room ever made, and they never shrink (a node's own rooms are found without it).
+        silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(options => options.CacheSize = 10_000);
         SiloMembership.Join(silo, cluster, bindAddress);
         if (cluster.Redis is { } redis)
         {

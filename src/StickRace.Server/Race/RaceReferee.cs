@@ -27,6 +27,11 @@ internal sealed class RaceReferee(RaceTrack track)
     public string? CheckState(ObjectState state, double now)
     {
         var runner = Runner(state.ViewId);
+        if (runner.Outcome is not null)
+        {
+            // Finished (or out): nothing it does now changes the race, such as running on past the line and off the track.
+            return null;
+        }
         string? fault = !Track.Holds(state.Position) ? $"object {state.ViewId} at {state.Position} is off the track"
             : Horizontal(state.Velocity) > RaceRules.MaxInstantSpeed
                 ? $"object {state.ViewId} moves at {Horizontal(state.Velocity):0.#} units/s (at most {RaceRules.MaxInstantSpeed:0.#})"

@@ -9,7 +9,9 @@ public sealed class RoomRulesTests(TestServer server) : IClassFixture<TestServer
 {
     private static string NewRoom() => "room " + Guid.NewGuid().ToString("N")[..8];
 
-    private static SpawnInfo Runner(int player) => new(ViewIds.Make(player, 1), player, "Player - StickMan", new Vector3(1, 0, 2), Quaternion.Identity, 0);
+    // The first player's runner carries its name and look, as the game's do; the texts reach the other peer whole.
+    private static SpawnInfo Runner(int player) =>
+        new(ViewIds.Make(player, 1), player, "Player - StickMan", new Vector3(1, 0, 2), Quaternion.Identity, 0, player == 1 ? ["小红", "PlayerMainMaterial", "ShirtRed", "", ""] : null);
 
     private static ObjectState StateOf(int viewId, float z) =>
         new(viewId, 1.5f, new Vector3(0, 0, z), Quaternion.Identity, new Vector3(0, 0, 8), new AnimatorSnapshot(0b101, 0, 0));
@@ -105,12 +107,23 @@ public sealed class RoomRulesTests(TestServer server) : IClassFixture<TestServer
         // Its own object, but under a view id from the other player's range.
         second.Send(w => new SpawnInfo(ViewIds.Make(1, 7), 2, "Player - StickMan", Vector3.Zero, Quaternion.Identity, 0).Write(w, MessageType.Instantiate));
         Assert.Contains($"view id {ViewIds.Make(1, 7)} is not in the range of player 2", (await second.Next(MessageType.Warning)).Text);
+        // Texts with an object that the other peer could not show, or more of them than a runner needs.
+        foreach (var (texts, reason) in new[]
+        {
+            (new[] { "a\u0007b" }, "cannot be shown"),
+            (new[] { new string('x', Limits.MaxSpawnTextLength + 1) }, "characters long"),
+            (Enumerable.Repeat("x", Limits.MaxSpawnTexts + 1).ToArray(), "texts with an object"),
+        })
+        {
+            second.Send(w => new SpawnInfo(ViewIds.Make(2, 1), 2, "Player - StickMan", Vector3.Zero, Quaternion.Identity, 0, texts).Write(w, MessageType.Instantiate));
+            Assert.Contains(reason, (await second.Next(MessageType.Warning)).Text);
+        }
 
         Assert.True(await first.NoneWithin(MessageType.State, TimeSpan.FromMilliseconds(200)));
         Assert.True(await first.NoneWithin(MessageType.Destroyed, TimeSpan.Zero));
         Assert.True(await first.NoneWithin(MessageType.SceneChanged, TimeSpan.Zero));
         Assert.True(await first.NoneWithin(MessageType.Instantiated, TimeSpan.Zero));
-        Assert.True(server.FrontEnd.Counters.BadMessages >= badBefore + 5);
+        Assert.True(server.FrontEnd.Counters.BadMessages >= badBefore + 8);
     }
 
     [Fact]

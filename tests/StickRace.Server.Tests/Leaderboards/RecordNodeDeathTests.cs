@@ -42,6 +42,10 @@ public sealed class RecordNodeDeathTests(RecordCluster records) : IClassFixture<
             }
             Assert.Equal(["Dana", "Emil"], page.Top.Select(r => r.PlayerName).Order(StringComparer.Ordinal));
             Assert.Equal(records.Time, page.Own!.Value.Time, 0.0005f);
+            // The names' keys outlived the node too.
+            using var thief = PlayerKey.Create();
+            await using var survivorClient = await LeaderboardClient.ConnectAsync("127.0.0.1", survivor.Port, "0.1");
+            Assert.Equal(Refusal.BadSignature, (await survivorClient.SubmitAsync("Dana", thief, 1, records.Replay)).Refusal);
         }
         finally
         {

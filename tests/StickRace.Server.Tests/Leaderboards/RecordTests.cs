@@ -39,6 +39,8 @@ public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordClu
         { "another level file", Refusal.OtherLevelFile },
         { "random file", Refusal.Damaged },
         { "another level", Refusal.OtherLevel },
+        { "another build", Refusal.OtherBuild },
+        { "a race not won", Refusal.NotWon },
     };
 
     [Theory]
@@ -51,6 +53,8 @@ public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordClu
             "steering changed" => (ReplayEdits.SteeringChanged(records.Replay), 1),
             "another level file" => (ReplayEdits.OtherLevelFile(records.Replay), 1),
             "random file" => (RandomBytes(4000), 1),
+            "another build" => (ReplayEdits.OtherBuild(records.Replay), 1),
+            "a race not won" => (records.Loss, 1),
             _ => (records.Replay, 2),
         };
         var name = "T" + (uint)change.GetHashCode() % 100_000;

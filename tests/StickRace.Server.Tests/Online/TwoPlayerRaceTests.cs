@@ -69,6 +69,8 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         using var first = Player();
         Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
         using var second = Player();
+        // The second player has a name; the first has the new player's record, whose name is the default one.
+        Game.Profile.SaveSystem.SavePlayerData(second.World, new Game.Profile.Data { username = "小红" });
         Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
 
         Assert.Contains(first.Log.Lines, l => l.Line == "game started // playerCount: 1");
@@ -104,21 +106,37 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Assert.True(apart < TimeSpan.FromMilliseconds(20) + bounds,
             $"the runners were released at least {apart.TotalMilliseconds} ms apart (clock bounds {bounds.TotalMilliseconds} ms)");
 
+        // The bots are the master's (the first player's): the second shows its copies where the master has them.
+        Frames.For(TimeSpan.FromSeconds(3), first, second);
+        var bots = Bots(first);
+        Assert.NotEmpty(bots);
+        Assert.All(bots, b => Assert.Equal(1, b.GetComponent<NetworkView>()!.OwnerPlayerNumber));
+        Assert.Equal(bots.Select(ViewId).Order(), Bots(second).Select(ViewId).Order());
+        var apartZ = bots.Max(b => MathF.Abs(b.Transform.Position.Z - Bots(second).Single(c => ViewId(c) == ViewId(b)).Transform.Position.Z));
+        Assert.True(apartZ < 10f, $"a bot's copy is {apartZ} units from the master's bot");
+
         Frames.Until(() => first.Race.Result is { Complete: true } && second.Race.Result is { Complete: true }, RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
         var result = first.Race.Result!;
         Assert.Equal(result.Entries, second.Race.Result!.Entries);
+        // Every runner is in the one result: both players placed, each bot placed or out (stuck), none refused.
+        Assert.Equal(bots.Select(ViewId).Append(LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId).Append(LocalRunner(second)!.GetComponent<NetworkView>()!.ViewId).Order(),
+            result.Entries.Select(e => e.ViewId).Order());
+        Assert.DoesNotContain(result.Entries, e => e.Outcome == Net.Protocol.RunnerOutcome.Refused);
         var placed = result.Entries.Where(e => e.Outcome == Net.Protocol.RunnerOutcome.Finished).ToArray();
-        Assert.True(placed.Length == 2, "both players placed: " + string.Join("; ", result.Entries));
+        Assert.True(placed.Count(e => Net.Protocol.ViewIds.OwnerOf(e.ViewId) == 2) == 1 && placed.Length > bots.Length / 2, "both players placed: " + string.Join("; ", result.Entries));
         Assert.Equal(placed.OrderBy(e => e.Time).Select(e => e.ViewId), placed.OrderBy(e => e.Place).Select(e => e.ViewId));
         Frames.For(TimeSpan.FromMilliseconds(200), first, second);
         var screens = new[] { first, second }.Select(FinishLines).ToArray();
         Assert.All(screens, lines => Assert.Equal(Game.Lobby.MultiFinishScreen.ServerResult, lines["Source"]));
-        // Each screen names its own player first: the lines swap, the places and times do not.
-        Assert.Equal((screens[0]["You"], screens[0]["Other"]), (screens[1]["Other"].Replace("对手", "你"), screens[1]["You"].Replace("你", "对手")));
-        var winner = placed.Single(e => e.Place == 1).ViewId;
-        var firstWon = LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId == winner;
-        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.YouWon : Game.Lobby.MultiFinishScreen.OtherWon, screens[0]["Winner"]);
-        Assert.Equal(firstWon ? Game.Lobby.MultiFinishScreen.OtherWon : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
+        // Each screen names its own player first and the other by the name it sent ("对手" for none): the lines
+        // swap, the places and times do not.
+        Assert.Equal((screens[0]["You"], screens[0]["Other"]), (screens[1]["Other"].Replace("对手：", "你："), screens[1]["You"].Replace("你：", "小红：")));
+        Assert.Equal("对手：小红", Rival(first));
+        Assert.Equal("", Rival(second));
+        // Which of the two humans is ahead: the places are in order in the result.
+        var firstAhead = result.Entries.First(e => e.ViewId == ViewId(LocalRunner(first)!) || e.ViewId == ViewId(LocalRunner(second)!)).ViewId == ViewId(LocalRunner(first)!);
+        Assert.Equal(firstAhead ? Game.Lobby.MultiFinishScreen.YouWon : "小红赢了", screens[0]["Winner"]);
+        Assert.Equal(firstAhead ? "对手赢了" : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
     }
 
     /// <summary>The result so far, where each runner is and what it does, and the server's warnings: why a race did not end.</summary>
@@ -130,6 +148,9 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
+
+    private static string Rival(OnlinePeer peer) =>
+        peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("PlayingScreen")!.Find("Rival")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
 
     private static Dictionary<string, string> FinishLines(OnlinePeer peer)
     {
@@ -155,9 +176,9 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Assert.Contains("player left 2", first.Heard);
         // The runner that left is retired, so the race ends when the one left finishes.
         Frames.Until(() => first.Race.Result is { Complete: true }, RaceTime, () => RaceState(first), first);
-        Assert.Equal(
-            [(LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId, Net.Protocol.RunnerOutcome.Finished, (byte)1), (gone, Net.Protocol.RunnerOutcome.Retired, (byte)0)],
-            first.Race.Result!.Entries.Select(e => (e.ViewId, e.Outcome, e.Place)));
+        var outcomes = first.Race.Result!.Entries.ToDictionary(e => e.ViewId, e => e.Outcome);
+        Assert.Equal(Net.Protocol.RunnerOutcome.Finished, outcomes[LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId]);
+        Assert.Equal(Net.Protocol.RunnerOutcome.Retired, outcomes[gone]);
     }
 
     [Fact]
@@ -251,6 +272,10 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Engine.Cameras.Camera.Main(peer.World)?.GetComponent<MyPlayer>()?.player is { IsAlive: true } runner ? runner : null;
 
     private static SceneObject[] Players(OnlinePeer peer) => peer.World.FindAllWithTag("Player");
+
+    private static SceneObject[] Bots(OnlinePeer peer) => peer.World.FindAllWithTag("Bot");
+
+    private static int ViewId(SceneObject runner) => runner.GetComponent<NetworkView>()!.ViewId;
 
     private static bool BothRunners(OnlinePeer peer) => peer.World.Scenes.Active.Name == MultiLevelScene.Name && Players(peer).Length == 2;
 

@@ -22,6 +22,21 @@ internal static class GameProgram
     /// </summary>
     public static (byte[] Replay, float Time) RecordAutoplayWin(int seed)
     {
+        var (replay, place, time) = Record(seed, autoplay: true);
+        Assert.Equal(1, place);
+        return (replay, time);
+    }
+
+    /// <summary>The first level raced with no hand on the controls (the start tapped, nothing steered): it is lost.</summary>
+    public static byte[] RecordLoss(int seed)
+    {
+        var (replay, place, _) = Record(seed, autoplay: false);
+        Assert.NotEqual(1, place);
+        return replay;
+    }
+
+    private static (byte[] Replay, int Place, float Time) Record(int seed, bool autoplay)
+    {
         var folder = Directory.CreateTempSubdirectory("stickrace-record-").FullName;
         try
         {
@@ -30,9 +45,9 @@ internal static class GameProgram
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var argument in new[]
             {
-                ProgramPath, "--headless", "--autoplay", "--races", "1", "--seed", seed.ToString(),
+                ProgramPath, "--headless", "--races", "1", "--seed", seed.ToString(),
                 "--data-dir", Path.Combine(folder, "data"), "--record", replay, "--report", report,
-            })
+            }.Concat(autoplay ? ["--autoplay"] : Array.Empty<string>()))
             {
                 info.ArgumentList.Add(argument);
             }
@@ -43,8 +58,7 @@ internal static class GameProgram
             Assert.True(process.ExitCode == 0, $"the game failed: {error.Result}");
             using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
             var race = json.RootElement.GetProperty("races")[0];
-            Assert.Equal(1, race.GetProperty("place").GetInt32());
-            return (File.ReadAllBytes(replay), race.GetProperty("time").GetSingle());
+            return (File.ReadAllBytes(replay), race.GetProperty("place").GetInt32(), race.GetProperty("time").GetSingle());
         }
         finally
         {

@@ -20,12 +20,17 @@ public sealed class RecordCluster : IAsyncLifetime
 
     public float Time { get; private set; }
 
+    /// <summary>Level 1 raced with nothing steered: the program's own replay of a lost race.</summary>
+    public byte[] Loss { get; private set; } = [];
+
     public async Task InitializeAsync()
     {
         var recording = Task.Run(() => GameProgram.RecordAutoplayWin(seed: 1));
+        var losing = Task.Run(() => GameProgram.RecordLoss(seed: 1));
         _cluster = await TestCluster.StartAsync(2);
         _verifier = await ServerProcess.StartVerifierAsync(_cluster.ClusterId, redis: _cluster.Redis.EndPoint);
         (Replay, Time) = await recording;
+        Loss = await losing;
     }
 
     public Task<LeaderboardClient> Connect(int node = 0) =>

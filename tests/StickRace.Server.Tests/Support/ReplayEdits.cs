@@ -35,13 +35,17 @@ internal static class ReplayEdits
         return file.With(levelFileHash: hash);
     });
 
+    /// <summary>The same race said to come from another build of the game.</summary>
+    public static byte[] OtherBuild(byte[] replay) => Edit(replay, file => file.With(gameVersion: "1.0.0+0000000000000000000000000000000000000000"));
+
     private static byte[] Edit(byte[] replay, Func<ReplayFile, ReplayFile> edit) =>
         ReplayWriter.ToBytes(edit(ReplayReader.Read(replay, "the recorded replay")));
 
     private static ReplayFile With(
-        this ReplayFile file, ReplayFinish? finish = null, IReadOnlyList<ReplayInput>? inputs = null, byte[]? levelFileHash = null, ReplaySettings? settings = null) => new()
+        this ReplayFile file, ReplayFinish? finish = null, IReadOnlyList<ReplayInput>? inputs = null, byte[]? levelFileHash = null,
+        ReplaySettings? settings = null, string? gameVersion = null) => new()
     {
-        GameVersion = file.GameVersion,
+        GameVersion = gameVersion ?? file.GameVersion,
         SceneName = file.SceneName,
         LevelFileHash = levelFileHash ?? file.LevelFileHash,
         Start = file.Start,

@@ -47,6 +47,8 @@ public static class MultiLevelCanvas
         var clockBox = UiKit.Box(world, playing.Transform, "Clock", new Vector2(0f, 1f), new Vector2(30f, -30f), new Vector2(360f, 120f));
         UiKit.Paint(clockBox, UiKit.Shade);
         var clock = UiKit.Write(clockBox, "0.00s", 76f, Color.White);
+        var rival = UiKit.Label(world, playing.Transform, "Rival", "", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(560f, 120f), 60f, Color.White, Alignment.MiddleRight);
+        canvas.AddComponent<Rival>(r => r.line = rival);
         // Hidden until the server is lost: then it says so on a shade of its own, under the clock's row.
         var noticeBox = UiKit.Box(world, playing.Transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 90f));
         UiKit.Paint(noticeBox, UiKit.Shade);

@@ -45,6 +45,7 @@ public static class MultiLevelScene
             r.timeText = canvas.Clock;
             r.noticeText = canvas.Notice;
         });
+        race.bots = race.SceneObject.AddComponent<RoomBots>(b => b.race = race);
         canvas.Finish.race = race;
     }
 }

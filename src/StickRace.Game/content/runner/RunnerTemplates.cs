@@ -55,11 +55,8 @@ public static class RunnerTemplates
         var t = runner.Transform;
 
         runner.AddComponent<NetworkView>();
-        if (!isBot)
-        {
-            // Online, the other peer sees this runner move: each peer runs its own bots.
-            runner.AddComponent<NetworkObjectSync>();
-        }
+        // Online, the other peer sees this runner move: the player's runner, and the bots that the room's master runs.
+        runner.AddComponent<NetworkObjectSync>();
         runner.AddComponent<Rigidbody>(rb =>
         {
             rb.Friction = 0f;

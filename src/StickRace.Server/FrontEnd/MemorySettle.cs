@@ -1,0 +1,46 @@
+namespace StickRace.Server.FrontEnd;
+
+/// <summary>
+/// Hands back the memory a burst of rooms made the runtime take. The garbage collector keeps what it once took for
+/// as long as the process lives, and an idle server makes no garbage that would ever shrink it; so once many rooms
+/// have ended and no room has been made for a while (the burst is over), one compacting collection gives the free
+/// memory back to the system. Rare by design: a few milliseconds' pause for this server's live data, never while
+/// rooms keep coming.
+/// </summary>
+internal sealed class MemorySettle(int roomsBeforeSettle = MemorySettle.RoomsBeforeSettle, double quietSeconds = MemorySettle.QuietSeconds)
+{
+    /// <summary>Rooms that must have ended since the last settle.</summary>
+    public const int RoomsBeforeSettle = 1000;
+
+    /// <summary>Seconds without a new room before the memory is settled.</summary>
+    public const double QuietSeconds = 10;
+
+    private long _ended;
+    private long _endedAtLastSettle;
+    private double _lastRoomMade = double.NegativeInfinity;
+
+    /// <summary>How many times the memory was settled.</summary>
+    public int Settles { get; private set; }
+
+    /// <summary>A room was made on this node, at <paramref name="now"/> (seconds).</summary>
+    public void RoomMade(double now) => Volatile.Write(ref _lastRoomMade, now);
+
+    /// <summary>A room of this node ended.</summary>
+    public void RoomEnded() => Interlocked.Increment(ref _ended);
+
+    /// <summary>True when a settle is due at <paramref name="now"/>; the caller then runs <see cref="Collect"/>.</summary>
+    public bool Due(double now)
+    {
+        var ended = Interlocked.Read(ref _ended);
+        if (ended - _endedAtLastSettle < roomsBeforeSettle || now - Volatile.Read(ref _lastRoomMade) < quietSeconds)
+        {
+            return false;
+        }
+        _endedAtLastSettle = ended;
+        Settles++;
+        return true;
+    }
+
+    /// <summary>The compacting collection that returns free memory to the system.</summary>
+    public static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+}
