@@ -182,6 +182,9 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         }
     }
 
+    public override void OnPlayerEnteredRoom(int playerNumber) =>
+        World.Log.Info($"player {playerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)} entered the room");
+
     /// <summary>
     /// Lost after the server decided the race: nothing changes. Lost before the server gave the start (waiting for
     /// the other player): nobody can come any more, so back to the lobby at once. Lost once the race is set (a start

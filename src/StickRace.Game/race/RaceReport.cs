@@ -165,6 +165,11 @@ public sealed partial class RaceReport
 
         public bool Retired => _stuckWatch is { Retired: true } || runner.IsDestroyed;
 
+        /// <summary>The runner's network id and name as last seen alive: a result names it so after it has gone.</summary>
+        public int ViewId { get; private set; }
+
+        public string Name { get; private set; } = runner.Name;
+
         public void Sample(double now)
         {
             if (_lastProgress < _start)
@@ -175,6 +180,8 @@ public sealed partial class RaceReport
             {
                 return;
             }
+            ViewId = runner.GetComponent<Net.NetworkView>()?.ViewId ?? 0;
+            Name = runner.Name;
             var state = _animator?.CurrentStateInfo.Name;
             if (state is not null && state != _lastState)
             {
@@ -271,8 +278,9 @@ public sealed partial class RaceReport
     /// <summary>A runner of the result by its name here ("Player 2", a bot's name); one that has gone by its player's number.</summary>
     private string RunnerName(int viewId)
     {
-        var runner = _runners.Find(r => !r.Runner.IsDestroyed && r.Runner.GetComponent<Net.NetworkView>()?.ViewId == viewId);
-        return runner?.Runner.Name ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // By the name it had while it raced here: a bot whose master's game has gone is still that bot.
+        var runner = _runners.Find(r => r.ViewId == viewId && viewId != 0);
+        return runner?.Name ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private sealed record RaceEntry(

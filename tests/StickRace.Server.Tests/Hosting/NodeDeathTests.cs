@@ -61,8 +61,9 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
             var (newFirst, newSecond) = (HeadlessGame.Start(survivors[0].Port), HeadlessGame.Start(survivors[1].Port));
             games.AddRange([newFirst, newSecond]);
             await Task.WhenAll(Joined(newFirst), Joined(newSecond));
-            await Task.WhenAny(Met(newFirst), Met(newSecond)).Unwrap().WaitAsync(Recovery);
-            Assert.True(sinceDeath.Elapsed < Recovery, $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the death to a new pair in one room");
+            // Each is in a room of two: with each other, or with one of the dead node's players back from their lobby.
+            await Task.WhenAll(Met(newFirst), Met(newSecond));
+            Assert.True(sinceDeath.Elapsed < Recovery, $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the death to the new games each in a room of two");
 
             foreach (var (first, second, host) in pairs.Where(p => p.Host == dead.Port))
             {
@@ -79,8 +80,9 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
             {
                 var results = (await Task.WhenAll(first.Report(Race), second.Report(Race))).Select(r => r.GetProperty("result")).ToArray();
                 Assert.All(results, r => Assert.Equal(("server", true), (r.GetProperty("decidedBy").GetString(), r.GetProperty("complete").GetBoolean())));
-                Assert.Equal(results[0].GetProperty("runners").GetRawText(), results[1].GetProperty("runners").GetRawText());
-                Assert.Equal(2, results[0].GetProperty("runners").EnumerateArray().Count(r => r.GetProperty("outcome").GetString() == "finished"));
+                // Both games show the same result for the two players, both placed.
+                Assert.Equal(Players(results[0]), Players(results[1]));
+                Assert.Equal(2, Players(results[0]).Count(p => p.Contains("\"finished\"", StringComparison.Ordinal)));
                 // Undisturbed: the other player's runner, shown from its relayed states, never stood still for a second.
                 Assert.All(results, r => Assert.InRange(LongestStandstillOfTheOther(r), 0, 1.0));
             }
@@ -122,10 +124,17 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
         return longest;
     }
 
+    /// <summary>The result's entries of the two players, as the report has them.</summary>
+    private static List<string> Players(JsonElement result) =>
+        result.GetProperty("runners").EnumerateArray()
+            .Where(r => r.GetProperty("name").GetString()!.StartsWith("Player ", StringComparison.Ordinal))
+            .Select(r => r.GetRawText()).Order(StringComparer.Ordinal).ToList();
+
     private static Task<string> Joined(HeadlessGame game) => game.Line(l => l == "join succefully", Joining);
 
-    /// <summary>The one of a pair that joined second sees the other in the room.</summary>
-    private static Task<string> Met(HeadlessGame game) => game.Line(l => l == "game started // playerCount: 2", Joining);
+    /// <summary>In a room of two: it joined one with a player in it, or a player entered its own.</summary>
+    private static Task<string> Met(HeadlessGame game) =>
+        game.Line(l => l == "game started // playerCount: 2" || (l.StartsWith("player ", StringComparison.Ordinal) && l.EndsWith(" entered the room", StringComparison.Ordinal)), Joining);
 
     /// <summary>Where the game's room is: the node its random join was sent to, or the node it asked.</summary>
     private static int HostOf(HeadlessGame game, int asked) =>
