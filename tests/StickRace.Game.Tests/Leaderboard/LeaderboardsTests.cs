@@ -157,4 +157,22 @@ public sealed class LeaderboardsTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"waited {clock.Elapsed} for a server that is not there");
         Assert.Equal(SubmissionState.Waiting, boards.StatusOf(10).State);
     }
+
+    [Fact]
+    public void A_run_refused_for_its_name_waits_for_another_name_and_goes_under_it()
+    {
+        _server.Reachable = true;
+        _server.Verdict = (name, _) => name == "小明" ? SubmitVerdict.RefusedName("这个名字已经属于另一位玩家，请改名") : SubmitVerdict.Verified(2);
+        var boards = Install(out var world, "小明");
+        boards.Submit(4, 15f, Run);
+        RunUntil(world, () => boards.StatusOf(4).State == SubmissionState.Held);
+        Assert.Equal("暂不提交：这个名字已经属于另一位玩家，请改名", boards.StatusOf(4).Line);
+        Assert.True(File.Exists(WaitingFile(4)));
+
+        Assert.Null(boards.Rename("小红"));
+        RunUntil(world, () => boards.StatusOf(4).State == SubmissionState.Verified);
+
+        Assert.Equal(["小明", "小红"], _server.Submitted.Select(s => s.Name));
+        Assert.False(File.Exists(WaitingFile(4)));
+    }
 }

@@ -143,8 +143,11 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
             : asked;
 }
 
+[LongRunning]
 public sealed class FirstNodeDeathTests(ITestOutputHelper output) : NodeDeathTests(0, output);
 
+[LongRunning]
 public sealed class SecondNodeDeathTests(ITestOutputHelper output) : NodeDeathTests(1, output);
 
+[LongRunning]
 public sealed class ThirdNodeDeathTests(ITestOutputHelper output) : NodeDeathTests(2, output);

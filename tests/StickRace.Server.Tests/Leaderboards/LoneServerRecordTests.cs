@@ -4,7 +4,7 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Leaderboards;
 
 /// <summary>One command serves rooms and records: a server alone starts its own verifier, and lets it go when it ends.</summary>
-[Collection(ClusterCollection.Name)]
+[LongRunning]
 public sealed class LoneServerRecordTests
 {
     [Fact]

@@ -16,6 +16,26 @@ internal static class GameProgram
         }
     }
 
+    /// <summary>Runs the program with <paramref name="arguments"/>: its exit code, output and errors.</summary>
+    public static (int Code, string Output, string Error) Run(params string[] arguments)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(240_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end within 4 minutes: {string.Join(' ', arguments)}");
+        }
+        return (process.ExitCode, output.Result, error.Result);
+    }
+
     /// <summary>
     /// Races the first level on autoplay with <paramref name="seed"/> in a data folder of its own and records it
     /// (<c>--record</c>); the replay's bytes and the race's time as the program's report gives it.
