@@ -48,6 +48,7 @@ public sealed partial class RaceReport
     public int Frames { get; private set; }
 
     private readonly List<PlayerSample> _playerSamples = [];
+    private readonly Dictionary<int, string> _seenNames = [];
     private double _lastPlayerSample = double.NegativeInfinity;
 
     /// <summary>Seconds of the server's clock between two samples of where the players' runners are shown.</summary>
@@ -61,6 +62,14 @@ public sealed partial class RaceReport
             return;
         }
         _lastPlayerSample = t;
+        foreach (var bot in _world.FindAllWithTag("Bot"))
+        {
+            // The master's bots by the names they raced under here, for a result written after they have gone.
+            if (bot.GetComponent<Net.NetworkView>() is { ViewId: > 0 } botView)
+            {
+                _seenNames[botView.ViewId] = bot.Name;
+            }
+        }
         foreach (var runner in _world.FindAllWithTag("Player"))
         {
             if (runner.GetComponent<Net.NetworkView>() is { } view)
@@ -280,7 +289,8 @@ public sealed partial class RaceReport
     {
         // By the name it had while it raced here: a bot whose master's game has gone is still that bot.
         var runner = _runners.Find(r => r.ViewId == viewId && viewId != 0);
-        return runner?.Name ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return runner?.Name ?? _seenNames.GetValueOrDefault(viewId)
+            ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private sealed record RaceEntry(

@@ -2,6 +2,7 @@ using StickRace.Engine.Animation;
 using StickRace.Game.Content.Lobby;
 using StickRace.Game.Lobby;
 using StickRace.Game.Race;
+using StickRace.Game.Runner;
 using static StickRace.Server.Tests.Support.OnlineRace;
 
 namespace StickRace.Server.Tests.Online;
