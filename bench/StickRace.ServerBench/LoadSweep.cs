@@ -155,7 +155,10 @@ internal static class LoadSweep
                     if (sending && now >= next[k])
                     {
                         next[k] += 0.05;
-                        peers[i].Send(writes[k], DeliveryMethod.Sequenced);
+                        // Unreliable where the game sends sequenced: LiteNetLib's sequenced send leaves a packet to the
+                        // collector each time, about 1.5 KB a state, and the clients' collector then paused them for
+                        // hundreds of milliseconds. The server relays them sequenced either way.
+                        peers[i].Send(writes[k], DeliveryMethod.Unreliable);
                         sent[lane]++;
                     }
                     peers[i].Poll();

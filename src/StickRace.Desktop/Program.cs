@@ -6,6 +6,7 @@ using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Desktop.Window;
 using StickRace.Engine.Resources;
+using StickRace.Game.Leaderboard;
 
 return LaunchCommand.Run(args, Launch);
 
@@ -47,6 +48,11 @@ static int Launch(LaunchOptions options)
         var code = run.ReportPath is not null || run.Races is not null || playback is not null
             ? HeadlessRun.RunRace(world, run.Frames, run.Races, run.Autoplay, run.ReportPath, Console.Out, Console.Error, playback)
             : HeadlessRun.Run(world, run.Frames!.Value, Console.Out);
+        if (run.Server is not null)
+        {
+            // A run told which server to use is over: the best runs it submitted get their verdicts before it ends.
+            Leaderboards.Of(world)?.SettleBefore(TimeSpan.FromMinutes(3));
+        }
         return code != 0 || run.RecordPath is null ? code : RecordedRace.Write(world, run.RecordPath, Console.Out, Console.Error);
     }
 

@@ -98,4 +98,7 @@ public enum MessageType : byte
 
     /// <summary>Every level's record.</summary>
     WorldRecords = 85,
+
+    /// <summary>A leaderboard query the server could not answer now, with the reason (not an empty board).</summary>
+    LeaderboardUnavailable = 86,
 }

@@ -56,7 +56,7 @@ public sealed record ServerMessage(MessageType Type)
         {
             MessageType.JoinedLobby or MessageType.CreatedRoom or MessageType.LeftRoom => new(type),
             MessageType.Warning => new(type) { Number = reader.UShort(), Text = reader.Text(byte.MaxValue) },
-            MessageType.CreateRoomFailed or MessageType.JoinRoomFailed or MessageType.JoinRandomFailed =>
+            MessageType.CreateRoomFailed or MessageType.JoinRoomFailed or MessageType.JoinRandomFailed or MessageType.LeaderboardUnavailable =>
                 new(type) { Text = reader.Text(byte.MaxValue) },
             MessageType.RoomList => new(type) { Rooms = ReadRooms(ref reader) },
             MessageType.JoinedRoom => new(type)
@@ -147,7 +147,7 @@ public sealed record ServerMessage(MessageType Type)
     public static void WriteWarning(MessageWriter writer, int faults, string text) =>
         writer.Start(MessageType.Warning).UShort((ushort)Math.Min(faults, ushort.MaxValue)).Text(Clip(text));
 
-    /// <summary>One of the three failures: create, join, join random.</summary>
+    /// <summary>One of the failures: create, join, join random, or a leaderboard query not answered.</summary>
     public static void WriteFailure(MessageWriter writer, MessageType type, string reason) => writer.Start(type).Text(Clip(reason));
 
     /// <summary>The open rooms, at most <see cref="Limits.MaxListedRooms"/> of them.</summary>

@@ -27,8 +27,9 @@ public static class ReplayCheck
     /// <summary>
     /// The verdict on <paramref name="replay"/>, submitted for <paramref name="level"/>, with the level files under
     /// <paramref name="contentRoot"/>; the race may take at most <paramref name="budget"/> of this thread's processor time.
+    /// Without <paramref name="acceptAutoplay"/> a race the autopilot ran proves nothing.
     /// </summary>
-    public static ReplayVerdict Verify(byte[] replay, int level, string contentRoot, TimeSpan budget)
+    public static ReplayVerdict Verify(byte[] replay, int level, string contentRoot, TimeSpan budget, bool acceptAutoplay = true)
     {
         ReplayFile file;
         try
@@ -46,6 +47,10 @@ public static class ReplayCheck
         if (file.Finish.Place != 1)
         {
             return ReplayVerdict.Refused(Refusal.NotWon, file.Finish.Place == 0 ? "the recorded race did not reach the finish" : $"the recorded race ended in place {file.Finish.Place}: only a win sets a time");
+        }
+        if (file.Settings.Autoplay && !acceptAutoplay)
+        {
+            return ReplayVerdict.Refused(Refusal.Autoplay, "the race was run by the autopilot: records here are of races a player ran");
         }
         if (file.GameVersion != GameBuild.Version)
         {

@@ -21,10 +21,14 @@ internal static class VerifierCommand
             DefaultValueFactory = _ => 20,
             HelpName = "SECONDS",
         };
+        var refuseAutoplay = new Option<bool>("--refuse-autoplay")
+        {
+            Description = "Refuse races the game's autopilot ran (--autoplay): a public cluster's records are of races players ran",
+        };
         var root = new RootCommand("StickRace record verifier: joins the cluster and proves submitted times by racing their replays again.")
         {
             cluster.Bind, cluster.LogLevel, cluster.SiloPort, cluster.GatewayPort, cluster.PrimarySilo, cluster.Redis, cluster.ClusterId, cluster.ExitWith,
-            workers, budget,
+            workers, budget, refuseAutoplay,
         };
         root.SetAction(result => run(new VerifierOptions
         {
@@ -34,6 +38,7 @@ internal static class VerifierCommand
             Workers = Math.Clamp(result.GetValue(workers), 1, 256),
             BudgetPerReplay = TimeSpan.FromSeconds(Math.Clamp(result.GetValue(budget), 1, 600)),
             ExitWithProcess = result.GetValue(cluster.ExitWith),
+            AcceptAutoplay = !result.GetValue(refuseAutoplay),
         }));
         return root.Parse(args).Invoke();
     }

@@ -21,6 +21,12 @@ public sealed record VerifierOptions
     /// <summary>The processor time a replay's race may take on its thread (a 40 s race takes about one second of it).</summary>
     public TimeSpan BudgetPerReplay { get; init; } = TimeSpan.FromSeconds(20);
 
+    /// <summary>
+    /// Whether a race the autopilot ran (the game's <c>--autoplay</c>) proves a time. On by default, as a server alone
+    /// serves a machine's own games; a public cluster turns it off (<c>--refuse-autoplay</c>).
+    /// </summary>
+    public bool AcceptAutoplay { get; init; } = true;
+
     /// <summary>Where the level files are: the game's content beside the program.</summary>
     public string ContentRoot { get; init; } = Path.Combine(AppContext.BaseDirectory, "content");
 

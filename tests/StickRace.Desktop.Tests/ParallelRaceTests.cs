@@ -13,6 +13,7 @@ namespace StickRace.Desktop.Tests;
 /// Worlds raced side by side in one process do not touch each other: each race's report is the one a process
 /// racing that world alone writes.
 /// </summary>
+[LongRunning]
 public class ParallelRaceTests(ITestOutputHelper output)
 {
     private const int Repetitions = 20;

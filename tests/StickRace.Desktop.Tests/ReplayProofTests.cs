@@ -16,6 +16,7 @@ namespace StickRace.Desktop.Tests;
 /// A recorded race plays again exactly: races recorded here, on autoplay or steered by random drags, replayed by the
 /// program in processes of their own, give the very reports of the recorded runs.
 /// </summary>
+[LongRunning]
 public class ReplayProofTests(ITestOutputHelper output)
 {
     /// <summary>Half a minute of each race from the preload scene on: the start, the first obstacles and, on the short levels, the finish.</summary>

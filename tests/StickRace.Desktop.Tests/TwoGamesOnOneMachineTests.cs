@@ -4,6 +4,7 @@ using StickRace.Desktop.Tests.Support;
 namespace StickRace.Desktop.Tests;
 
 /// <summary>Two games started together on one machine, no server running: they share the one that either starts, and race.</summary>
+[LongRunning]
 public class TwoGamesOnOneMachineTests
 {
     [Fact]

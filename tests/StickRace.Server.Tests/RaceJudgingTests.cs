@@ -8,6 +8,7 @@ namespace StickRace.Server.Tests;
 /// The server judges the race: bare protocol clients on loopback, one honest, one sending what no runner can do. The
 /// honest runner is placed; the other is refused, not ranked, and nothing it sent reaches the honest peer.
 /// </summary>
+[LongRunning]
 public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServer>
 {
     private const string Level = "New Level Multi";
@@ -84,9 +85,13 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
                 cheater.Send(w => State(id, start + new Vector3(1000, 0, 0)).Write(w), DeliveryMethod.Sequenced);
                 break;
             case "a runner at 60 units a second":
+                // Each state where a runner at that speed is by the time it is sent: a delay that ends late on a busy
+                // machine does not slow the runner down.
+                var running = System.Diagnostics.Stopwatch.StartNew();
                 for (var i = 1; i <= 30; i++)
                 {
-                    cheater.Send(w => State(id, start + new Vector3(0, 0, i * 3f), new Vector3(0, 0, 14)).Write(w), DeliveryMethod.Sequenced);
+                    var z = 3f + (float)running.Elapsed.TotalSeconds * 60f;
+                    cheater.Send(w => State(id, start + new Vector3(0, 0, z), new Vector3(0, 0, 14)).Write(w), DeliveryMethod.Sequenced);
                     await Task.Delay(50);
                 }
                 break;

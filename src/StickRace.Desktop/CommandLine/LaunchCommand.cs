@@ -69,7 +69,8 @@ internal static class LaunchCommand
 
         var server = new Option<NetworkSettings?>("--server")
         {
-            Description = "Room server for the two-player race, instead of network.json in the data folder",
+            Description = "Room server for the two-player race and the leaderboards, instead of network.json in the data folder (a headless run "
+                + "waits for the verdicts of the runs it submitted)",
             HelpName = "HOST:PORT",
             CustomParser = result =>
             {
@@ -99,6 +100,7 @@ internal static class LaunchCommand
             scene, headless, frames, screenshot, report, autoplay, races, seed, record, replay, dataDir, width, height, fullscreen, mute, channel, verbose, server,
         };
         root.Subcommands.Add(SaveCommand.Create(dataDir));
+        root.Subcommands.Add(LeaderboardCommand.Create(dataDir));
         // Which options need or exclude which: one line a rule, checked before anything runs.
         UsageRule[] rules =
         [

@@ -6,6 +6,7 @@ using StickRace.Engine.Persistence;
 using StickRace.AdStandIn;
 using StickRace.Desktop.CommandLine;
 using StickRace.Game.Content.Levels;
+using StickRace.Game.Leaderboard;
 using StickRace.Game.Platform;
 using StickRace.Game.Replays;
 using StickRace.Game.Lobby;
@@ -44,13 +45,23 @@ internal static class GameWorld
         if (options.ReplayPath is null)
         {
             // Every single-player race is recorded, for --record and the replays kept in the data folder, whose best runs race as ghosts.
-            ReplayStore.KeepRacesOf(world, ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel)));
+            var recorder = ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel));
+            ReplayStore.KeepRacesOf(world, recorder);
             Ghosts.Install(world);
+            InstallLeaderboards(world, recorder, options.Server ?? NetworkSettings.Load(dataFolder, log));
         }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),
             () => AdsSetup.Install(world, options.Channel));
         return world;
+    }
+
+    /// <summary>The player's name and key, and the room server's leaderboards, where each new best goes.</summary>
+    private static void InstallLeaderboards(World world, ReplayRecorder recorder, NetworkSettings server)
+    {
+        var player = PlayerIdentity.Load(world);
+        Leaderboards.Install(world, new NetLeaderboardService(server.Address, server.Port, LauncherOffline.GameVersion, player.Key), player.Name, player.Hold);
+        Leaderboards.SubmitBestsOf(world, recorder);
     }
 
     /// <summary>Temporary files of writes that a killed run cut short.</summary>

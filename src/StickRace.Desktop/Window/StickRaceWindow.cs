@@ -7,6 +7,7 @@ using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
+using StickRace.Game.Content;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -144,6 +145,13 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _target = MakeTarget();
             _blit = new SpriteBatch(GraphicsDevice);
         }
+        if (_world.Scenes.Active.Name != PreloadScene.Name)
+        {
+            // A scene that plays from its first frame (a development scene, a replay) has no loading screen to show
+            // meanwhile: it is warmed before that frame, as the first level's meshes are drawn through this window.
+            _warmed = true;
+            ColdStart.Warm(_options, this);
+        }
         _clock.Start();
     }
 
@@ -244,7 +252,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
     }
 
     /// <summary>
-    /// Once the first frame (the loading screen) is on screen, the first level runs once in a throwaway world, drawn through
+    /// Once the first frame (the preload scene's loading screen) is on screen, the first level runs once in a throwaway world, drawn through
     /// this window so that its meshes are uploaded too: the level the player opens next starts warm. The loading screen
     /// stays up meanwhile, and the wait is loading, not a frame: the next frame is timed, and runs, as one of 1/60 s.
     /// </summary>

@@ -32,10 +32,14 @@ public sealed record LevelBoard(int Level, int Players, IReadOnlyList<BoardEntry
 
 /// <summary>
 /// What the server said of a submitted run: accepted at a world rank, refused with the reason (in words for the
-/// player), or not taken now (<see cref="Later"/>: no verifier free, too many at once), to be sent again later.
+/// player), not taken now (<see cref="Later"/>: no verifier free, too many at once), to be sent again later, or refused
+/// for its name (<see cref="NameRefused"/>), to be sent again once the player has another.
 /// </summary>
-public sealed record SubmitVerdict(bool Accepted, int Rank, string? Reason, bool Later = false)
+public sealed record SubmitVerdict(bool Accepted, int Rank, string? Reason, bool Later = false, bool NameRefused = false)
 {
+    /// <summary>Refused for the name it was posted under (another player's, or against the rules): the run itself may stand under another.</summary>
+    public static SubmitVerdict RefusedName(string reason) => new(false, 0, reason, NameRefused: true);
+
     public static SubmitVerdict Verified(int rank) => new(true, rank, null);
 
     public static SubmitVerdict Refused(string reason) => new(false, 0, reason);

@@ -44,6 +44,7 @@ public sealed class Leaderboards
     private int _stamps;
     private string? _hold;
     private bool _lastSendFailed;
+    private bool _holdIsName;
 
     private Leaderboards(World world, ILeaderboardService service, string playerName, string? hold, Func<double>? seconds)
     {
@@ -185,9 +186,15 @@ public sealed class Leaderboards
             }
         }
         PlayerName = name;
-        if (_hold == NameHold)
+        if (_holdIsName)
         {
             _hold = null;
+            _holdIsName = false;
+            _nextTry = 0;
+            foreach (var waiting in _waitingStamp.Keys)
+            {
+                SetStatus(waiting, StatusOf(waiting) with { State = SubmissionState.Waiting, Reason = null });
+            }
         }
         _boards.Clear();
         Changed();
@@ -256,11 +263,7 @@ public sealed class Leaderboards
         if (PlayerNames.Problem(name) is { } problem)
         {
             _world.Log.Warning($"runs are not submitted: the player's name: {problem}");
-            _hold = NameHold;
-            foreach (var waiting in _waitingStamp.Keys)
-            {
-                SetStatus(waiting, StatusOf(waiting) with { State = SubmissionState.Held, Reason = NameHold });
-            }
+            HoldForName(NameHold);
             return;
         }
         if (_files.ReadWaiting(level) is not { } replay)
@@ -280,6 +283,13 @@ public sealed class Leaderboards
         // A newer best kept while this one was out goes next; this verdict is still the older run's.
         var superseded = _waitingStamp.GetValueOrDefault(level) != stamp;
         _lastSendFailed = call.Result is null;
+        if (call.Result is { NameRefused: true } refusedName)
+        {
+            // The run stands; the name does not. It waits for the player to pick another on the board.
+            _world.Log.Info($"the best run of level {level} waits for another name: {refusedName.Reason}");
+            HoldForName(refusedName.Reason ?? NameHold);
+            return;
+        }
         if (call.Result is { Later: false } verdict)
         {
             var time = StatusOf(level).Time;
@@ -296,7 +306,15 @@ public sealed class Leaderboards
             if (!verdict.Accepted)
             {
                 _world.Log.Info($"the best run of level {level} was refused: {verdict.Reason}");
+                return;
             }
+            // The boards moved: what the screens have seen of them is read again.
+            if (_boards.ContainsKey(level))
+            {
+                RequestBoard(level);
+            }
+            _recordsAskedAt = double.NegativeInfinity;
+            RequestRecords();
             return;
         }
         var why = call.Error?.Message ?? call.Result?.Reason ?? "no answer";
@@ -339,6 +357,17 @@ public sealed class Leaderboards
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _world.Log.Warning($"the leaderboard files in {_files.Folder} cannot be written: {e.Message}");
+        }
+    }
+
+    /// <summary>Holds every waiting run until the player renames (<see cref="Rename"/> lifts it).</summary>
+    private void HoldForName(string reason)
+    {
+        _hold = reason;
+        _holdIsName = true;
+        foreach (var waiting in _waitingStamp.Keys)
+        {
+            SetStatus(waiting, StatusOf(waiting) with { State = SubmissionState.Held, Reason = reason });
         }
     }
 

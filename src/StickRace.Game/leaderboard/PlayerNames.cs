@@ -18,17 +18,9 @@ public static class PlayerNames
         NewPlayerPrefix + RandomNumberGenerator.GetInt32(0, 1_000_000).ToString("000000", CultureInfo.InvariantCulture);
 
     /// <summary>Why <paramref name="name"/> cannot stand on the boards, or null: the protocol's rules for player names.</summary>
-    public static string? Problem(string? name)
-    {
-        if (string.IsNullOrWhiteSpace(name))
-        {
-            return "a player name is empty";
-        }
-        var count = Net.Protocol.Names.CharacterCount(name);
-        return count > MaxLength ? $"player name \"{name}\" is {count} characters long (at most {MaxLength})" : null;
-    }
+    public static string? Problem(string? name) => Net.Protocol.Names.PlayerNameProblem(name);
 
-    public const int MaxLength = 16;
+    public const int MaxLength = Net.Protocol.Limits.MaxPlayerNameLength;
 
     /// <summary>The save still holds the default name nobody chose.</summary>
     public static bool IsUnchosen(string? username) => string.IsNullOrEmpty(username) || username == Data.DefaultUsername;

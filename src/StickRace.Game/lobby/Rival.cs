@@ -52,7 +52,7 @@ public sealed class Rival : Component
         var ems = 0f;
         foreach (var c in value)
         {
-            ems += c < '\u2E80' ? 0.6f : 1f;
+            ems += c < (char)0x2E80 ? 0.6f : 1f; // CJK from here on: a wide character
         }
         text.Value = value;
         text.FontSize = ems * size > width ? width / ems : size;

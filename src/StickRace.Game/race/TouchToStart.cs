@@ -17,16 +17,20 @@ public sealed class TouchToStart : Component
     // The key that answers the question closes it before this frame's look: up in the frame before counts too.
     private bool questionWasUp;
 
+    // The level board over the start screen, likewise: Space / Enter close it, and what is typed into its name field is no start.
+    private bool boardWasUp;
+
     protected override void OnFrame()
     {
-        var asked = questionWasUp || question is { ActiveInHierarchy: true };
+        var boardUp = GetComponentInParent<UIOperations>()?.leaderboardPanel is { SceneObject.ActiveInHierarchy: true };
+        var asked = questionWasUp || boardWasUp || boardUp || question is { ActiveInHierarchy: true };
         questionWasUp = question is { ActiveInHierarchy: true };
+        boardWasUp = boardUp;
         if (!(Input.PointerPressed && !World.UI.IsPointerOverUI) && !Input.SubmitPressed)
         {
             return;
         }
-        // Nor while the level board covers the start screen: a Space typed into its name field is no start.
-        if (asked || GetComponentInParent<UIOperations>()?.leaderboardPanel is { SceneObject.ActiveInHierarchy: true })
+        if (asked)
         {
             return;
         }

@@ -42,6 +42,8 @@ public enum Refusal : byte
     OtherLevel = 11,
     /// <summary>Re-simulating it took more than a replay's share of a verifier.</summary>
     TooLong = 12,
+    /// <summary>The race was run by the autopilot, and this cluster takes only races a player ran.</summary>
+    Autoplay = 13,
 }
 
 /// <summary>

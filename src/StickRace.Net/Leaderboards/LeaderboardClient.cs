@@ -26,7 +26,7 @@ public sealed class LeaderboardClient : IAsyncDisposable
     private readonly SemaphoreSlim _oneQuery = new(1, 1);
     private readonly object _sendGate = new();
     private readonly MessageWriter _writer = new();
-    private TaskCompletionSource<ServerMessage>? _query;
+    private Query? _query;
     private LiteNetPeer? _server;
     private int _nextSubmission;
     private volatile string? _closed;
@@ -134,30 +134,35 @@ public sealed class LeaderboardClient : IAsyncDisposable
         }
     }
 
-    /// <summary>The best <paramref name="count"/> rows of <paramref name="level"/> (at most 100) and, given a name, that player's own row.</summary>
+    /// <summary>
+    /// The best <paramref name="count"/> rows of <paramref name="level"/> (at most 100) and, given a name, that player's
+    /// own row; <see cref="LeaderboardUnavailableException"/> when the server cannot read them now (never an empty board).
+    /// </summary>
     public async Task<LeaderboardPage> TopAsync(int level, int count, string? playerName = null, CancellationToken cancellationToken = default)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(level, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(level, ushort.MaxValue);
-        var answer = await Ask(new LeaderboardQuery(level, Math.Clamp(count, 0, Limits.MaxLeaderboardRows), playerName ?? "").Write, cancellationToken);
+        var answer = await Ask(new LeaderboardQuery(level, Math.Clamp(count, 0, Limits.MaxLeaderboardRows), playerName ?? "").Write,
+            message => message.Leaderboard?.Level == level, cancellationToken);
         return answer.Leaderboard!;
     }
 
-    /// <summary>The record of every level that has one, by level.</summary>
+    /// <summary>The record of every level that has one, by level; <see cref="LeaderboardUnavailableException"/> when the server cannot read them now.</summary>
     public async Task<IReadOnlyList<WorldRecord>> WorldRecordsAsync(CancellationToken cancellationToken = default)
     {
-        var answer = await Ask(writer => ClientRequest.WriteEmpty(writer, MessageType.WorldRecordsQuery), cancellationToken);
+        var answer = await Ask(writer => ClientRequest.WriteEmpty(writer, MessageType.WorldRecordsQuery), message => message.Type == MessageType.WorldRecords, cancellationToken);
         return answer.Records;
     }
 
-    private async Task<ServerMessage> Ask(Action<MessageWriter> write, CancellationToken cancellationToken)
+    private async Task<ServerMessage> Ask(Action<MessageWriter> write, Func<ServerMessage, bool> answers, CancellationToken cancellationToken)
     {
-        // One query at a time: answers come back in the order asked, and this is the one waiting.
+        // One query at a time: answers come back in the order asked, and this is the one waiting. An answer of the
+        // wrong kind or level is a late answer to a query that timed out, and is dropped.
         await _oneQuery.WaitAsync(cancellationToken);
         try
         {
             var answer = new TaskCompletionSource<ServerMessage>(TaskCreationOptions.RunContinuationsAsynchronously);
-            _query = answer;
+            _query = new Query(answer, answers);
             lock (_sendGate)
             {
                 write(_writer);
@@ -213,8 +218,11 @@ public sealed class LeaderboardClient : IAsyncDisposable
                     submission.Verdict.TrySetResult(message.Verdict);
                 }
                 break;
-            case MessageType.Leaderboard or MessageType.WorldRecords:
-                _query?.TrySetResult(message);
+            case MessageType.Leaderboard or MessageType.WorldRecords when _query is { } query && query.Answers(message):
+                query.Answer.TrySetResult(message);
+                break;
+            case MessageType.LeaderboardUnavailable:
+                _query?.Answer.TrySetException(new LeaderboardUnavailableException(message.Text, connectionLost: false));
                 break;
         }
     }
@@ -224,7 +232,7 @@ public sealed class LeaderboardClient : IAsyncDisposable
         _closed ??= reason;
         var failure = new LeaderboardUnavailableException(reason);
         _opened.TrySetException(failure);
-        _query?.TrySetException(failure);
+        _query?.Answer.TrySetException(failure);
         foreach (var submission in _submissions.Values)
         {
             submission.Verdict.TrySetException(failure);
@@ -249,6 +257,8 @@ public sealed class LeaderboardClient : IAsyncDisposable
                 DisconnectReason.RemoteConnectionClose or DisconnectReason.DisconnectPeerCalled => "the server closed the connection",
                 _ => $"the connection ended ({info.Reason})",
             };
+
+    private sealed record Query(TaskCompletionSource<ServerMessage> Answer, Func<ServerMessage, bool> Answers);
 
     private sealed class Submission(Action? received)
     {

@@ -230,7 +230,7 @@ public sealed partial class RoomFrontEnd
     private void AnswerLeaderboard(ClientSession session, LeaderboardQuery query) =>
         _ = Task.Run(async () =>
         {
-            LeaderboardPage page;
+            LeaderboardPage? page = null;
             try
             {
                 var view = await _grains.GetGrain<ILeaderboardGrain>(query.Level).View(query.Count, query.PlayerName);
@@ -239,11 +239,17 @@ public sealed partial class RoomFrontEnd
             catch (Exception e) when (e is OrleansException or TimeoutException)
             {
                 _log.LogWarning(e, "{Session}: the leaderboard of level {Level} could not be read", session, query.Level);
-                page = new LeaderboardPage(query.Level, 0, [], null);
             }
             lock (_gate)
             {
-                page.Write(_writer);
+                if (page is null)
+                {
+                    ServerMessage.WriteFailure(_writer, MessageType.LeaderboardUnavailable, "the leaderboards cannot be read now, try again");
+                }
+                else
+                {
+                    page.Write(_writer);
+                }
                 Send(session, DeliveryMethod.ReliableOrdered);
             }
         });
@@ -251,7 +257,7 @@ public sealed partial class RoomFrontEnd
     private void AnswerWorldRecords(ClientSession session) =>
         _ = Task.Run(async () =>
         {
-            WorldRecord[] records;
+            WorldRecord[]? records = null;
             try
             {
                 records = [.. (await _grains.GetGrain<IWorldRecordsGrain>(0).All())
@@ -260,11 +266,17 @@ public sealed partial class RoomFrontEnd
             catch (Exception e) when (e is OrleansException or TimeoutException)
             {
                 _log.LogWarning(e, "{Session}: the world records could not be read", session);
-                records = [];
             }
             lock (_gate)
             {
-                WorldRecord.WriteAll(_writer, records);
+                if (records is null)
+                {
+                    ServerMessage.WriteFailure(_writer, MessageType.LeaderboardUnavailable, "the world records cannot be read now, try again");
+                }
+                else
+                {
+                    WorldRecord.WriteAll(_writer, records);
+                }
                 Send(session, DeliveryMethod.ReliableOrdered);
             }
         });

@@ -16,13 +16,16 @@ internal sealed class EmbeddedVerifier(ServerOptions options, ILogger<EmbeddedVe
     /// <summary>Where the build puts the verifier, beside the server's own files.</summary>
     private static readonly string Folder = Path.Combine(AppContext.BaseDirectory, "verifier");
 
-    private static readonly TimeSpan RestartDelay = TimeSpan.FromSeconds(5);
+    private static readonly TimeSpan FirstRestartDelay = TimeSpan.FromSeconds(5);
+
+    private static readonly TimeSpan LongestRestartDelay = TimeSpan.FromMinutes(5);
 
     public static bool Wanted(ServerOptions options) =>
         options.StartVerifier && options.Cluster.Redis is null && options.Cluster.PrimarySilo is null;
 
     protected override async Task ExecuteAsync(CancellationToken stoppingToken)
     {
+        var delay = FirstRestartDelay;
         while (!stoppingToken.IsCancellationRequested)
         {
             if (StartInfo() is not { } info)
@@ -37,9 +40,16 @@ internal sealed class EmbeddedVerifier(ServerOptions options, ILogger<EmbeddedVe
             }
             try
             {
+                var ran = Stopwatch.StartNew();
                 await process.WaitForExitAsync(stoppingToken);
-                log.LogWarning("the verifier stopped (exit code {Code}); starting it again in {Seconds} s", process.ExitCode, RestartDelay.TotalSeconds);
-                await Task.Delay(RestartDelay, stoppingToken);
+                // One that keeps stopping at once is tried less and less often; one that ran a while, soon again.
+                if (ran.Elapsed > LongestRestartDelay)
+                {
+                    delay = FirstRestartDelay;
+                }
+                log.LogWarning("the verifier stopped (exit code {Code}); starting it again in {Seconds} s", process.ExitCode, delay.TotalSeconds);
+                await Task.Delay(delay, stoppingToken);
+                delay = TimeSpan.FromTicks(Math.Min(delay.Ticks * 2, LongestRestartDelay.Ticks));
             }
             catch (OperationCanceledException)
             {

@@ -2,6 +2,7 @@ using StickRace.Desktop.Tests.Support;
 
 namespace StickRace.Desktop.Tests.Drawing;
 
+[LongRunning]
 public class DrawingCacheTests
 {
     /// <summary>

@@ -9,6 +9,7 @@ namespace StickRace.Desktop.Tests.Hosting;
 /// races and saves in bounded time, with one line naming the file, never a stack trace, and never replaces a record
 /// it could not read.
 /// </summary>
+[LongRunning]
 public class SpecialFileTests
 {
     private static readonly string[] DataFiles = ["PlayerData.saved", "settings.json", "network.json", "prefs.json"];

@@ -17,6 +17,7 @@ namespace StickRace.Game.Tests.Ads;
 /// value that names nothing, a period that is not positive. Each must give an error that names the file and the
 /// field, and every other unit must still be set up with the SDK.
 /// </summary>
+[LongRunning]
 public sealed class AdConfigurationFuzzTests(ITestOutputHelper output)
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");

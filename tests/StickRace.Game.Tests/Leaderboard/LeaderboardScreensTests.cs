@@ -139,17 +139,18 @@ public sealed class LeaderboardScreensTests : IDisposable
     }
 
     [Fact]
-    public void Space_or_a_tap_on_the_open_board_does_not_start_the_race_behind_it()
+    public void A_tap_on_the_open_board_or_the_Space_that_closes_it_does_not_start_the_race_behind_it()
     {
         _level.Saved(1).Launch();
         _level.Ops.ShowLeaderboard(1);
 
+        _level.TapToStart();
         _level.Input.PressKey(Engine.Input.Key.Space);
         _level.Run(2);
-        _level.TapToStart();
 
+        // Space closed the board and started nothing; a tap now starts the race.
+        Assert.False(_level.Ops.leaderboardPanel!.SceneObject.ActiveSelf);
         Assert.True(_level.Ops.StartScreen!.ActiveSelf);
-        _level.Ops.leaderboardPanel!.Hide();
         _level.TapToStart();
         Assert.False(_level.Ops.StartScreen.ActiveSelf);
     }

@@ -157,4 +157,40 @@ public sealed class LeaderboardsTests : IDisposable
         Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), $"waited {clock.Elapsed} for a server that is not there");
         Assert.Equal(SubmissionState.Waiting, boards.StatusOf(10).State);
     }
+
+    [Fact]
+    public void A_run_refused_for_its_name_waits_for_another_name_and_goes_under_it()
+    {
+        _server.Reachable = true;
+        _server.Verdict = (name, _) => name == "小明" ? SubmitVerdict.RefusedName("这个名字已经属于另一位玩家，请改名") : SubmitVerdict.Verified(2);
+        var boards = Install(out var world, "小明");
+        boards.Submit(4, 15f, Run);
+        RunUntil(world, () => boards.StatusOf(4).State == SubmissionState.Held);
+        Assert.Equal("暂不提交：这个名字已经属于另一位玩家，请改名", boards.StatusOf(4).Line);
+        Assert.True(File.Exists(WaitingFile(4)));
+
+        Assert.Null(boards.Rename("小红"));
+        RunUntil(world, () => boards.StatusOf(4).State == SubmissionState.Verified);
+
+        Assert.Equal(["小明", "小红"], _server.Submitted.Select(s => s.Name));
+        Assert.False(File.Exists(WaitingFile(4)));
+    }
+
+    [Fact]
+    public void A_verified_run_has_its_board_and_the_records_read_again_for_the_screens()
+    {
+        _server.Reachable = true;
+        var boards = Install(out var world);
+        boards.RequestBoard(6);
+        boards.RequestRecords();
+        RunUntil(world, () => boards.BoardOf(6) is not null && _server.RecordsRead == 1);
+        _server.Board = new LevelBoard(6, 1, [new BoardEntry(1, "跑者000001", 7f, DateTime.UtcNow, "x")], null);
+        _server.Records = new() { [6] = new BoardEntry(1, "跑者000001", 7f, DateTime.UtcNow, "x") };
+
+        boards.Submit(6, 7f, Run);
+        RunUntil(world, () => boards.BoardOf(6)!.Top.Count == 1 && boards.RecordOf(6) is not null);
+
+        Assert.Equal((2, 2), (_server.BoardsRead, _server.RecordsRead));
+        Assert.Equal(new KeptRecord(7f, "跑者000001"), boards.RecordOf(6));
+    }
 }

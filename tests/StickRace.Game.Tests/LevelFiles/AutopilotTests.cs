@@ -5,6 +5,7 @@ using StickRace.Tools.LevelCheck;
 namespace StickRace.Game.Tests.LevelFiles;
 
 /// <summary>Autoplay steers the player's runner by the bots' rules onto the pads off its line; without it, it runs straight.</summary>
+[LongRunning]
 public class AutopilotTests
 {
     private static readonly string ContentRoot = Path.Combine(AppContext.BaseDirectory, "content");

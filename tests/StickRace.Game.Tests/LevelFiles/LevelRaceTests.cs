@@ -5,6 +5,7 @@ using Xunit.Abstractions;
 namespace StickRace.Game.Tests.LevelFiles;
 
 /// <summary>Every level raced headless, with its bots and the player once on autoplay and once never steering.</summary>
+[LongRunning]
 public class LevelRaceTests(ITestOutputHelper output)
 {
     [Fact]

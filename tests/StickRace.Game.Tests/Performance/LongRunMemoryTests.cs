@@ -1,10 +1,6 @@
 using System.Diagnostics;
-using StickRace.Engine.Core;
-using StickRace.Engine.Logging;
-using StickRace.Engine.Scenes;
-using StickRace.Game.Content;
-using StickRace.Game.Platform;
-using StickRace.Game.Race;
+using System.Globalization;
+using System.Text.RegularExpressions;
 using StickRace.Game.Tests.Support;
 using Xunit.Abstractions;
 
@@ -13,39 +9,51 @@ namespace StickRace.Game.Tests.Performance;
 /// <summary>
 /// Race after race, level after level, as a player on autoplay does for hours: what a race leaves behind must not
 /// pile up. The managed heap after race 200 stays within a tenth of its size after race 20 (by then every kind of
-/// level, its templates and the caches that fill once are in).
+/// level, its templates and the caches that fill once are in). The races run in a process of their own
+/// (StickRace.LongRun), whose heap holds that world alone: this process's heap also holds the worlds of the tests
+/// running beside this one.
 /// </summary>
-public sealed class LongRunMemoryTests(ITestOutputHelper output)
+[LongRunning]
+public sealed partial class LongRunMemoryTests(ITestOutputHelper output)
 {
-    private const double Frame = 1.0 / 60;
-
     [Fact]
-    public void Two_hundred_races_leave_the_heap_where_twenty_left_it()
+    public async Task Two_hundred_races_leave_the_heap_where_twenty_left_it()
     {
         using var data = TestDataFolder.Create();
-        // No log kept in memory: its lines would be the growth measured.
-        var world = new World(new WorldOptions { Log = new Log(toConsole: false), Startup = new StartupRegistry(), DataFolder = data.Folder });
-        GameSetup.Install(world, new GameSetupOptions { Seed = 20, Autoplay = true, ForPlayer = false });
-        var races = RaceLog.For(world);
-        world.Scenes.Start();
-        var clock = Stopwatch.StartNew();
-
-        var heaps = new Dictionary<int, long>();
-        foreach (var after in new[] { 20, 100, 200 })
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var argument in new[] { Path.Combine(AppContext.BaseDirectory, "StickRace.LongRun.dll"), data.Path, "20,100,200" })
         {
-            Assert.True(world.RunUntil(() => races.Races.Count >= after, 60 * 60 * 10 * (after - races.Races.Count), Frame), $"race {after} did not finish");
-            heaps[after] = SettledHeap();
-            output.WriteLine($"after race {after} ({world.Scenes.Active.Name}, {clock.Elapsed.TotalSeconds:0} s): {heaps[after] / 1024} KiB");
+            start.ArgumentList.Add(argument);
         }
+        using var process = Process.Start(start)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var lines = new List<string>();
+        // Bounded: each race is given ten minutes of race time inside, and the whole run twenty minutes here.
+        using var patience = new CancellationTokenSource(TimeSpan.FromMinutes(20));
+        try
+        {
+            while (await process.StandardOutput.ReadLineAsync(patience.Token) is { } line)
+            {
+                lines.Add(line);
+                output.WriteLine(line);
+            }
+            await process.WaitForExitAsync(patience.Token);
+        }
+        finally
+        {
+            if (!process.HasExited)
+            {
+                process.Kill(entireProcessTree: true);
+            }
+        }
+        Assert.True(process.ExitCode == 0, $"the long run ended with {process.ExitCode}: {string.Join(" / ", lines)} {await error}");
 
+        var heaps = lines.Select(l => HeapLine().Match(l)).Where(m => m.Success)
+            .ToDictionary(m => int.Parse(m.Groups[1].Value, CultureInfo.InvariantCulture), m => long.Parse(m.Groups[2].Value, CultureInfo.InvariantCulture));
+        Assert.Equal([20, 100, 200], heaps.Keys);
         Assert.True(heaps[200] <= heaps[20] * 1.1, $"the heap grew from {heaps[20] / 1024} KiB after race 20 to {heaps[200] / 1024} KiB after race 200");
     }
 
-    private static long SettledHeap()
-    {
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        GC.WaitForPendingFinalizers();
-        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
-        return GC.GetTotalMemory(forceFullCollection: true);
-    }
+    [GeneratedRegex(@"^heap after race (\d+): (\d+) ")]
+    private static partial Regex HeapLine();
 }

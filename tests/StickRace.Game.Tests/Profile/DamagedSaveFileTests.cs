@@ -27,7 +27,8 @@ public class DamagedSaveFileTests
     };
 
     [Theory]
-    [MemberData(nameof(DamagedFiles))]
+    // Read when the theory runs: serialized at discovery, the megabyte file held up every test of the project.
+    [MemberData(nameof(DamagedFiles), DisableDiscoveryEnumeration = true)]
     public void A_damaged_file_is_kept_aside_whole_and_the_game_starts_from_a_default_record(string variant, byte[] file, string problem)
     {
         using var folder = TestDataFolder.Create();

@@ -4,6 +4,7 @@ using StickRace.Game.Tests.Support;
 
 namespace StickRace.Game.Tests.Profile;
 
+[LongRunning]
 public class KilledSaverTests
 {
     private const int Kills = 56;

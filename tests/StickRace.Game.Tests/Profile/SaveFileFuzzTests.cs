@@ -16,6 +16,7 @@ namespace StickRace.Game.Tests.Profile;
 /// carried on (at least its levels, at least its times), and one that did not read still exists, byte for byte, in
 /// the data folder.
 /// </summary>
+[LongRunning]
 public sealed class SaveFileFuzzTests(ITestOutputHelper output)
 {
     private const double Frame = 1.0 / 60;

@@ -6,6 +6,7 @@ using StickRace.Game.Race;
 
 namespace StickRace.Game.Tests.Race;
 
+[LongRunning]
 public sealed class StraightRaceTests
 {
     /// <summary>The straight race ends: every runner crosses the line near the runway's end and stops on the run-out.</summary>

@@ -16,6 +16,7 @@ using Xunit.Abstractions;
 namespace StickRace.Game.Tests.Race;
 
 /// <summary>Races on the test course, headless: tap to start, steer by drag onto the booster, finish.</summary>
+[LongRunning]
 public class TestCourseRaceTests(ITestOutputHelper output)
 {
     private const int MaxFrames = 60 * 90;

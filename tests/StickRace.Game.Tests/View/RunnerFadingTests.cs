@@ -10,6 +10,7 @@ using StickRace.Game.View;
 namespace StickRace.Game.Tests.View;
 
 /// <summary>The player's runner in full view: no bot drawn solid in front of it, at the start, in the race and through the finish camera.</summary>
+[LongRunning]
 public sealed class RunnerFadingTests
 {
     [Theory]

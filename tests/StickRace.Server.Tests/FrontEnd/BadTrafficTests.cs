@@ -7,6 +7,7 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.FrontEnd;
 
 /// <summary>A server with two live rooms under a storm of random and malformed traffic keeps serving both.</summary>
+[Collection(ProcessHeapCollection.Name)]
 public sealed class BadTrafficTests(TestServer server) : IClassFixture<TestServer>
 {
     private const int DatagramsPerRound = 60_000;

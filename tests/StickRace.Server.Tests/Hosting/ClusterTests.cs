@@ -3,7 +3,6 @@ using StickRace.Net;
 namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>Two server processes in one cluster: a room made through one node is found and joined through the other.</summary>
-[Collection(ClusterCollection.Name)]
 public sealed class ClusterTests
 {
     [Fact]

@@ -7,19 +7,18 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>
-/// Three nodes with races on all of them, then one node killed outright (each of the three in turn, the first too):
-/// the other races go on, the lobby of the survivors tells the truth, and two games meet through them.
+/// Three nodes with races on all of them, then one node killed outright (each of the three, the first too, in a class
+/// of its own below, so that the three clusters run side by side): the other races go on, the lobby of the survivors
+/// tells the truth, and two games meet through them.
 /// </summary>
-[Collection(ClusterCollection.Name)]
-public sealed class NodeDeathTests
+public abstract class NodeDeathTests(int killed)
 {
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(15);
 
-    [Theory]
-    [InlineData(0)]
-    [InlineData(1)]
-    [InlineData(2)]
-    public async Task Killing_one_node_of_three_leaves_the_other_races_undisturbed_and_the_survivors_serving(int killed)
+    private static readonly TimeSpan Cadence = TimeSpan.FromMilliseconds(50);
+
+    [Fact]
+    public async Task Killing_one_node_of_three_leaves_the_other_races_undisturbed_and_the_survivors_serving()
     {
         using var cluster = await TestCluster.StartAsync(3);
         var nodes = cluster.Nodes;
@@ -45,16 +44,20 @@ public sealed class NodeDeathTests
             var survivors = nodes.Where(n => n != dead).ToList();
             using var streaming = new CancellationTokenSource();
             var clock = Stopwatch.StartNew();
+            // The time of each round of samples, sent to every race alike.
+            var sent = new List<float>();
             var stream = Task.Run(async () =>
             {
                 while (!streaming.IsCancellationRequested)
                 {
+                    var time = (float)clock.Elapsed.TotalSeconds;
+                    sent.Add(time);
                     foreach (var race in races)
                     {
-                        var state = new ObjectState(race.View, (float)clock.Elapsed.TotalSeconds, Vector3.Zero, Quaternion.Identity, Vector3.Zero, default);
+                        var state = new ObjectState(race.View, time, Vector3.Zero, Quaternion.Identity, Vector3.Zero, default);
                         race.Sender.Send(w => state.Write(w), DeliveryMethod.Sequenced);
                     }
-                    await Task.Delay(50);
+                    await Task.Delay(Cadence);
                 }
             });
             await Task.Delay(1000);
@@ -91,10 +94,10 @@ public sealed class NodeDeathTests
             await stream;
             foreach (var race in races.Where(r => r.Host != dead.Port))
             {
-                var times = race.Receiver.TakeAll(MessageType.State).Select(m => m.State.Time).ToList();
-                var longestGap = times.Zip(times.Skip(1), (a, b) => b - a).Max();
-                Assert.True(longestGap < 1f, $"a race on a survivor went {longestGap:F2} s without a state sample");
-                Assert.True(times[^1] > killedAt + 2, "a race on a survivor stopped hearing its samples after the death");
+                var heard = race.Receiver.TakeAllArrived(MessageType.State).Select(m => (m.Message.State.Time, m.Arrived)).ToList();
+                var gap = LongestRelayWait(sent, heard);
+                Assert.True(gap < 1f, $"a race on a survivor went {gap:F2} s without a state sample");
+                Assert.True(heard[^1].Time > killedAt + 2, "a race on a survivor stopped hearing its samples after the death");
             }
         }
         finally
@@ -102,4 +105,35 @@ public sealed class NodeDeathTests
             peers.ForEach(p => p.Dispose());
         }
     }
+
+    /// <summary>
+    /// The longest wait for a state sample that the way through the server made: each wait between two samples heard
+    /// one after the other, less the time the sender spent late on its pace in between. A sender held up on a busy
+    /// machine sends nothing meanwhile, so its pause is not counted; samples lost on the way, or held up and then
+    /// let through together, are.
+    /// </summary>
+    private static float LongestRelayWait(List<float> sent, List<(float Time, TimeSpan Arrived)> heard)
+    {
+        var longest = 0f;
+        for (var i = 1; i < heard.Count; i++)
+        {
+            var (from, to) = (heard[i - 1].Time, heard[i].Time);
+            var senderLate = 0f;
+            for (var round = sent.IndexOf(from) + 1; round < sent.Count && sent[round - 1] < to; round++)
+            {
+                senderLate += Math.Max(0f, sent[round] - sent[round - 1] - (float)Cadence.TotalSeconds);
+            }
+            longest = Math.Max(longest, (float)(heard[i].Arrived - heard[i - 1].Arrived).TotalSeconds - senderLate);
+        }
+        return longest;
+    }
 }
+
+[LongRunning]
+public sealed class FirstNodeDeathTests() : NodeDeathTests(killed: 0);
+
+[LongRunning]
+public sealed class SecondNodeDeathTests() : NodeDeathTests(killed: 1);
+
+[LongRunning]
+public sealed class ThirdNodeDeathTests() : NodeDeathTests(killed: 2);

@@ -5,7 +5,7 @@ using StickRace.Net.Protocol;
 namespace StickRace.Server.Tests.Leaderboards;
 
 /// <summary>A leaderboard lives in Redis, not in the node that holds its grain: killing that node loses no time.</summary>
-[Collection(ClusterCollection.Name)]
+[LongRunning]
 public sealed class RecordNodeDeathTests(RecordCluster records) : IClassFixture<RecordCluster>
 {
     [Fact]

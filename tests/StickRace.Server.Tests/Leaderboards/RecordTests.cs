@@ -7,7 +7,7 @@ namespace StickRace.Server.Tests.Leaderboards;
 /// Records through real processes: two room nodes with Redis, a verifier, and replays the game's program recorded.
 /// A time is listed only when its replay, raced again, proves it.
 /// </summary>
-[Collection(ClusterCollection.Name)]
+[LongRunning]
 public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordCluster>
 {
     [Fact]

@@ -7,28 +7,17 @@ using StickRace.Game.Race;
 using StickRace.Game.Runner;
 using StickRace.Net;
 
+using static StickRace.Server.Tests.Support.OnlineRace;
+
 namespace StickRace.Server.Tests.Online;
 
 /// <summary>
 /// The two-player race end to end: two game worlds in the lobby scene on autoplay, one server on loopback, the
 /// frames of both run at the clock's pace as two games would.
 /// </summary>
+[LongRunning]
 public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestServer>
 {
-    private static readonly TimeSpan RaceTime = TimeSpan.FromSeconds(90);
-
-    private static void GameScenes(World world, bool autoplay)
-    {
-        world.Scenes.Add("Home", static _ => { });
-        world.Scenes.Add(MenuMultiScene.Name, MenuMultiScene.Build);
-        world.Scenes.Add(MultiLevelScene.Name, MultiLevelScene.Build);
-        if (autoplay)
-        {
-            LobbyAutoplay.TurnOn(world);
-        }
-        world.Scenes.Start(MenuMultiScene.Name);
-    }
-
     private OnlinePeer Player() => new(server.Port, scenes: w => GameScenes(w, autoplay: true));
 
     [Fact]
@@ -80,9 +69,11 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         // The second game's main loop is stuck for 1.5 s just after the start was given (a level still loading).
         Frames.Until(() => first.Race.StartAt is not null && second.Race.StartAt is not null, first, second);
         Frames.For(TimeSpan.FromSeconds(1.5), first);
-        // Each release is pinned between the start and the end of the frame it happened in: on a busy machine one
-        // frame of a game can take longer than the allowed skew, which says nothing about when the start was due.
+        // Each release is pinned between the start of the last frame that had not released the runner and the end of
+        // the frame that did: the start was due in between. On a busy machine one frame of a game, or the wait for
+        // the next, can take longer than the allowed skew, which says nothing about when the start was due.
         var released = new Dictionary<OnlinePeer, (TimeSpan From, TimeSpan To)>();
+        var lastStart = new Dictionary<OnlinePeer, TimeSpan>();
         var patience = System.Diagnostics.Stopwatch.StartNew();
         while (released.Count < 2 && patience.Elapsed < TimeSpan.FromSeconds(20))
         {
@@ -92,8 +83,9 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
                 peer.Frame();
                 if (!released.ContainsKey(peer) && LocalRunner(peer)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0)
                 {
-                    released[peer] = (before, OnlinePeer.SharedClock.Elapsed);
+                    released[peer] = (lastStart.GetValueOrDefault(peer, before), OnlinePeer.SharedClock.Elapsed);
                 }
+                lastStart[peer] = before;
             }
             Thread.Sleep(2);
         }
@@ -139,71 +131,12 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
         Assert.Equal(firstAhead ? "对手赢了" : Game.Lobby.MultiFinishScreen.YouWon, screens[1]["Winner"]);
     }
 
-    /// <summary>The result so far, where each runner is and what it does, and the server's warnings: why a race did not end.</summary>
-    private static string RaceState(OnlinePeer peer) =>
-        $"result [{string.Join("; ", peer.Race.Result?.Entries ?? [])}], runners "
-        + string.Join(", ", Players(peer).Select(p => $"{p.Name} at {p.Transform.Position} in {p.GetComponent<Animator>()!.CurrentStateInfo.Name}"))
-        + ", warnings " + string.Join(" / ", peer.Log.Lines.Where(l => l.Line.StartsWith("room server", StringComparison.Ordinal)).Select(l => l.Line));
-
     private static TimeSpan Max(TimeSpan a, TimeSpan b) => a > b ? a : b;
 
     private static TimeSpan Min(TimeSpan a, TimeSpan b) => a < b ? a : b;
 
     private static string Rival(OnlinePeer peer) =>
         peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("PlayingScreen")!.Find("Rival")!.SceneObject.GetComponent<Engine.UI.Text>()!.Value;
-
-    private static Dictionary<string, string> FinishLines(OnlinePeer peer)
-    {
-        var finish = peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!;
-        Assert.True(finish.SceneObject.ActiveSelf, "the local runner's finish opens this peer's finish screen");
-        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source" }
-            .ToDictionary(n => n, n => finish.Find(n)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value);
-    }
-
-    [Fact]
-    public void When_the_other_player_drops_out_mid_race_its_runner_disappears_and_the_remaining_player_finishes()
-    {
-        using var first = Player();
-        Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
-        var second = Player();
-        Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
-        Frames.Until(() => LocalRunner(first)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0, TimeSpan.FromSeconds(20), first, second);
-        Frames.For(TimeSpan.FromSeconds(2), first, second);
-
-        var gone = LocalRunner(second)!.GetComponent<NetworkView>()!.ViewId;
-        second.Dispose();
-        Frames.Until(() => Players(first).Length == 1, first);
-        Assert.Contains("player left 2", first.Heard);
-        // The runner that left is retired, so the race ends when the one left finishes.
-        Frames.Until(() => first.Race.Result is { Complete: true }, RaceTime, () => RaceState(first), first);
-        var outcomes = first.Race.Result!.Entries.ToDictionary(e => e.ViewId, e => e.Outcome);
-        Assert.Equal(Net.Protocol.RunnerOutcome.Finished, outcomes[LocalRunner(first)!.GetComponent<NetworkView>()!.ViewId]);
-        Assert.Equal(Net.Protocol.RunnerOutcome.Retired, outcomes[gone]);
-    }
-
-    [Fact]
-    public async Task When_the_server_dies_mid_race_both_games_finish_alone_and_say_the_result_is_their_own()
-    {
-        using var node = await ServerProcess.StartAsync($"race-{Guid.NewGuid():N}");
-        using var first = new OnlinePeer(node.Port, scenes: w => GameScenes(w, autoplay: true));
-        Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
-        using var second = new OnlinePeer(node.Port, scenes: w => GameScenes(w, autoplay: true));
-        Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
-        Frames.Until(() => LocalRunner(first)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0, TimeSpan.FromSeconds(20), first, second);
-        Frames.For(TimeSpan.FromSeconds(3), first, second);
-
-        node.Kill();
-        Frames.Until(() => LocalRunner(first)?.GetComponent<HandleClassement>()!.finalPlace > 0 && LocalRunner(second)?.GetComponent<HandleClassement>()!.finalPlace > 0,
-            RaceTime, () => RaceState(first) + " / " + RaceState(second), first, second);
-        Frames.For(TimeSpan.FromMilliseconds(200), first, second);
-
-        foreach (var peer in new[] { first, second })
-        {
-            Assert.True(peer.World.FindObjectOfType<MultiRace>()!.FinishingAlone);
-            Assert.Single(Players(peer));
-            Assert.Equal(Game.Lobby.MultiFinishScreen.LocalResult, FinishLines(peer)["Source"]);
-        }
-    }
 
     [Fact]
     public void The_players_spawn_at_the_first_and_the_second_spawn_point()
@@ -221,16 +154,7 @@ public sealed class TwoPlayerRaceTests(TestServer server) : IClassFixture<TestSe
 
     private static Vector2 Flat(Vector3 point) => new(point.X, point.Z);
 
-    private static SceneObject? LocalRunner(OnlinePeer peer) =>
-        Engine.Cameras.Camera.Main(peer.World)?.GetComponent<MyPlayer>()?.player is { IsAlive: true } runner ? runner : null;
-
-    private static SceneObject[] Players(OnlinePeer peer) => peer.World.FindAllWithTag("Player");
-
     private static SceneObject[] Bots(OnlinePeer peer) => peer.World.FindAllWithTag("Bot");
 
     private static int ViewId(SceneObject runner) => runner.GetComponent<NetworkView>()!.ViewId;
-
-    private static bool BothRunners(OnlinePeer peer) => peer.World.Scenes.Active.Name == MultiLevelScene.Name && Players(peer).Length == 2;
-
-    private static int PlayersFinished(OnlinePeer peer) => Players(peer).Count(p => p.GetComponent<HandleClassement>()!.finalPlace > 0);
 }

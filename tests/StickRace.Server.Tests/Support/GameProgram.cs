@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using StickRace.Tests.Shared;
 
@@ -14,6 +15,26 @@ internal static class GameProgram
             var output = Path.GetRelativePath(testProject, AppContext.BaseDirectory);
             return Path.Combine(RepoRoot.Path, "src", "StickRace.Desktop", output, "StickRace.dll");
         }
+    }
+
+    /// <summary>Runs the program with <paramref name="arguments"/>: its exit code, output and errors.</summary>
+    public static (int Code, string Output, string Error) Run(params string[] arguments)
+    {
+        var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        info.ArgumentList.Add(ProgramPath);
+        foreach (var argument in arguments)
+        {
+            info.ArgumentList.Add(argument);
+        }
+        using var process = Process.Start(info)!;
+        var error = process.StandardError.ReadToEndAsync();
+        var output = process.StandardOutput.ReadToEndAsync();
+        if (!process.WaitForExit(240_000))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail($"the game did not end within 4 minutes: {string.Join(' ', arguments)}");
+        }
+        return (process.ExitCode, output.Result, error.Result);
     }
 
     /// <summary>
@@ -35,7 +56,16 @@ internal static class GameProgram
         return replay;
     }
 
-    private static (byte[] Replay, int Place, float Time) Record(int seed, bool autoplay)
+    /// <summary>
+    /// Each race is recorded once a test run, whichever tests ask for it: the replays are read, never changed, and each
+    /// recording is a whole game process.
+    /// </summary>
+    private static readonly ConcurrentDictionary<(int Seed, bool Autoplay), Lazy<(byte[] Replay, int Place, float Time)>> Recorded = new();
+
+    private static (byte[] Replay, int Place, float Time) Record(int seed, bool autoplay) =>
+        Recorded.GetOrAdd((seed, autoplay), key => new Lazy<(byte[], int, float)>(() => RecordNow(key.Seed, key.Autoplay))).Value;
+
+    private static (byte[] Replay, int Place, float Time) RecordNow(int seed, bool autoplay)
     {
         var folder = Directory.CreateTempSubdirectory("stickrace-record-").FullName;
         try

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Net;
-using System.Net.Sockets;
 
 namespace StickRace.Server.Tests.Support;
 
@@ -40,7 +38,7 @@ public sealed class ServerProcess : IDisposable
     private static async Task<ServerProcess> TryStartAsync(
         string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, bool verifier)
     {
-        var port = FreeUdpPort();
+        var port = FreePorts.TakeUdp();
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
         {
@@ -66,7 +64,8 @@ public sealed class ServerProcess : IDisposable
     }
 
     /// <summary>A verifier that joins the cluster through <paramref name="redis"/> or the memory cluster of <paramref name="primarySilo"/>.</summary>
-    public static Task<ServerProcess> StartVerifierAsync(string clusterId, string? redis = null, int? primarySilo = null, int workers = 2)
+    public static Task<ServerProcess> StartVerifierAsync(
+        string clusterId, string? redis = null, int? primarySilo = null, int workers = 2, IReadOnlyList<string>? more = null)
     {
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
@@ -76,6 +75,7 @@ public sealed class ServerProcess : IDisposable
             "--cluster-id", clusterId, "--workers", workers.ToString(),
         };
         arguments.AddRange(redis is not null ? ["--redis", redis] : ["--primary-silo", $"127.0.0.1:{primarySilo}"]);
+        arguments.AddRange(more ?? []);
         return Launch(arguments, null, "verifier ready", 0, siloPort);
     }
 
@@ -146,12 +146,6 @@ public sealed class ServerProcess : IDisposable
         {
             listening.TrySetResult();
         }
-    }
-
-    private static int FreeUdpPort()
-    {
-        using var socket = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-        return ((IPEndPoint)socket.Client.LocalEndPoint!).Port;
     }
 
     public void Dispose()

@@ -12,7 +12,9 @@ public sealed class TestPeer : IDisposable
     public static readonly TimeSpan Patience = TimeSpan.FromSeconds(15);
 
     private readonly LiteNetManager _manager;
-    private readonly List<ServerMessage> _received = [];
+    // Each message with the moment it arrived on this peer's clock.
+    private readonly List<(ServerMessage Message, TimeSpan Arrived)> _received = [];
+    private readonly System.Diagnostics.Stopwatch _clock = System.Diagnostics.Stopwatch.StartNew();
     private readonly SemaphoreSlim _arrived = new(0);
     private readonly TaskCompletionSource<string> _disconnected = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private readonly TaskCompletionSource _connected = new(TaskCreationOptions.RunContinuationsAsynchronously);
@@ -37,7 +39,7 @@ public sealed class TestPeer : IDisposable
                 ?? throw new InvalidOperationException($"the server sent a malformed message: {fault}");
             lock (_received)
             {
-                _received.Add(message);
+                _received.Add((message, _clock.Elapsed));
             }
             _arrived.Release();
         };
@@ -91,10 +93,10 @@ public sealed class TestPeer : IDisposable
         {
             lock (_received)
             {
-                var index = _received.FindIndex(m => types.Contains(m.Type));
+                var index = _received.FindIndex(m => types.Contains(m.Message.Type));
                 if (index >= 0)
                 {
-                    var message = _received[index];
+                    var message = _received[index].Message;
                     _received.RemoveAt(index);
                     return message;
                 }
@@ -121,12 +123,15 @@ public sealed class TestPeer : IDisposable
     }
 
     /// <summary>Every message of <paramref name="type"/> not yet taken, oldest first.</summary>
-    public List<ServerMessage> TakeAll(MessageType type)
+    public List<ServerMessage> TakeAll(MessageType type) => TakeAllArrived(type).ConvertAll(m => m.Message);
+
+    /// <summary>Every message of <paramref name="type"/> not yet taken, oldest first, each with when it arrived on this peer's clock.</summary>
+    public List<(ServerMessage Message, TimeSpan Arrived)> TakeAllArrived(MessageType type)
     {
         lock (_received)
         {
-            var taken = _received.FindAll(m => m.Type == type);
-            _received.RemoveAll(m => m.Type == type);
+            var taken = _received.FindAll(m => m.Message.Type == type);
+            _received.RemoveAll(m => m.Message.Type == type);
             return taken;
         }
     }
@@ -137,7 +142,7 @@ public sealed class TestPeer : IDisposable
         await Task.Delay(wait);
         lock (_received)
         {
-            return !_received.Exists(m => m.Type == type);
+            return !_received.Exists(m => m.Message.Type == type);
         }
     }
 
@@ -158,7 +163,7 @@ public sealed class TestPeer : IDisposable
     {
         lock (_received)
         {
-            return _received.Select(m => m.Type).ToList();
+            return _received.Select(m => m.Message.Type).ToList();
         }
     }
 

@@ -29,8 +29,9 @@ public static partial class LevelCanvas
         var top = new Vector2(0.5f, 1f);
         LeaderboardPanel? board = null;
 
+        // Space / Enter close the board (it is drawn over the screens' own default buttons).
         UiKit.Button(world, t, "Back", "返回", new Vector2(0f, 1f), new Vector2(40f, -50f), new Vector2(220f, 120f), new Color(0.86f, 0.3f, 0.3f),
-            () => board!.Hide(), 60f);
+            () => board!.Hide(), 60f).IsDefault = true;
         var title = UiKit.Label(world, t, "Title", "", top, new Vector2(80f, -50f), new Vector2(640f, 120f), 72f);
         UiKit.Button(world, t, "Before", "‹", top, new Vector2(-420f, -190f), new Vector2(140f, 90f), StepColor, () => board!.Step(-1), 70f);
         UiKit.Button(world, t, "After", "›", top, new Vector2(420f, -190f), new Vector2(140f, 90f), StepColor, () => board!.Step(1), 70f);
