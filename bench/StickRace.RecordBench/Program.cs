@@ -16,17 +16,17 @@ var submissions = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCult
 var folder = Directory.CreateTempSubdirectory("stickrace-recordbench-").FullName;
 try
 {
-    var replay = Builds.Record(folder, level: 61, seed: 1);
+    var (replay, runnerKey) = Builds.Record(folder, level: 61, seed: 1);
     Console.WriteLine($"replay: level 61, {replay.Length} bytes");
     if (what is "verify" or "all")
     {
-        Verify(replay);
+        Verify(replay, runnerKey);
     }
     if (what is "cluster" or "all")
     {
         foreach (var verifiers in new[] { 1, 2 })
         {
-            await Cluster(replay, verifiers, workers: 2, submissions);
+            await Cluster(replay, runnerKey, verifiers, workers: 2, submissions);
         }
     }
 }
@@ -35,11 +35,12 @@ finally
     Directory.Delete(folder, recursive: true);
 }
 
-static void Verify(byte[] replay)
+static void Verify(byte[] replay, byte[] runnerKey)
 {
+    using var runner = PlayerKey.FromPrivateKey(runnerKey);
     var content = Path.Combine(AppContext.BaseDirectory, "content");
     var budget = TimeSpan.FromMinutes(1);
-    var warm = ReplayCheck.Verify(replay, 61, content, budget);
+    var warm = ReplayCheck.Verify(replay, 61, runner.PublicKey, content, budget);
     if (!warm.Accepted)
     {
         throw new InvalidOperationException($"the bench's own replay was refused: {warm.Reason}");
@@ -49,24 +50,26 @@ static void Verify(byte[] replay)
     var clock = Stopwatch.StartNew();
     for (var i = 0; i < runs; i++)
     {
-        ReplayCheck.Verify(replay, 61, content, budget);
+        ReplayCheck.Verify(replay, 61, runner.PublicKey, content, budget);
     }
     var one = clock.Elapsed.TotalSeconds / runs;
     var cpuOne = (Process.GetCurrentProcess().TotalProcessorTime - cpu).TotalSeconds / runs;
     Console.WriteLine($"verify, one thread: {one:0.000} s a replay of a {warm.Time:0.00} s race ({1 / one:0.00} replays a second a core); CPU {cpuOne:0.000} s a replay (the runtime's own threads included)");
-    var cut = ReplayCheck.Verify(replay, 61, content, TimeSpan.FromSeconds(0.3));
+    var cut = ReplayCheck.Verify(replay, 61, runner.PublicKey, content, TimeSpan.FromSeconds(0.3));
     Console.WriteLine($"verify with a budget of 0.3 s of processor time: {cut.Refusal} ({cut.Reason})");
     foreach (var threads in new[] { 2, 4 })
     {
         clock.Restart();
-        Parallel.For(0, threads * 4, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ => ReplayCheck.Verify(replay, 61, content, budget));
+        Parallel.For(0, threads * 4, new ParallelOptions { MaxDegreeOfParallelism = threads }, _ => ReplayCheck.Verify(replay, 61, runner.PublicKey, content, budget));
         var rate = threads * 4 / clock.Elapsed.TotalSeconds;
         Console.WriteLine($"verify, {threads} threads: {rate:0.00} replays a second ({rate / threads:0.00} a thread)");
     }
 }
 
-static async Task Cluster(byte[] replay, int verifiers, int workers, int submissions)
+static async Task Cluster(byte[] replay, byte[] runnerKey, int verifiers, int workers, int submissions)
 {
+    // The runner's key owns every name: a run is accepted only from the player who ran it.
+    using var key = PlayerKey.FromPrivateKey(runnerKey);
     using var redis = Builds.Redis();
     var cluster = $"bench-{Guid.NewGuid():N}";
     using var node = Builds.Start("server", $"--port {Builds.FreeUdpPort()} --bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --records-per-address 100000", "room server listening");
@@ -79,7 +82,7 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
             started.Add(Builds.Start("verifier", $"--bind 127.0.0.1 --silo-port {Builds.FreeTcpPort()} --gateway-port {Builds.FreeTcpPort()} --cluster-id {cluster} --redis 127.0.0.1:{redis.Port} --workers {workers}", "verifier ready"));
         }
         await using var client = await LeaderboardClient.ConnectAsync("127.0.0.1", port, "0.1");
-        // Each submission under a name of its own (one key registered for each), as many in flight as the verifiers race at once.
+        // Each submission under a name of its own (the runner's key registered for each), as many in flight as the verifiers race at once.
         using var gate = new SemaphoreSlim(verifiers * workers * 2);
         var cpuBefore = (Verifiers: started.Sum(v => v.Cpu.TotalSeconds), Node: node.Cpu.TotalSeconds);
         var clock = Stopwatch.StartNew();
@@ -88,7 +91,6 @@ static async Task Cluster(byte[] replay, int verifiers, int workers, int submiss
             await gate.WaitAsync();
             try
             {
-                using var key = PlayerKey.Create();
                 return await client.SubmitAsync($"bench{i}", key, 61, replay);
             }
             finally
@@ -122,7 +124,8 @@ internal static class Builds
 
     private static string VerifierDll => Path.Combine(RepoRoot, "src", "StickRace.Server", Output, "verifier", "StickRace.Verifier.dll");
 
-    public static byte[] Record(string folder, int level, int seed)
+    /// <summary>The program's autoplay race of <paramref name="level"/>, recorded: the replay and the private key of the data folder's player, its runner.</summary>
+    public static (byte[] Replay, byte[] RunnerKey) Record(string folder, int level, int seed)
     {
         var data = Path.Combine(folder, "data");
         SaveSystem.SavePlayerData(new DataFolder(data), Data.ReachedLevel(level));
@@ -135,7 +138,7 @@ internal static class Builds
         })!;
         process.StandardOutput.ReadToEnd();
         process.WaitForExit();
-        return File.ReadAllBytes(path);
+        return (File.ReadAllBytes(path), File.ReadAllBytes(Path.Combine(data, "player.key")));
     }
 
     public sealed class Child(Process process, int port) : IDisposable

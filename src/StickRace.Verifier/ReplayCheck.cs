@@ -25,11 +25,12 @@ public static class ReplayCheck
     private const double DefaultFrameSeconds = 1.0 / 60.0;
 
     /// <summary>
-    /// The verdict on <paramref name="replay"/>, submitted for <paramref name="level"/>, with the level files under
+    /// The verdict on <paramref name="replay"/>, submitted for <paramref name="level"/> by the player whose public key
+    /// is <paramref name="submitter"/> (the replay must name that player as its runner), with the level files under
     /// <paramref name="contentRoot"/>; the race may take at most <paramref name="budget"/> of this thread's processor time.
     /// Without <paramref name="acceptAutoplay"/> a race the autopilot ran proves nothing.
     /// </summary>
-    public static ReplayVerdict Verify(byte[] replay, int level, string contentRoot, TimeSpan budget, bool acceptAutoplay = true)
+    public static ReplayVerdict Verify(byte[] replay, int level, ReadOnlySpan<byte> submitter, string contentRoot, TimeSpan budget, bool acceptAutoplay = true)
     {
         ReplayFile file;
         try
@@ -55,6 +56,14 @@ public static class ReplayCheck
         if (file.GameVersion != GameBuild.Version)
         {
             return ReplayVerdict.Refused(Refusal.OtherBuild, $"recorded by game version {file.GameVersion}, and the verifier runs {GameBuild.Version}");
+        }
+        if (file.RunnerKey is not { } runner)
+        {
+            return ReplayVerdict.Refused(Refusal.NoRunner, "the replay names no runner (it was recorded without a player key): it counts for nobody");
+        }
+        if (!runner.AsSpan().SequenceEqual(submitter))
+        {
+            return ReplayVerdict.Refused(Refusal.OtherRunner, "the replay names another player as its runner: a run counts only for the player who ran it");
         }
         if (ReplayCompatibility.LevelProblem(file, contentRoot) is { } levelProblem)
         {

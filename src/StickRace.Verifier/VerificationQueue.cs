@@ -56,7 +56,7 @@ public sealed class VerificationQueue : IDisposable
             ReplayVerdict verdict;
             try
             {
-                verdict = ReplayCheck.Verify(job.Claim.Replay, job.Claim.Level, _options.ContentRoot, _options.BudgetPerReplay, _options.AcceptAutoplay);
+                verdict = ReplayCheck.Verify(job.Claim.Replay, job.Claim.Level, job.Claim.PublicKey, _options.ContentRoot, _options.BudgetPerReplay, _options.AcceptAutoplay);
             }
             catch (Exception e)
             {

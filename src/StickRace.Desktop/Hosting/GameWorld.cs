@@ -44,11 +44,13 @@ internal static class GameWorld
         LocalServer.For(world).Starter = EmbeddedServerProcess.Start;
         if (options.ReplayPath is null)
         {
-            // Every single-player race is recorded, for --record and the replays kept in the data folder, whose best runs race as ghosts.
-            var recorder = ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel));
+            // Every single-player race is recorded, for --record and the replays kept in the data folder, whose best runs
+            // race as ghosts; each names the player's key, so only this player can post it to the boards.
+            var player = PlayerIdentity.Load(world);
+            var recorder = ReplayRecorder.Install(world, new ReplaySettings(options.Autoplay, options.Channel), player.Key?.PublicKey);
             ReplayStore.KeepRacesOf(world, recorder);
             Ghosts.Install(world);
-            InstallLeaderboards(world, recorder, options.Server ?? NetworkSettings.Load(dataFolder, log));
+            InstallLeaderboards(world, recorder, player, options.Server ?? NetworkSettings.Load(dataFolder, log));
         }
         // Before the first scene: the ads layer's bootstrap is a start-up operation.
         DesktopAds.Install(world, options.Channel != Channel.NONE, new StandInWiring(ORVBridge.ObjectName, AdSprites.Placeholders),
@@ -57,9 +59,8 @@ internal static class GameWorld
     }
 
     /// <summary>The player's name and key, and the room server's leaderboards, where each new best goes.</summary>
-    private static void InstallLeaderboards(World world, ReplayRecorder recorder, NetworkSettings server)
+    private static void InstallLeaderboards(World world, ReplayRecorder recorder, PlayerIdentity player, NetworkSettings server)
     {
-        var player = PlayerIdentity.Load(world);
         Leaderboards.Install(world, new NetLeaderboardService(server.Address, server.Port, LauncherOffline.GameVersion, player.Key), player.Name, player.Hold);
         Leaderboards.SubmitBestsOf(world, recorder);
     }

@@ -49,6 +49,8 @@ public sealed class NetLeaderboardService(string host, int port, string gameVers
         Refusal.OtherLevel => "回放不是这一关的",
         Refusal.TooLong => "比赛时间太长",
         Refusal.Autoplay => "自动跑的比赛不计入排行榜",
+        Refusal.OtherRunner => "这次比赛是另一位玩家跑的",
+        Refusal.NoRunner => "回放没有记下跑者",
         _ => reason,
     };
 

@@ -39,6 +39,12 @@ public sealed class ReplayFile
 
     /// <summary>The player's place and race time at the finish line; place 0 while the player had not finished.</summary>
     public required ReplayFinish Finish { get; init; }
+
+    /// <summary>
+    /// The public key of the player who ran the race (<see cref="ReplayFormat.RunnerKeySize"/> bytes), so a run is
+    /// posted to the boards only by its runner; null when the recording game had no key (and in files of format 1).
+    /// </summary>
+    public byte[]? RunnerKey { get; init; }
 }
 
 /// <summary>Where the world stood as the level began to load: its random draws and its clock.</summary>

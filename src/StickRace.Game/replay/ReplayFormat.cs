@@ -8,7 +8,14 @@ public static class ReplayFormat
     /// <summary>"SRPL": the first four bytes of every replay file.</summary>
     public static ReadOnlySpan<byte> Magic => "SRPL"u8;
 
-    public const ushort FormatVersion = 1;
+    /// <summary>The format written; format 1, the same without the runner's key, is still read (its ghosts race on).</summary>
+    public const ushort FormatVersion = 2;
+
+    /// <summary>The first format that names the runner.</summary>
+    public const ushort RunnerFormatVersion = 2;
+
+    /// <summary>The runner's public key: a P-256 point, x and y of 32 bytes each.</summary>
+    public const int RunnerKeySize = 64;
 
     /// <summary>Magic, version and body length.</summary>
     public const int HeaderSize = 10;

@@ -45,9 +45,9 @@ public static class ReplayReader
             throw new ReplayFormatException(name, "not a replay file (it does not begin with SRPL)");
         }
         var version = BinaryPrimitives.ReadUInt16LittleEndian(bytes[4..]);
-        if (version != FormatVersion)
+        if (version is < 1 or > FormatVersion)
         {
-            throw new ReplayFormatException(name, $"replay format {version} is not one this game reads (it reads {FormatVersion})");
+            throw new ReplayFormatException(name, $"replay format {version} is not one this game reads (it reads 1 to {FormatVersion})");
         }
         var bodyLength = BinaryPrimitives.ReadUInt32LittleEndian(bytes[6..]);
         if (bodyLength != bytes.Length - HeaderSize - TrailerSize)
@@ -60,7 +60,7 @@ public static class ReplayReader
             throw new ReplayFormatException(name, "the checksum does not match: the file is damaged");
         }
         var reader = new Reader(bytes.Slice(HeaderSize, (int)bodyLength), name);
-        var replay = ReadBody(ref reader);
+        var replay = ReadBody(ref reader, version);
         if (reader.Remaining > 0)
         {
             throw new ReplayFormatException(name, $"{reader.Remaining} bytes follow the samples");
@@ -68,7 +68,7 @@ public static class ReplayReader
         return replay;
     }
 
-    private static ReplayFile ReadBody(ref Reader r)
+    private static ReplayFile ReadBody(ref Reader r, ushort version)
     {
         var gameVersion = r.Text("game version");
         var scene = r.Text("level name");
@@ -95,6 +95,16 @@ public static class ReplayReader
         if (!Enum.IsDefined((ORVType.Channel)channel))
         {
             r.Fail($"channel {channel} is not a store channel");
+        }
+        byte[]? runner = null;
+        if (version >= RunnerFormatVersion)
+        {
+            var length = r.Byte("runner key size");
+            if (length is not (0 or RunnerKeySize))
+            {
+                r.Fail($"the runner's key is {length} bytes, not {RunnerKeySize} (or 0: no runner)");
+            }
+            runner = length == 0 ? null : r.Bytes(length, "runner key").ToArray();
         }
         var lastLevel = r.UInt16("record's last level");
         if (lastLevel == 0)
@@ -156,6 +166,7 @@ public static class ReplayReader
             Inputs = inputs,
             States = states,
             Samples = samples,
+            RunnerKey = runner,
         };
     }
 

@@ -20,19 +20,25 @@ public sealed class ReplayRecorder
 {
     private readonly World _world;
     private readonly ReplaySettings _settings;
+    private readonly byte[]? _runnerKey;
     private Recording? _current;
 
-    private ReplayRecorder(World world, ReplaySettings settings)
+    private ReplayRecorder(World world, ReplaySettings settings, byte[]? runnerKey)
     {
         _world = world;
         _settings = settings;
+        _runnerKey = runnerKey;
         world.Scenes.SceneBuilding += OnSceneBuilding;
         world.Input.Sampled += OnSampled;
         world.FrameEnded += OnFrameEnded;
     }
 
-    /// <summary>Starts recording the levels of <paramref name="world"/> (once; later calls return the same recorder).</summary>
-    public static ReplayRecorder Install(World world, ReplaySettings settings) => world.Services.Get(w => new ReplayRecorder(w, settings));
+    /// <summary>
+    /// Starts recording the levels of <paramref name="world"/> (once; later calls return the same recorder), each replay
+    /// naming <paramref name="runnerKey"/>, the player's public key, as its runner (none when null: no board takes it).
+    /// </summary>
+    public static ReplayRecorder Install(World world, ReplaySettings settings, byte[]? runnerKey = null) =>
+        world.Services.Get(w => new ReplayRecorder(w, settings, runnerKey));
 
     /// <summary>The world's recorder, or null when it records nothing.</summary>
     public static ReplayRecorder? Of(World world) => world.Services.Find<ReplayRecorder>();
@@ -62,7 +68,7 @@ public sealed class ReplayRecorder
             return;
         }
         var random = GameRandom.For(_world);
-        _current = new Recording(scene, level, hash, new ReplayStart(random.SeedValue, random.Draws, random.Looks.Draws, _world.Time.Capture()), _settings);
+        _current = new Recording(scene, level, hash, new ReplayStart(random.SeedValue, random.Draws, random.Looks.Draws, _world.Time.Capture()), _settings, _runnerKey);
     }
 
     private void OnSampled(InputSample sample) => _current?.AddFrame(sample, _world.Time.RealDeltaTime);
@@ -92,7 +98,7 @@ public sealed class ReplayRecorder
     }
 
     /// <summary>One level's recording as it grows; sized for a few minutes, so recording allocates nothing a frame.</summary>
-    private sealed class Recording(string scene, int level, byte[] hash, ReplayStart start, ReplaySettings settings)
+    private sealed class Recording(string scene, int level, byte[] hash, ReplayStart start, ReplaySettings settings, byte[]? runnerKey)
     {
         private ReplayRecord? _record;
         private readonly List<ReplayInput> _inputs = new(capacity: 1024);
@@ -200,6 +206,7 @@ public sealed class ReplayRecorder
             Inputs = [.. _inputs],
             States = [.. _states],
             Samples = [.. _samples],
+            RunnerKey = runnerKey,
         };
 
         /// <summary>The heading about the vertical, in radians: runners only ever turn about it.</summary>

@@ -34,6 +34,11 @@ public static class ReplayWriter
         body.Single(start.Clock.TimeScale);
         body.Byte(replay.Settings.Autoplay ? (byte)1 : (byte)0);
         body.Byte((byte)replay.Settings.Channel);
+        body.Byte((byte)(replay.RunnerKey?.Length ?? 0));
+        if (replay.RunnerKey is { } runner)
+        {
+            body.Bytes(runner);
+        }
         var record = replay.Record;
         body.UInt16((ushort)record.LastLevel);
         body.Text(record.BestTime);
@@ -149,6 +154,7 @@ public static class ReplayWriter
     private static void Check(ReplayFile replay)
     {
         Require(replay.LevelFileHash.Length == HashSize, "the level file hash must be 32 bytes");
+        Require(replay.RunnerKey is null or { Length: RunnerKeySize }, $"the runner's key must be {RunnerKeySize} bytes");
         Require(replay.FrameCount is >= 0 and <= MaxFrames, $"at most {MaxFrames} frames");
         Require(replay.Inputs.Count <= Math.Max(1, replay.FrameCount), "at most one input record a frame");
         Require(replay.States.Count <= MaxStates, $"at most {MaxStates} states");

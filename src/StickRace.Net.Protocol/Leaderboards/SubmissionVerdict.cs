@@ -44,6 +44,10 @@ public enum Refusal : byte
     TooLong = 12,
     /// <summary>The race was run by the autopilot, and this cluster takes only races a player ran.</summary>
     Autoplay = 13,
+    /// <summary>The replay names another player as its runner: a run counts only for the player who ran it.</summary>
+    OtherRunner = 14,
+    /// <summary>The replay names no runner (recorded without a player key): it plays, but no board takes it.</summary>
+    NoRunner = 15,
 }
 
 /// <summary>

@@ -162,7 +162,7 @@ public sealed partial class RoomFrontEnd
             }
             // Any verifier will do: keys in turn spread the calls over the activations of every verifier process.
             var verifier = _grains.GetGrain<IReplayVerifierGrain>((uint)Interlocked.Increment(ref _verifierCalls) % VerifierKeys);
-            var proof = await verifier.Verify(new ReplayClaim(submission.Level, replay));
+            var proof = await verifier.Verify(new ReplayClaim(submission.Level, replay, submission.PublicKey));
             if (!proof.Accepted)
             {
                 return verdict = Refused(proof.Refusal, proof.Reason);

@@ -27,6 +27,42 @@ public class ReplayFileTests
         Assert.Equal(replay.Inputs, read.Inputs);
         Assert.Equal(replay.States, read.States);
         Assert.Equal(replay.Samples, read.Samples);
+        Assert.Equal(replay.RunnerKey, read.RunnerKey);
+    }
+
+    [Fact]
+    public void A_replay_with_no_runner_reads_back_with_none_and_a_runner_key_of_another_size_is_refused()
+    {
+        var bytes = ReplayWriter.ToBytes(Sample(withRunner: false));
+        Assert.Null(ReplayReader.Read(bytes, "r.rep").RunnerKey);
+        var sizeAt = RunnerKeyOffset();
+        bytes[sizeAt] = 32;
+        Reseal(bytes);
+
+        var error = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(bytes, "odd.rep"));
+
+        Assert.Contains("the runner's key is 32 bytes, not 64", error.Message);
+        Assert.Throws<ArgumentException>(() => ReplayWriter.ToBytes(Sample(runnerKey: new byte[32])));
+    }
+
+    [Fact]
+    public void A_file_of_format_1_which_names_no_runner_still_reads()
+    {
+        var replay = Sample(withRunner: false);
+        var written = ReplayWriter.ToBytes(replay);
+        // Format 1 is format 2 without the runner's key: here, its size byte of 0.
+        var sizeAt = RunnerKeyOffset();
+        var old = written[..sizeAt].Concat(written[(sizeAt + 1)..]).ToArray();
+        BinaryPrimitives.WriteUInt16LittleEndian(old.AsSpan(4), 1);
+        BinaryPrimitives.WriteUInt32LittleEndian(old.AsSpan(6), (uint)(old.Length - ReplayFormat.HeaderSize - ReplayFormat.TrailerSize));
+        Reseal(old);
+
+        var read = ReplayReader.Read(old, "old.rep");
+
+        Assert.Null(read.RunnerKey);
+        Assert.Equal((replay.Settings, replay.Record, replay.Finish), (read.Settings, read.Record, read.Finish));
+        Assert.Equal(replay.Inputs, read.Inputs);
+        Assert.Equal(replay.Samples, read.Samples);
     }
 
     [Theory]
@@ -110,12 +146,12 @@ public class ReplayFileTests
 
     [Theory]
     [InlineData("NOPE", "not a replay file")]
-    [InlineData("SRPL", "replay format 2 is not one this game reads")]
+    [InlineData("SRPL", "replay format 3 is not one this game reads")]
     public void A_file_of_another_kind_or_format_says_so(string magic, string message)
     {
         var bytes = ReplayWriter.ToBytes(Sample());
         System.Text.Encoding.ASCII.GetBytes(magic).CopyTo(bytes, 0);
-        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), 2);
+        BinaryPrimitives.WriteUInt16LittleEndian(bytes.AsSpan(4), 3);
 
         var error = Assert.Throws<ReplayFormatException>(() => ReplayReader.Read(bytes, "other.rep"));
 
@@ -143,7 +179,7 @@ public class ReplayFileTests
         {
             GameVersion = replay.GameVersion, SceneName = replay.SceneName, LevelFileHash = replay.LevelFileHash, Start = replay.Start,
             Settings = replay.Settings, Record = replay.Record, Finish = replay.Finish, FrameCount = replay.FrameCount + 1,
-            Inputs = replay.Inputs, States = replay.States, Samples = replay.Samples,
+            Inputs = replay.Inputs, States = replay.States, Samples = replay.Samples, RunnerKey = replay.RunnerKey,
         });
         var at = 0;
         while (bytes[at] == other[at])
@@ -153,10 +189,25 @@ public class ReplayFileTests
         return at;
     }
 
+    /// <summary>Where the runner's key size is: found by writing the sample with and without a key and comparing.</summary>
+    private static int RunnerKeyOffset()
+    {
+        var with = ReplayWriter.ToBytes(Sample());
+        var without = ReplayWriter.ToBytes(Sample(withRunner: false));
+        var at = ReplayFormat.HeaderSize;
+        while (with[at] == without[at])
+        {
+            at++;
+        }
+        return at;
+    }
+
+    private static readonly byte[] SampleRunner = [.. Enumerable.Range(0, ReplayFormat.RunnerKeySize).Select(i => (byte)(200 - i))];
+
     private static ReplayInput Input(int frame, double delta = 1.0 / 60.0, bool down = false, float x = 0f, ulong keys = 0) =>
         new(frame, delta, down, new Vector2(x, 960f), keys, 1080, 1920, true);
 
-    internal static ReplayFile Sample(IReadOnlyList<ReplayInput>? inputs = null, IReadOnlyList<ReplaySample>? samples = null) => new()
+    internal static ReplayFile Sample(IReadOnlyList<ReplayInput>? inputs = null, IReadOnlyList<ReplaySample>? samples = null, bool withRunner = true, byte[]? runnerKey = null) => new()
     {
         GameVersion = "1.0.0+test",
         SceneName = "New Level 9",
@@ -168,6 +219,7 @@ public class ReplayFileTests
         FrameCount = 40,
         Inputs = inputs ?? [Input(0), Input(3, down: true, x: 540f), Input(4, down: true, x: 700.5f), Input(9, x: 700.5f), Input(20, keys: 1UL << 5), Input(25, delta: 0.0171234)],
         States = ["Idle", "Running", "Jump"],
+        RunnerKey = withRunner ? runnerKey ?? SampleRunner : null,
         Samples = samples ?? [new(0.0167f, new Vector3(0, 0, 6), 0, 0, 0.1f), new(0.067f, new Vector3(0.1f, 0, 6.5f), 0.05f, 1, 0.4f), new(0.117f, new Vector3(0.2f, 1, 7), 0.1f, 2, 0.9f)],
     };
 }

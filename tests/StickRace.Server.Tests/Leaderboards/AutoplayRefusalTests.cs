@@ -19,7 +19,7 @@ public sealed class AutoplayRefusalTests
         await using var client = await LeaderboardClient.ConnectAsync("127.0.0.1", server.Port, "0.1");
 
         var byAutopilot = await client.SubmitAsync("Otto", key, 1, (await win).Replay);
-        var byPlayer = await client.SubmitAsync("Otto", key, 1, await loss);
+        var byPlayer = await client.SubmitAsync("Otto", key, 1, (await loss).Replay);
 
         Assert.Equal((VerdictKind.Refused, Refusal.Autoplay), (byAutopilot.Kind, byAutopilot.Refusal));
         Assert.Equal((VerdictKind.Refused, Refusal.NotWon), (byPlayer.Kind, byPlayer.Refusal));

@@ -12,8 +12,8 @@ public sealed class LoneServerRecordTests
     {
         var recording = Task.Run(() => GameProgram.RecordAutoplayWin(seed: 1));
         using var server = await ServerProcess.StartAsync($"test-{Guid.NewGuid():N}", verifier: true);
-        var (replay, time) = await recording;
-        using var key = PlayerKey.Create();
+        var run = await recording;
+        using var key = run.Runner();
         await using var client = await LeaderboardClient.ConnectAsync("127.0.0.1", server.Port, "0.1");
 
         // The verifier joins a moment after the server listens: until then a record is refused as unavailable.
@@ -21,12 +21,12 @@ public sealed class LoneServerRecordTests
         var attempts = 0;
         do
         {
-            verdict = await client.SubmitAsync("Lone", key, 1, replay);
+            verdict = await client.SubmitAsync("Lone", key, 1, run.Replay);
         }
         while (verdict.Refusal == Refusal.Unavailable && ++attempts < 30 && await Pause());
 
         Assert.Equal((VerdictKind.Accepted, 1), (verdict.Kind, verdict.Rank));
-        Assert.Equal(time, verdict.Time, 0.0005f);
+        Assert.Equal(run.Time, verdict.Time, 0.0005f);
         Assert.Contains(server.Output, line => line.Contains("started the verifier", StringComparison.Ordinal));
     }
 

@@ -13,7 +13,7 @@ public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordClu
     [Fact]
     public async Task An_autoplay_win_is_verified_and_listed_on_every_node_with_its_rank_and_as_the_levels_record()
     {
-        using var key = PlayerKey.Create();
+        using var key = records.Runner();
         await using var submitter = await records.Connect(node: 0);
         var received = false;
 
@@ -41,6 +41,8 @@ public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordClu
         { "another level", Refusal.OtherLevel },
         { "another build", Refusal.OtherBuild },
         { "a race not won", Refusal.NotWon },
+        { "another player's run", Refusal.OtherRunner },
+        { "no runner named", Refusal.NoRunner },
     };
 
     [Theory]
@@ -55,10 +57,13 @@ public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordClu
             "random file" => (RandomBytes(4000), 1),
             "another build" => (ReplayEdits.OtherBuild(records.Replay), 1),
             "a race not won" => (records.Loss, 1),
+            "another player's run" => (records.Replay, 1),
+            "no runner named" => (ReplayEdits.NoRunner(records.Replay), 1),
             _ => (records.Replay, 2),
         };
         var name = "T" + (uint)change.GetHashCode() % 100_000;
-        using var key = PlayerKey.Create();
+        // Posted by the run's own player, so each change is refused for itself; but the run of another is someone else's.
+        using var key = change == "another player's run" ? PlayerKey.Create() : records.Runner();
         await using var client = await records.Connect();
 
         var verdict = await client.SubmitAsync(name, key, level, replay);
@@ -73,7 +78,7 @@ public sealed class RecordTests(RecordCluster records) : IClassFixture<RecordClu
     [Fact]
     public async Task A_name_belongs_to_the_key_that_first_posted_under_it()
     {
-        using var owner = PlayerKey.Create();
+        using var owner = records.Runner();
         using var other = PlayerKey.Create();
         await using var client = await records.Connect();
         Assert.Equal(VerdictKind.Accepted, (await client.SubmitAsync("Bea", owner, 1, records.Replay)).Kind);

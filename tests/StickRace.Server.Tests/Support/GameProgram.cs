@@ -1,5 +1,6 @@
 using System.Collections.Concurrent;
 using System.Diagnostics;
+using StickRace.Net.Leaderboards;
 using StickRace.Tests.Shared;
 
 namespace StickRace.Server.Tests.Support;
@@ -39,44 +40,46 @@ internal static class GameProgram
 
     /// <summary>
     /// Races the first level on autoplay with <paramref name="seed"/> in a data folder of its own and records it
-    /// (<c>--record</c>); the replay's bytes and the race's time as the program's report gives it.
+    /// (<c>--record</c>): the replay, the race's time as the program's report gives it, and the folder's player key
+    /// (the replay's runner, the only key it may be posted with).
     /// </summary>
-    public static (byte[] Replay, float Time) RecordAutoplayWin(int seed)
+    public static RecordedRun RecordAutoplayWin(int seed)
     {
-        var (replay, place, time) = Record(seed, autoplay: true);
-        Assert.Equal(1, place);
-        return (replay, time);
+        var run = Record(seed, autoplay: true);
+        Assert.Equal(1, run.Place);
+        return run;
     }
 
     /// <summary>The first level raced with no hand on the controls (the start tapped, nothing steered): it is lost.</summary>
-    public static byte[] RecordLoss(int seed)
+    public static RecordedRun RecordLoss(int seed)
     {
-        var (replay, place, _) = Record(seed, autoplay: false);
-        Assert.NotEqual(1, place);
-        return replay;
+        var run = Record(seed, autoplay: false);
+        Assert.NotEqual(1, run.Place);
+        return run;
     }
 
     /// <summary>
     /// Each race is recorded once a test run, whichever tests ask for it: the replays are read, never changed, and each
     /// recording is a whole game process.
     /// </summary>
-    private static readonly ConcurrentDictionary<(int Seed, bool Autoplay), Lazy<(byte[] Replay, int Place, float Time)>> Recorded = new();
+    private static readonly ConcurrentDictionary<(int Seed, bool Autoplay), Lazy<RecordedRun>> Recorded = new();
 
-    private static (byte[] Replay, int Place, float Time) Record(int seed, bool autoplay) =>
-        Recorded.GetOrAdd((seed, autoplay), key => new Lazy<(byte[], int, float)>(() => RecordNow(key.Seed, key.Autoplay))).Value;
+    private static RecordedRun Record(int seed, bool autoplay) =>
+        Recorded.GetOrAdd((seed, autoplay), key => new Lazy<RecordedRun>(() => RecordNow(key.Seed, key.Autoplay))).Value;
 
-    private static (byte[] Replay, int Place, float Time) RecordNow(int seed, bool autoplay)
+    private static RecordedRun RecordNow(int seed, bool autoplay)
     {
         var folder = Directory.CreateTempSubdirectory("stickrace-record-").FullName;
         try
         {
             var replay = Path.Combine(folder, "race.rep");
             var report = Path.Combine(folder, "report.json");
+            var data = Path.Combine(folder, "data");
             var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             foreach (var argument in new[]
             {
                 ProgramPath, "--headless", "--races", "1", "--seed", seed.ToString(),
-                "--data-dir", Path.Combine(folder, "data"), "--record", replay, "--report", report,
+                "--data-dir", data, "--record", replay, "--report", report,
             }.Concat(autoplay ? ["--autoplay"] : Array.Empty<string>()))
             {
                 info.ArgumentList.Add(argument);
@@ -88,11 +91,19 @@ internal static class GameProgram
             Assert.True(process.ExitCode == 0, $"the game failed: {error.Result}");
             using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(report));
             var race = json.RootElement.GetProperty("races")[0];
-            return (File.ReadAllBytes(replay), race.GetProperty("place").GetInt32(), race.GetProperty("time").GetSingle());
+            return new RecordedRun(File.ReadAllBytes(replay), race.GetProperty("place").GetInt32(), race.GetProperty("time").GetSingle(),
+                File.ReadAllBytes(Path.Combine(data, "player.key")));
         }
         finally
         {
             Directory.Delete(folder, recursive: true);
         }
     }
+}
+
+/// <summary>A race the program recorded: its replay, place and time, and the private key of the player who ran it.</summary>
+internal sealed record RecordedRun(byte[] Replay, int Place, float Time, byte[] RunnerPrivateKey)
+{
+    /// <summary>The runner's key, to post the run with (the caller disposes of it).</summary>
+    public PlayerKey Runner() => PlayerKey.FromPrivateKey(RunnerPrivateKey);
 }

@@ -20,6 +20,11 @@ public sealed class RecordCluster : IAsyncLifetime
 
     public float Time { get; private set; }
 
+    private byte[] _runner = [];
+
+    /// <summary>The key of the player who ran <see cref="Replay"/>: the one key it is accepted from (the caller disposes of it).</summary>
+    public PlayerKey Runner() => PlayerKey.FromPrivateKey(_runner);
+
     /// <summary>Level 1 raced with nothing steered: the program's own replay of a lost race.</summary>
     public byte[] Loss { get; private set; } = [];
 
@@ -29,8 +34,9 @@ public sealed class RecordCluster : IAsyncLifetime
         var losing = Task.Run(() => GameProgram.RecordLoss(seed: 1));
         _cluster = await TestCluster.StartAsync(2);
         _verifier = await ServerProcess.StartVerifierAsync(_cluster.ClusterId, redis: _cluster.Redis.EndPoint);
-        (Replay, Time) = await recording;
-        Loss = await losing;
+        var win = await recording;
+        (Replay, Time, _runner) = (win.Replay, win.Time, win.RunnerPrivateKey);
+        Loss = (await losing).Replay;
     }
 
     public Task<LeaderboardClient> Connect(int node = 0) =>

@@ -38,12 +38,15 @@ internal static class ReplayEdits
     /// <summary>The same race said to come from another build of the game.</summary>
     public static byte[] OtherBuild(byte[] replay) => Edit(replay, file => file.With(gameVersion: "1.0.0+0000000000000000000000000000000000000000"));
 
+    /// <summary>The same race with its runner taken out, as a game without a player key records it.</summary>
+    public static byte[] NoRunner(byte[] replay) => Edit(replay, file => file.With(noRunner: true));
+
     private static byte[] Edit(byte[] replay, Func<ReplayFile, ReplayFile> edit) =>
         ReplayWriter.ToBytes(edit(ReplayReader.Read(replay, "the recorded replay")));
 
     private static ReplayFile With(
         this ReplayFile file, ReplayFinish? finish = null, IReadOnlyList<ReplayInput>? inputs = null, byte[]? levelFileHash = null,
-        ReplaySettings? settings = null, string? gameVersion = null) => new()
+        ReplaySettings? settings = null, string? gameVersion = null, bool noRunner = false) => new()
     {
         GameVersion = gameVersion ?? file.GameVersion,
         SceneName = file.SceneName,
@@ -56,5 +59,6 @@ internal static class ReplayEdits
         States = file.States,
         Samples = file.Samples,
         Finish = finish ?? file.Finish,
+        RunnerKey = noRunner ? null : file.RunnerKey,
     };
 }
