@@ -7,7 +7,7 @@ namespace StickRace.Server.Tests.Support;
 /// <summary>The game's own program, from its build folder (built in the same configuration as these tests), run headless.</summary>
 internal static class GameProgram
 {
-    private static string ProgramPath
+    public static string ProgramPath
     {
         get
         {
