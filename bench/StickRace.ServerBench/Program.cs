@@ -98,8 +98,9 @@ if (what is "flood")
 }
 if (what is "churn")
 {
-    // churn [ROOMS]: rooms created and left, and the server's memory after.
-    TrafficBench.Churn(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000, pairs: 32);
+    // churn [ROOMS [PAIRS]]: rooms created and left by pairs of clients at once, and the server's memory after.
+    TrafficBench.Churn(args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 100_000,
+        pairs: args.Length > 2 ? int.Parse(args[2], CultureInfo.InvariantCulture) : 32);
 }
 
 static async Task<ServerHost> StartServer() => await ServerHost.StartAsync(new ServerOptions

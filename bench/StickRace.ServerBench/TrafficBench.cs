@@ -18,6 +18,7 @@ internal static class TrafficBench
     private const int Rooms = 10;
     private const int JunkSockets = 2;
     private const int WarmUpRooms = 1024;
+    private const int RoomsPerSecondPerPair = 100;
 
     // Longer than the server waits after its last new room before it gives memory back.
     private const int MemorySettleWait = 20;
@@ -26,7 +27,7 @@ internal static class TrafficBench
     {
         var port = FreeUdpPort();
         var lines = 0L;
-        using var server = StartServer(port, "Information", () => Interlocked.Increment(ref lines));
+        using var server = StartServer(port, "Information", _ => Interlocked.Increment(ref lines));
         try
         {
             var delays = new List<double>();
@@ -149,7 +150,8 @@ internal static class TrafficBench
     public static void Churn(int rooms, int pairs)
     {
         var port = FreeUdpPort();
-        using var server = StartServer(port, "Warning", () => { });
+        // What the server warns of goes to the console: a room that does not go as it should says why.
+        using var server = StartServer(port, "Warning", line => Console.WriteLine($"  server: {line}"));
         try
         {
             using var probe = new BenchPeer();
@@ -189,17 +191,31 @@ internal static class TrafficBench
         b.Connect(port);
         a.AwaitConnected();
         b.AwaitConnected();
+        var pace = Stopwatch.StartNew();
         for (var i = 0; i < rooms; i++)
         {
+            // Within what the server allows a client (a creator sends two messages a room): a client past it has its
+            // messages dropped, and this pair would wait for answers that never come.
+            while (pace.Elapsed.TotalSeconds < i / (double)RoomsPerSecondPerPair)
+            {
+                Thread.Sleep(1);
+            }
             var room = $"churn {pair}-{i}";
-            a.Send(w => ClientRequest.WriteCreateRoom(w, room, 2));
-            a.Await(MessageType.JoinedRoom);
-            b.Send(w => ClientRequest.WriteJoinRoom(w, room));
-            b.Await(MessageType.JoinedRoom);
-            a.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
-            b.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
-            a.Await(MessageType.LeftRoom);
-            b.Await(MessageType.LeftRoom);
+            try
+            {
+                a.Send(w => ClientRequest.WriteCreateRoom(w, room, 2));
+                a.Await(MessageType.JoinedRoom);
+                b.Send(w => ClientRequest.WriteJoinRoom(w, room));
+                b.Await(MessageType.JoinedRoom);
+                a.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+                b.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+                a.Await(MessageType.LeftRoom);
+                b.Await(MessageType.LeftRoom);
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException($"room \"{room}\" ({i + 1} of this pair's {rooms}): {e.Message}; connections {a.Closed ?? "open"} / {b.Closed ?? "open"}", e);
+            }
         }
     }
 
@@ -209,7 +225,7 @@ internal static class TrafficBench
         return server.WorkingSet64;
     }
 
-    private static Process StartServer(int port, string logLevel, Action onLine)
+    private static Process StartServer(int port, string logLevel, Action<string> onLine)
     {
         var info = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         foreach (var argument in new[]
@@ -221,8 +237,8 @@ internal static class TrafficBench
             info.ArgumentList.Add(argument);
         }
         var server = Process.Start(info)!;
-        server.OutputDataReceived += (_, e) => onLine();
-        server.ErrorDataReceived += (_, e) => onLine();
+        server.OutputDataReceived += (_, e) => onLine(e.Data ?? "");
+        server.ErrorDataReceived += (_, e) => onLine(e.Data ?? "");
         server.BeginOutputReadLine();
         server.BeginErrorReadLine();
         return server;

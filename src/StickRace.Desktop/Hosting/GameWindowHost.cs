@@ -1,6 +1,7 @@
 using StickRace.Desktop.CommandLine;
 using StickRace.Desktop.Window;
 using StickRace.Engine.Core;
+using StickRace.Game.Content;
 using StickRace.Game.Race;
 using StickRace.Game.Replays;
 using StickRace.Game.Settings;
@@ -34,6 +35,8 @@ internal sealed class GameWindowHost : IWindowHost
     {
         Window = new WindowPlacement(placement.Width, placement.Height, placement.X, placement.Y, placement.Fullscreen),
     });
+
+    public bool OpensOnLoadingScreen => world.Scenes.Active.Name == PreloadScene.Name;
 
     public int RacesFinished => RaceLog.For(world).Races.Count;
 

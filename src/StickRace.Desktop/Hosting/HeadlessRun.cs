@@ -35,8 +35,10 @@ internal static class HeadlessRun
 
     /// <summary>
     /// Online, frames run no faster than the clock: the other peer, the server's start moment and the playback of the
-    /// other runner all count in real time (and the server refuses runners faster than that). Offline a headless race,
-    /// or a screenshot run, goes as fast as it can.
+    /// other runner all count in real time (and the server refuses runners faster than that). Frames that fell behind
+    /// the clock (a loaded machine) are not run back to back to catch up: the runner would cover a second's ground in
+    /// a fraction of one; the run drops the lag instead, as a game's frame that took long moves on from where it is.
+    /// Offline a headless race, or a screenshot run, goes as fast as it can.
     /// </summary>
     internal static void KeepPaceOnline(World world, Stopwatch pace, ref int pacedFrames)
     {
@@ -53,7 +55,15 @@ internal static class HeadlessRun
         {
             Thread.Sleep(TimeSpan.FromSeconds(ahead));
         }
+        else if (ahead < -MaxCatchUp)
+        {
+            pace.Restart();
+            pacedFrames = 0;
+        }
     }
+
+    /// <summary>How far behind the clock a headless online run may fall and still catch up: two frames.</summary>
+    private const double MaxCatchUp = 2 * FrameSeconds;
 
     /// <summary>
     /// Longest a run of races may go on when only <c>--races</c> bounds it: ten minutes of game time a race, so a
@@ -63,7 +73,8 @@ internal static class HeadlessRun
 
     /// <summary>
     /// Races headless: each level's race is started (by a tap in the middle of the screen, unless autoplay starts
-    /// it), and the run stops when every runner of the race has finished (or left it, stuck), or once
+    /// it), and the run stops when every runner of the race has finished (or left it, stuck) and its result is
+    /// settled (a two-player race whose server was lost goes back to the lobby instead, and on to its next race), or once
     /// <paramref name="races"/> races are finished, or after <paramref name="maxFrames"/>. The report, when asked
     /// for, holds the scenes loaded, the races finished and the runners of the last race. With a
     /// <paramref name="playback"/> the replay's input and frame durations drive the race instead of the tap, and the run
@@ -122,7 +133,9 @@ internal static class HeadlessRun
             costs?.Add(world.Time.FrameCount, Stopwatch.GetElapsedTime(started).TotalMilliseconds);
             frames++;
             KeepPaceOnline(world, pace, ref pacedFrames);
-            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true }) || playback is { Ended: true })
+            // Only a race still on screen ends the run: a game that left its race (its server lost) goes on to the next.
+            if ((races is { } wanted ? log.Races.Count >= wanted : report is { RaceOver: true, ResultSettled: true } && watched is { IsAlive: true })
+                || playback is { Ended: true })
             {
                 break;
             }

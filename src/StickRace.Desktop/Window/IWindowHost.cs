@@ -9,6 +9,9 @@ internal interface IWindowHost
     /// <summary>Keeps the window's placement for the next run.</summary>
     void SavePlacement(WindowLayout placement);
 
+    /// <summary>Whether the game opens on its loading screen, which can stay up while the first level is warmed behind it.</summary>
+    bool OpensOnLoadingScreen { get; }
+
     /// <summary>Races finished in this run (<c>--races K</c> ends the run after K).</summary>
     int RacesFinished { get; }
 

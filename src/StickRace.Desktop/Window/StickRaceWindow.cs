@@ -7,7 +7,6 @@ using StickRace.Desktop.Drawing;
 using StickRace.Desktop.Drawing.UI;
 using StickRace.Desktop.Hosting;
 using StickRace.Engine.Core;
-using StickRace.Game.Content;
 using EngineKey = StickRace.Engine.Input.Key;
 
 namespace StickRace.Desktop.Window;
@@ -145,7 +144,7 @@ internal sealed class StickRaceWindow : Microsoft.Xna.Framework.Game, IFrameRend
             _target = MakeTarget();
             _blit = new SpriteBatch(GraphicsDevice);
         }
-        if (_world.Scenes.Active.Name != PreloadScene.Name)
+        if (!_host.OpensOnLoadingScreen)
         {
             // A scene that plays from its first frame (a development scene, a replay) has no loading screen to show
             // meanwhile: it is warmed before that frame, as the first level's meshes are drawn through this window.

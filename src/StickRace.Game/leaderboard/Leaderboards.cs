@@ -306,7 +306,15 @@ public sealed class Leaderboards
             if (!verdict.Accepted)
             {
                 _world.Log.Info($"the best run of level {level} was refused: {verdict.Reason}");
+                return;
             }
+            // The boards moved: what the screens have seen of them is read again.
+            if (_boards.ContainsKey(level))
+            {
+                RequestBoard(level);
+            }
+            _recordsAskedAt = double.NegativeInfinity;
+            RequestRecords();
             return;
         }
         var why = call.Error?.Message ?? call.Result?.Reason ?? "no answer";

@@ -86,9 +86,12 @@ public sealed class NetLeaderboardService(string host, int port, string gameVers
         }
         catch (LeaderboardUnavailableException e)
         {
-            // The next call connects again.
-            Interlocked.CompareExchange(ref _client, null, client);
-            await client.DisposeAsync().ConfigureAwait(false);
+            if (e.ConnectionLost)
+            {
+                // The next call connects again; a server that only said "not now" keeps the connection.
+                Interlocked.CompareExchange(ref _client, null, client);
+                await client.DisposeAsync().ConfigureAwait(false);
+            }
             throw new LeaderboardUnreachableException(e.Message, e);
         }
     }

@@ -49,7 +49,7 @@ public sealed class Launcher : NetworkCallbacksBehaviour
     /// <summary>The line of the connecting notice that says what is going on (starting a server, why none answers).</summary>
     public Text? tryingMessage;
 
-    /// <summary>A line of the menu that says when the server is one this game started on this machine.</summary>
+    /// <summary>A line of the menu that says when the server is one this game started on this machine, or that the server last used was lost.</summary>
     public Text? menuNote;
 
     /// <summary>A line of the menu for what the last request came to (a failed create or join, an empty list).</summary>
@@ -164,6 +164,12 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         _failedTries = 0;
         Network.JoinLobby();
         DisplayEssentialGO();
+        if (LobbyNotice.Take(World) is { } notice && menuNote is not null)
+        {
+            // Back after losing a server: the player reads why the lobby came back, and that it works again.
+            World.Log.Info(notice);
+            menuNote.Value = notice;
+        }
         if (_startedLocalServer && menuNote is not null)
         {
             var settings = Network.Settings;
@@ -242,7 +248,9 @@ public sealed class Launcher : NetworkCallbacksBehaviour
         var settings = Network.Settings;
         var server = $"{settings.Address}:{settings.Port.ToString(CultureInfo.InvariantCulture)}";
         var local = LocalServer.For(World);
-        if (!_everConnected && local.CanStart && LocalServer.IsThisMachine(settings.Address))
+        // A lobby the game came back to after losing its server has been connected, as far as the player knows.
+        var wasConnected = _everConnected || LobbyNotice.IsWaiting(World);
+        if (!wasConnected && local.CanStart && LocalServer.IsThisMachine(settings.Address))
         {
             if (LocalServer.PortTaken(settings.Port))
             {
@@ -257,7 +265,11 @@ public sealed class Launcher : NetworkCallbacksBehaviour
                 return;
             }
         }
-        RetryLater(_everConnected
+        if (wasConnected)
+        {
+            LobbyNotice.Leave(World, LobbyNotice.Reconnected);
+        }
+        RetryLater(wasConnected
             ? "与服务器的连接中断，正在重新连接…"
             : $"{server} 的服务器没有应答。请检查 network.json 中的地址，或返回主页。");
     }

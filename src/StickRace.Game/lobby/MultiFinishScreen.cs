@@ -13,7 +13,8 @@ namespace StickRace.Game.Lobby;
 /// <summary>
 /// The two-player level's finish screen, on its "MainCanvas": the result the server decided (the same on both
 /// peers), with this player's place and time, the other player's (by the name its game sent), and who won, filled
-/// in as the server places the runners. When the server was lost the result is this machine's own, and the screen says so. The level has no
+/// in as the server places the runners. When the server was lost the result is this machine's own, and the screen
+/// says so and counts down to the return to the lobby. The level has no
 /// number, so it unlocks nothing and records no best time.
 /// </summary>
 public sealed class MultiFinishScreen : Component
@@ -43,6 +44,9 @@ public sealed class MultiFinishScreen : Component
 
     /// <summary>Where the result comes from: the server, or this machine when the server was lost.</summary>
     public Text? sourceText;
+
+    /// <summary>When the server was lost: how soon the game goes back to the lobby.</summary>
+    public Text? lobbyText;
 
     public MultiRace? race;
 
@@ -106,6 +110,10 @@ public sealed class MultiFinishScreen : Component
             youLine!.Value = "";
             otherLine!.Value = "";
             sourceText!.Value = LocalResult;
+            if (lobbyText is not null)
+            {
+                lobbyText.Value = race?.SecondsToLobby is { } seconds ? BackToLobbyIn(seconds) : "";
+            }
             return;
         }
         var you = Entry(result, mine);
@@ -142,6 +150,8 @@ public sealed class MultiFinishScreen : Component
         { Outcome: RunnerOutcome.Refused } => "成绩无效",
         _ => "比赛中…",
     };
+
+    public static string BackToLobbyIn(int seconds) => seconds.ToString(CultureInfo.InvariantCulture) + " 秒后返回大厅…";
 
     private static string Place(int place) => "第 " + place.ToString(CultureInfo.InvariantCulture) + " 名";
 

@@ -16,7 +16,10 @@ namespace StickRace.Game.Lobby;
 /// countdown is begun so that it ends then by this peer's estimate of that clock, however late this peer heard of
 /// it, and the runners are released at that moment. This peer's race clock runs from the shared start; its finish
 /// (time and place on the track) goes to the server, whose result both finish screens show. When the connection
-/// is lost the other runner goes and this peer finishes alone, offline, with a result of its own.
+/// is lost the player is told at once: a race under way (or counting down) finishes alone, offline, with a result
+/// of its own, and <see cref="LobbyReturnSeconds"/> after its finish the game goes back to the lobby, which
+/// connects to a server that still answers (another node of the cluster when there is one); a player still
+/// waiting alone for the other goes back to the lobby at once.
 /// </summary>
 public sealed class MultiRace : NetworkCallbacksBehaviour
 {
@@ -32,6 +35,14 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     /// <summary>The bots this peer runs when it is the room's master.</summary>
     public RoomBots? bots;
 
+    /// <summary>The playing screen's line that tells the player the server was lost.</summary>
+    public Text? noticeText;
+
+    public const string LostMidRace = "与服务器断开：本局在本机跑完，之后返回大厅";
+
+    /// <summary>Seconds the finish screen of a race finished alone stays before the game goes back to the lobby.</summary>
+    public const double LobbyReturnSeconds = 5;
+
     private readonly HashSet<SceneObject> _ranked = [];
     private bool _countdownStarted;
     private bool _released;
@@ -39,6 +50,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     private bool _finishReported;
     private bool _autopilotEngaged;
     private double? _localStart;
+    private double? _lobbyAt;
 
     /// <summary>The server is gone: the race finishes here, and its result is this machine's own.</summary>
     public bool FinishingAlone { get; private set; }
@@ -49,8 +61,17 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     /// <summary>This peer's runner's time on the shared race clock when it crossed the line, once it has.</summary>
     public float? FinishTime { get; private set; }
 
+    /// <summary>Whole seconds left before the game goes back to the lobby; null while it is not on its way there.</summary>
+    public int? SecondsToLobby => _lobbyAt is { } at ? (int)Math.Ceiling(Math.Max(0, at - World.Time.RealElapsed)) : null;
+
     protected override void OnFrame()
     {
+        if (_lobbyAt is { } at && World.Time.RealElapsed >= at)
+        {
+            _lobbyAt = null;
+            BackToLobby();
+            return;
+        }
         RankOtherRunners();
         FollowStart();
         if (Camera.Main(World)?.GetComponent<MyPlayer>()?.player is not { IsAlive: true } local)
@@ -80,6 +101,18 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
                 RaceSignals.For(World).ReportFinished(view, FinishTime.Value, local.Transform.Position);
             }
         }
+        if (FinishingAlone && _finishReported && _lobbyAt is null)
+        {
+            _lobbyAt = World.Time.RealElapsed + LobbyReturnSeconds;
+        }
+    }
+
+    /// <summary>The lobby, told why the player is back: it connects again, to a server that answers.</summary>
+    private void BackToLobby()
+    {
+        World.Log.Info("back to the lobby: the room's server was lost");
+        LobbyNotice.Leave(World, LobbyNotice.Reconnected);
+        Network.LoadLevel(Content.Lobby.MenuMultiScene.Name);
     }
 
     /// <summary>Seconds since the shared start, by the server's clock while there is one, else by this machine's.</summary>
@@ -107,6 +140,7 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     private void Release()
     {
         _released = true;
+        World.Log.Info("the runners are released");
         _localStart ??= World.Time.RealElapsed;
         ReleasedAt = RaceSignals.For(World).ServerNow;
         startReady!.startRace();
@@ -148,9 +182,15 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         }
     }
 
+    public override void OnPlayerEnteredRoom(int playerNumber) =>
+        World.Log.Info($"player {playerNumber.ToString(System.Globalization.CultureInfo.InvariantCulture)} entered the room");
+
     /// <summary>
-    /// Lost mid-race: the other runner is taken away and the client goes offline, where this device decides for
-    /// every runner, so the local runner races on to the line; before the start the countdown runs here alone.
+    /// Lost after the server decided the race: nothing changes. Lost before the server gave the start (waiting for
+    /// the other player): nobody can come any more, so back to the lobby at once. Lost once the race is set (a start
+    /// given, counting down or under way): the player is told, the other runner is taken away and the client goes
+    /// offline, where this device decides for every runner, so the local runner races on to the line; a countdown
+    /// not yet begun runs here alone.
     /// </summary>
     public override void OnDisconnected(string reason)
     {
@@ -158,8 +198,25 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
         {
             return;
         }
+        if (RaceSignals.For(World).Result is { Complete: true })
+        {
+            // The server decided the race before it went: that result stands, on the finish screen as it is.
+            World.Log.Info($"the room server is gone after deciding the race: {reason}");
+            return;
+        }
+        if (!_countdownStarted && RaceSignals.For(World).StartAt is null)
+        {
+            World.Log.Warning($"connection lost while waiting for the other player: {reason}");
+            BackToLobby();
+            return;
+        }
         World.Log.Warning($"connection lost during the two-player race: {reason}; finishing alone");
         FinishingAlone = true;
+        if (noticeText is not null)
+        {
+            noticeText.Value = LostMidRace;
+            noticeText.SceneObject.SetActive(true);
+        }
         // The room is gone by now, and with it whose runner is whose: the local one is the camera's.
         var local = Camera.Main(World)?.GetComponent<MyPlayer>()?.player;
         foreach (var runner in World.FindAllWithTag("Player"))

@@ -48,6 +48,7 @@ public sealed partial class RaceReport
     public int Frames { get; private set; }
 
     private readonly List<PlayerSample> _playerSamples = [];
+    private readonly Dictionary<int, string> _seenNames = [];
     private double _lastPlayerSample = double.NegativeInfinity;
 
     /// <summary>Seconds of the server's clock between two samples of where the players' runners are shown.</summary>
@@ -61,6 +62,14 @@ public sealed partial class RaceReport
             return;
         }
         _lastPlayerSample = t;
+        foreach (var bot in _world.FindAllWithTag("Bot"))
+        {
+            // The master's bots by the names they raced under here, for a result written after they have gone.
+            if (bot.GetComponent<Net.NetworkView>() is { ViewId: > 0 } botView)
+            {
+                _seenNames[botView.ViewId] = bot.Name;
+            }
+        }
         foreach (var runner in _world.FindAllWithTag("Player"))
         {
             if (runner.GetComponent<Net.NetworkView>() is { } view)
@@ -79,10 +88,11 @@ public sealed partial class RaceReport
 
     /// <summary>
     /// The race's result is known: at once for a race of this machine's; for the two-player race once the server's
-    /// result is complete (or the server is gone and the result is this machine's own).
+    /// result is complete. A two-player race whose server was lost settles nothing: the game goes back to the lobby
+    /// after it, as a player's would.
     /// </summary>
     public bool ResultSettled =>
-        _world.FindObjectOfType<Lobby.MultiRace>() is not { } multi || multi.FinishingAlone || Net.RaceSignals.For(_world).Result is { Complete: true };
+        _world.FindObjectOfType<Lobby.MultiRace>() is not { } multi || (!multi.FinishingAlone && Net.RaceSignals.For(_world).Result is { Complete: true });
 
     /// <summary>Runs one frame of the world and records it.</summary>
     public void RunFrame(double delta)
@@ -164,6 +174,11 @@ public sealed partial class RaceReport
 
         public bool Retired => _stuckWatch is { Retired: true } || runner.IsDestroyed;
 
+        /// <summary>The runner's network id and name as last seen alive: a result names it so after it has gone.</summary>
+        public int ViewId { get; private set; }
+
+        public string Name { get; private set; } = runner.Name;
+
         public void Sample(double now)
         {
             if (_lastProgress < _start)
@@ -174,6 +189,8 @@ public sealed partial class RaceReport
             {
                 return;
             }
+            ViewId = runner.GetComponent<Net.NetworkView>()?.ViewId ?? 0;
+            Name = runner.Name;
             var state = _animator?.CurrentStateInfo.Name;
             if (state is not null && state != _lastState)
             {
@@ -270,8 +287,10 @@ public sealed partial class RaceReport
     /// <summary>A runner of the result by its name here ("Player 2", a bot's name); one that has gone by its player's number.</summary>
     private string RunnerName(int viewId)
     {
-        var runner = _runners.Find(r => !r.Runner.IsDestroyed && r.Runner.GetComponent<Net.NetworkView>()?.ViewId == viewId);
-        return runner?.Runner.Name ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
+        // By the name it had while it raced here: a bot whose master's game has gone is still that bot.
+        var runner = _runners.Find(r => r.ViewId == viewId && viewId != 0);
+        return runner?.Name ?? _seenNames.GetValueOrDefault(viewId)
+            ?? "Player " + Net.Protocol.ViewIds.OwnerOf(viewId).ToString(System.Globalization.CultureInfo.InvariantCulture);
     }
 
     private sealed record RaceEntry(

@@ -222,7 +222,7 @@ public sealed class LeaderboardClient : IAsyncDisposable
                 query.Answer.TrySetResult(message);
                 break;
             case MessageType.LeaderboardUnavailable:
-                _query?.Answer.TrySetException(new LeaderboardUnavailableException(message.Text));
+                _query?.Answer.TrySetException(new LeaderboardUnavailableException(message.Text, connectionLost: false));
                 break;
         }
     }

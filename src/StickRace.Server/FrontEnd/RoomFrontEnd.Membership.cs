@@ -164,13 +164,18 @@ public sealed partial class RoomFrontEnd
     {
         if (!_rooms.TryGetValue(name, out var room))
         {
-            room = new LocalRoom(name, reply.MaxPlayers);
+            room = new LocalRoom(name, reply.MaxPlayers) { Scene = reply.Scene };
             _memory.RoomMade(Now);
             _rooms.Add(name, room);
         }
+        else if (room.Scene.Length == 0)
+        {
+            room.Scene = reply.Scene;
+        }
+        // Otherwise this node's copy knows the scene at least as late as the grain's answer: a random join is
+        // answered by the grain before it queues here, so a level loaded meanwhile is in the copy, not the answer.
         room.MaxPlayers = reply.MaxPlayers;
         room.Master = reply.Master;
-        room.Scene = reply.Scene;
         room.Members[reply.Player] = session;
         foreach (var created in reply.Objects)
         {
@@ -181,7 +186,7 @@ public sealed partial class RoomFrontEnd
         session.Player = reply.Player;
         session.InLobby = false;
         var entry = new RoomEntry(name, (byte)reply.PlayerCount, (byte)reply.MaxPlayers);
-        ServerMessage.WriteJoinedRoom(_writer, entry, reply.Player, reply.Master, reply.Scene);
+        ServerMessage.WriteJoinedRoom(_writer, entry, reply.Player, reply.Master, room.Scene);
         Send(session, DeliveryMethod.ReliableOrdered);
         // Every object made so far: the grain's list, and any made here after the grain answered this join (they
         // were relayed before this player was a member).

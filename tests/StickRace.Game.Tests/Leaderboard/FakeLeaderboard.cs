@@ -33,15 +33,21 @@ internal sealed class FakeLeaderboard : ILeaderboardService
         return Verdict(playerName, level);
     }
 
+    public int BoardsRead;
+
+    public int RecordsRead;
+
     public Task<LevelBoard> BoardAsync(int level, string playerName, CancellationToken cancel)
     {
         Check();
+        Interlocked.Increment(ref BoardsRead);
         return Task.FromResult(Board with { Level = level });
     }
 
     public Task<IReadOnlyDictionary<int, BoardEntry>> RecordsAsync(CancellationToken cancel)
     {
         Check();
+        Interlocked.Increment(ref RecordsRead);
         return Task.FromResult<IReadOnlyDictionary<int, BoardEntry>>(new Dictionary<int, BoardEntry>(Records));
     }
 

@@ -35,7 +35,9 @@ public sealed class LeaderboardScreensTests : IDisposable
         var clock = Stopwatch.StartNew();
         while (!done())
         {
-            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(30), "the screen never got there");
+            // The calls run on the thread pool, which the suite's parallel tests can keep busy for a long while on a
+            // loaded machine: the bound only stops a screen that never gets there.
+            Assert.True(clock.Elapsed < TimeSpan.FromSeconds(120), "the screen never got there");
             _level.Run(1);
             Thread.Sleep(1);
         }

@@ -175,4 +175,22 @@ public sealed class LeaderboardsTests : IDisposable
         Assert.Equal(["小明", "小红"], _server.Submitted.Select(s => s.Name));
         Assert.False(File.Exists(WaitingFile(4)));
     }
+
+    [Fact]
+    public void A_verified_run_has_its_board_and_the_records_read_again_for_the_screens()
+    {
+        _server.Reachable = true;
+        var boards = Install(out var world);
+        boards.RequestBoard(6);
+        boards.RequestRecords();
+        RunUntil(world, () => boards.BoardOf(6) is not null && _server.RecordsRead == 1);
+        _server.Board = new LevelBoard(6, 1, [new BoardEntry(1, "跑者000001", 7f, DateTime.UtcNow, "x")], null);
+        _server.Records = new() { [6] = new BoardEntry(1, "跑者000001", 7f, DateTime.UtcNow, "x") };
+
+        boards.Submit(6, 7f, Run);
+        RunUntil(world, () => boards.BoardOf(6)!.Top.Count == 1 && boards.RecordOf(6) is not null);
+
+        Assert.Equal((2, 2), (_server.BoardsRead, _server.RecordsRead));
+        Assert.Equal(new KeptRecord(7f, "跑者000001"), boards.RecordOf(6));
+    }
 }

@@ -1,139 +1,155 @@
 using System.Diagnostics;
-using System.Numerics;
-using LiteNetLib;
-using StickRace.Net;
+using System.Text.Json;
+using StickRace.Game.Lobby;
 using StickRace.Net.Protocol;
+using Xunit.Abstractions;
 
 namespace StickRace.Server.Tests.Hosting;
 
 /// <summary>
-/// Three nodes with races on all of them, then one node killed outright (each of the three, the first too, in a class
-/// of its own below, so that the three clusters run side by side): the other races go on, the lobby of the survivors
-/// tells the truth, and two games meet through them.
+/// Three nodes with a pair of the game's own program, headless, racing through each; then one node killed outright
+/// (each of the three in turn, the first too, one class each so they can run side by side): the other races finish
+/// with the server's result, the dead node's players are told and finish alone, the lobby of the survivors drops the
+/// dead node's room, and a new pair of games meets through the survivors within 15 s.
 /// </summary>
-public abstract class NodeDeathTests(int killed)
+public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
 {
     private static readonly TimeSpan Recovery = TimeSpan.FromSeconds(15);
 
-    private static readonly TimeSpan Cadence = TimeSpan.FromMilliseconds(50);
+    /// <summary>Generous bounds on a game's start-up and its race; the tests wait for events, not for these.</summary>
+    private static readonly TimeSpan Joining = TimeSpan.FromSeconds(120);
+
+    private static readonly TimeSpan Race = TimeSpan.FromSeconds(120);
 
     [Fact]
-    public async Task Killing_one_node_of_three_leaves_the_other_races_undisturbed_and_the_survivors_serving()
+    public async Task Killing_one_node_of_three_lets_the_other_races_finish_and_a_new_pair_of_games_meet_through_a_survivor()
     {
         using var cluster = await TestCluster.StartAsync(3);
         var nodes = cluster.Nodes;
-        var peers = new List<TestPeer>();
+        var dead = nodes[killed];
+        var survivors = nodes.Where(n => n != dead).ToList();
+        var games = new List<HeadlessGame>();
         try
         {
-            // A race through each node, and an open room waiting for its second player through each.
-            var races = new List<(TestPeer Sender, TestPeer Receiver, int Host, int View)>();
-            var waiting = new List<(string Name, int Host)>();
-            for (var i = 0; i < 3; i++)
-            {
-                var (sender, host) = await RoomRequests.CreateFollowing(nodes[i].Port, $"race {i}");
-                var receiver = await RoomRequests.JoinFollowing(nodes[i].Port, $"race {i}");
-                var view = ViewIds.Make(1, 1);
-                sender.Send(w => new SpawnInfo(view, 1, "Player - StickMan", Vector3.Zero, Quaternion.Identity, 0).Write(w, MessageType.Instantiate));
-                await receiver.Next(MessageType.Instantiated);
-                races.Add((sender, receiver, host, view));
-                var (holder, waitingHost) = await RoomRequests.CreateFollowing(nodes[i].Port, $"waiting {i}");
-                waiting.Add(($"waiting {i}", waitingHost));
-                peers.AddRange([sender, receiver, holder]);
-            }
-            var dead = nodes[killed];
-            var survivors = nodes.Where(n => n != dead).ToList();
-            using var streaming = new CancellationTokenSource();
-            var clock = Stopwatch.StartNew();
-            // The time of each round of samples, sent to every race alike.
-            var sent = new List<float>();
-            var stream = Task.Run(async () =>
-            {
-                while (!streaming.IsCancellationRequested)
-                {
-                    var time = (float)clock.Elapsed.TotalSeconds;
-                    sent.Add(time);
-                    foreach (var race in races)
-                    {
-                        var state = new ObjectState(race.View, time, Vector3.Zero, Quaternion.Identity, Vector3.Zero, default);
-                        race.Sender.Send(w => state.Write(w), DeliveryMethod.Sequenced);
-                    }
-                    await Task.Delay(Cadence);
-                }
-            });
-            await Task.Delay(1000);
-
-            dead.Kill();
-            var killedAt = (float)clock.Elapsed.TotalSeconds;
-            var sinceDeath = Stopwatch.StartNew();
-
-            // The lobby of a survivor lists exactly the open rooms of the living: no ghost of the dead node's.
+            // Every node known to the directory before the rooms are placed.
             using var lobby = await TestPeer.ConnectAsync(survivors[0].Port);
             lobby.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
-            var alive = waiting.Where(w => w.Host != dead.Port).Select(w => w.Name).Order(StringComparer.Ordinal).ToArray();
-            await RoomRequests.ListShows(lobby, alive, sinceDeath, Recovery);
+            await lobby.NextWhere(MessageType.ClusterNodes, m => m.Nodes.Count == 3);
 
-            // Two games meet through the survivors, one making the room through the first, the other joining through the second.
-            using var first = new OnlinePeer(survivors[0].Port);
-            using var second = new OnlinePeer(survivors[1].Port);
-            first.Client.ConnectUsingSettings();
-            second.Client.ConnectUsingSettings();
-            Frames.Until(() => first.Client.IsConnected && second.Client.IsConnected, Recovery, first, second);
-            first.Client.CreateRoom("after the death", new RoomOptions(MaxPlayers: 2));
-            Frames.Until(() => first.Client.InRoom, Recovery, first, second);
-            second.Client.JoinRoom("after the death");
-            Frames.Until(() => second.Client.InRoom && first.Client.PlayerCount == 2, Recovery, first, second);
-            Assert.True(sinceDeath.Elapsed < Recovery, $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the death to a new room of two");
-
-            // The dead node's players are told; everyone else's race never missed a second of samples.
-            foreach (var race in races.Where(r => r.Host == dead.Port))
+            // A pair through each node, one pair after the other, so that each pair meets itself; each room is
+            // placed on a node with no race yet.
+            var pairs = new List<(HeadlessGame First, HeadlessGame Second, int Host)>();
+            foreach (var node in nodes)
             {
-                await race.Receiver.Disconnected.WaitAsync(Recovery);
+                var (first, second) = (HeadlessGame.Start(node.Port), HeadlessGame.Start(node.Port));
+                games.AddRange([first, second]);
+                await Task.WhenAll(Joined(first), Joined(second));
+                pairs.Add((first, second, HostOf(first, node.Port)));
             }
-            await Task.Delay(1000);
-            await streaming.CancelAsync();
-            await stream;
-            foreach (var race in races.Where(r => r.Host != dead.Port))
+            Assert.Equal(nodes.Select(n => n.Port).Order(), pairs.Select(p => p.Host).Order());
+            // And a room waiting on the node that dies, for its ghost to be looked for.
+            var (holder, waitingHost) = await RoomRequests.CreateFollowing(dead.Port, "waiting");
+            using var _ = holder;
+            Assert.Equal(dead.Port, waitingHost);
+            await RoomRequests.ListShows(lobby, ["waiting"], Stopwatch.StartNew(), Recovery);
+            await Task.WhenAll(games.Select(g => g.Line(l => l == "the runners are released", Joining)));
+
+            dead.Kill();
+            var sinceDeath = Stopwatch.StartNew();
+
+            await RoomRequests.ListShows(lobby, [], sinceDeath, Recovery);
+            output.WriteLine($"the ghost left the lobby {sinceDeath.Elapsed.TotalSeconds:F1} s after the death");
+            var (newFirst, newSecond) = (HeadlessGame.Start(survivors[0].Port), HeadlessGame.Start(survivors[1].Port));
+            games.AddRange([newFirst, newSecond]);
+            await Task.WhenAll(Joined(newFirst), Joined(newSecond));
+            // Each is in a room of two: with each other, or with one of the dead node's players back from their lobby.
+            await Task.WhenAll(Met(newFirst), Met(newSecond));
+            output.WriteLine($"the new games were each in a room of two {sinceDeath.Elapsed.TotalSeconds:F1} s after the death");
+            Assert.True(sinceDeath.Elapsed < Recovery, $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the death to the new games each in a room of two");
+
+            foreach (var (first, second, host) in pairs.Where(p => p.Host == dead.Port))
             {
-                var heard = race.Receiver.TakeAllArrived(MessageType.State).Select(m => (m.Message.State.Time, m.Arrived)).ToList();
-                var gap = LongestRelayWait(sent, heard);
-                Assert.True(gap < 1f, $"a race on a survivor went {gap:F2} s without a state sample");
-                Assert.True(heard[^1].Time > killedAt + 2, "a race on a survivor stopped hearing its samples after the death");
+                // Told, finished alone, and back by themselves in the lobby of a node that lives.
+                foreach (var game in new[] { first, second })
+                {
+                    await game.Line(l => l == LobbyNotice.Reconnected, Race);
+                    Assert.Contains(game.Lines, l => l.StartsWith("warning: connection lost during the two-player race", StringComparison.Ordinal));
+                    var reached = game.Lines.Last(l => l.StartsWith("connecting to the room server", StringComparison.Ordinal));
+                    Assert.Contains(survivors, n => reached == $"connecting to the room server 127.0.0.1:{n.Port}");
+                }
+            }
+            foreach (var (first, second, host) in pairs.Where(p => p.Host != dead.Port))
+            {
+                var results = (await Task.WhenAll(first.Report(Race), second.Report(Race))).Select(r => r.GetProperty("result")).ToArray();
+                Assert.All(results, r => Assert.Equal(("server", true), (r.GetProperty("decidedBy").GetString(), r.GetProperty("complete").GetBoolean())));
+                // Both games show the same result for the two players, both placed.
+                Assert.Equal(Players(results[0]), Players(results[1]));
+                Assert.Equal(2, Players(results[0]).Count(p => p.Contains("\"finished\"", StringComparison.Ordinal)));
+                // Undisturbed: the other player's runner, shown from its relayed states, never stood still for a second.
+                Assert.All(results, r => Assert.InRange(LongestStandstillOfTheOther(r), 0, 1.0));
             }
         }
         finally
         {
-            peers.ForEach(p => p.Dispose());
+            // What each game printed, shown when the test fails.
+            foreach (var (game, i) in games.Select((g, i) => (g, i)))
+            {
+                output.WriteLine($"--- game {i}:{Environment.NewLine}{string.Join(Environment.NewLine, game.Lines)}");
+            }
+            games.ForEach(g => g.Dispose());
         }
     }
 
     /// <summary>
-    /// The longest wait for a state sample that the way through the server made: each wait between two samples heard
-    /// one after the other, less the time the sender spent late on its pace in between. A sender held up on a busy
-    /// machine sends nothing meanwhile, so its pause is not counted; samples lost on the way, or held up and then
-    /// let through together, are.
+    /// Seconds (on the server's clock) that the other player's runner stood still as shown here, between the release
+    /// and its finish: states that stop coming for longer than a moment leave it standing where the last one put it.
     /// </summary>
-    private static float LongestRelayWait(List<float> sent, List<(float Time, TimeSpan Arrived)> heard)
+    private static double LongestStandstillOfTheOther(JsonElement result)
     {
-        var longest = 0f;
-        for (var i = 1; i < heard.Count; i++)
+        var released = result.GetProperty("releasedAt").GetDouble();
+        var samples = result.GetProperty("players").EnumerateArray().Where(p => !p.GetProperty("mine").GetBoolean()).ToList();
+        var name = samples[0].GetProperty("name").GetString();
+        var finished = released + result.GetProperty("runners").EnumerateArray().Single(r => r.GetProperty("name").GetString() == name).GetProperty("time").GetDouble();
+        var (longest, since, last) = (0.0, 0.0, (X: float.NaN, Z: float.NaN));
+        foreach (var sample in samples.Where(p => p.GetProperty("t").GetDouble() is var t && t > released + 0.3 && t < finished - 0.3))
         {
-            var (from, to) = (heard[i - 1].Time, heard[i].Time);
-            var senderLate = 0f;
-            for (var round = sent.IndexOf(from) + 1; round < sent.Count && sent[round - 1] < to; round++)
+            var (t, at) = (sample.GetProperty("t").GetDouble(), (X: sample.GetProperty("x").GetSingle(), Z: sample.GetProperty("z").GetSingle()));
+            if (at == last)
             {
-                senderLate += Math.Max(0f, sent[round] - sent[round - 1] - (float)Cadence.TotalSeconds);
+                longest = Math.Max(longest, t - since);
             }
-            longest = Math.Max(longest, (float)(heard[i].Arrived - heard[i - 1].Arrived).TotalSeconds - senderLate);
+            else
+            {
+                (since, last) = (t, at);
+            }
         }
         return longest;
     }
+
+    /// <summary>The result's entries of the two players, as the report has them.</summary>
+    private static List<string> Players(JsonElement result) =>
+        result.GetProperty("runners").EnumerateArray()
+            .Where(r => r.GetProperty("name").GetString()!.StartsWith("Player ", StringComparison.Ordinal))
+            .Select(r => r.GetRawText()).Order(StringComparer.Ordinal).ToList();
+
+    private static Task<string> Joined(HeadlessGame game) => game.Line(l => l == "join succefully", Joining);
+
+    /// <summary>In a room of two: it joined one with a player in it, or a player entered its own.</summary>
+    private static Task<string> Met(HeadlessGame game) =>
+        game.Line(l => l == "game started // playerCount: 2" || (l.StartsWith("player ", StringComparison.Ordinal) && l.EndsWith(" entered the room", StringComparison.Ordinal)), Joining);
+
+    /// <summary>Where the game's room is: the node its random join was sent to, or the node it asked.</summary>
+    private static int HostOf(HeadlessGame game, int asked) =>
+        game.Lines.LastOrDefault(l => l.StartsWith("a random join is sent to 127.0.0.1:", StringComparison.Ordinal)) is { } sent
+            ? int.Parse(sent["a random join is sent to 127.0.0.1:".Length..].Split(' ')[0])
+            : asked;
 }
 
 [LongRunning]
-public sealed class FirstNodeDeathTests() : NodeDeathTests(killed: 0);
+public sealed class FirstNodeDeathTests(ITestOutputHelper output) : NodeDeathTests(0, output);
 
 [LongRunning]
-public sealed class SecondNodeDeathTests() : NodeDeathTests(killed: 1);
+public sealed class SecondNodeDeathTests(ITestOutputHelper output) : NodeDeathTests(1, output);
 
 [LongRunning]
-public sealed class ThirdNodeDeathTests() : NodeDeathTests(killed: 2);
+public sealed class ThirdNodeDeathTests(ITestOutputHelper output) : NodeDeathTests(2, output);

@@ -105,6 +105,7 @@ public sealed class RedisFailoverTests
         Frames.Until(() => game.Heard.Contains("lobby") && game.LastRoomList.Any(r => r.Name == "still open"), Recovery, game);
 
         Assert.True(game.World.FindObjectOfType<Launcher>()!.menu!.ActiveSelf, "the lobby's menu is back");
+        Assert.Equal(LobbyNotice.Reconnected, game.World.FindObjectOfType<Launcher>()!.menuNote!.Value);
         Assert.Contains(game.Log.Lines, l => l.Line == $"connecting to the room server 127.0.0.1:{host}");
     }
 }

@@ -10,8 +10,8 @@ public sealed class AutoplayRefusalTests
     [Fact]
     public async Task A_verifier_told_to_refuse_autoplay_refuses_an_autopilots_win_and_still_judges_a_players_race()
     {
-        var win = Task.Run(() => GameProgram.RecordAutoplayWin(seed: 3));
-        var loss = Task.Run(() => GameProgram.RecordLoss(seed: 3));
+        var win = Task.Run(() => GameProgram.RecordAutoplayWin(seed: 1));
+        var loss = Task.Run(() => GameProgram.RecordLoss(seed: 1));
         var cluster = $"test-{Guid.NewGuid():N}";
         using var server = await ServerProcess.StartAsync(cluster);
         using var verifier = await ServerProcess.StartVerifierAsync(cluster, primarySilo: server.SiloPort, more: ["--refuse-autoplay"]);

@@ -10,7 +10,7 @@ public sealed class LoneServerRecordTests
     [Fact]
     public async Task A_server_alone_starts_a_verifier_beside_it_and_proves_records_with_it()
     {
-        var recording = Task.Run(() => GameProgram.RecordAutoplayWin(seed: 2));
+        var recording = Task.Run(() => GameProgram.RecordAutoplayWin(seed: 1));
         using var server = await ServerProcess.StartAsync($"test-{Guid.NewGuid():N}", verifier: true);
         var (replay, time) = await recording;
         using var key = PlayerKey.Create();

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using StickRace.Tests.Shared;
 
@@ -6,7 +7,7 @@ namespace StickRace.Server.Tests.Support;
 /// <summary>The game's own program, from its build folder (built in the same configuration as these tests), run headless.</summary>
 internal static class GameProgram
 {
-    private static string ProgramPath
+    public static string ProgramPath
     {
         get
         {
@@ -55,7 +56,16 @@ internal static class GameProgram
         return replay;
     }
 
-    private static (byte[] Replay, int Place, float Time) Record(int seed, bool autoplay)
+    /// <summary>
+    /// Each race is recorded once a test run, whichever tests ask for it: the replays are read, never changed, and each
+    /// recording is a whole game process.
+    /// </summary>
+    private static readonly ConcurrentDictionary<(int Seed, bool Autoplay), Lazy<(byte[] Replay, int Place, float Time)>> Recorded = new();
+
+    private static (byte[] Replay, int Place, float Time) Record(int seed, bool autoplay) =>
+        Recorded.GetOrAdd((seed, autoplay), key => new Lazy<(byte[], int, float)>(() => RecordNow(key.Seed, key.Autoplay))).Value;
+
+    private static (byte[] Replay, int Place, float Time) RecordNow(int seed, bool autoplay)
     {
         var folder = Directory.CreateTempSubdirectory("stickrace-record-").FullName;
         try

@@ -34,7 +34,7 @@ public static class OnlineRace
     {
         var finish = peer.World.FindWithTag(Game.Content.Screens.LevelCanvas.Tag)!.Transform.Find("FinishScreen")!;
         Assert.True(finish.SceneObject.ActiveSelf, "the local runner's finish opens this peer's finish screen");
-        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source" }
+        return new[] { "Winner", "Place", "FinalTime", "You", "Other", "Source", "Lobby" }
             .ToDictionary(n => n, n => finish.Find(n)!.SceneObject.GetComponent<Engine.UI.Text>()!.Value);
     }
 

@@ -42,7 +42,15 @@ public static class RoomRequests
         var last = "none";
         while (since.Elapsed < patience)
         {
-            var list = await lobby.Next(MessageType.RoomList);
+            ServerMessage list;
+            try
+            {
+                list = await lobby.Next(MessageType.RoomList);
+            }
+            catch (TimeoutException)
+            {
+                break;
+            }
             var names = list.Rooms.Select(r => r.Name).Order(StringComparer.Ordinal).ToArray();
             if (names.SequenceEqual(rooms))
             {

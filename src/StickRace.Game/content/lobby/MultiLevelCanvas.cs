@@ -13,7 +13,8 @@ namespace StickRace.Game.Content.Lobby;
 /// The two-player level's canvas, tagged "MainCanvas": the clock, the countdown (waiting for the other player until
 /// the server's start moment comes near, then a big "3", "2", "1", "开始" in the middle of the screen with a beep on
 /// each number), and the finish screen with the server's result: who won, this player's place and time, both
-/// players' lines, where the result comes from, and the way home.
+/// players' lines, where the result comes from, and the way home; a line on the playing screen says when the server
+/// was lost, and one on the finish screen when the game goes back to the lobby.
 /// </summary>
 public static class MultiLevelCanvas
 {
@@ -29,7 +30,7 @@ public static class MultiLevelCanvas
     private static readonly Color Gold = new(1f, 0.82f, 0.2f);
     private static readonly Color HomeColor = new(0.2f, 0.5f, 0.95f);
 
-    public readonly record struct Parts(UIMultiOperations Operations, StartReadyMulti Release, Text Clock, MultiFinishScreen Finish);
+    public readonly record struct Parts(UIMultiOperations Operations, StartReadyMulti Release, Text Clock, Text Notice, MultiFinishScreen Finish);
 
     public static Parts Build(World world)
     {
@@ -48,6 +49,11 @@ public static class MultiLevelCanvas
         var clock = UiKit.Write(clockBox, "0.00s", 76f, Color.White);
         var rival = UiKit.Label(world, playing.Transform, "Rival", "", new Vector2(1f, 1f), new Vector2(-30f, -30f), new Vector2(560f, 120f), 60f, Color.White, Alignment.MiddleRight);
         canvas.AddComponent<Rival>(r => r.line = rival);
+        // Hidden until the server is lost: then it says so on a shade of its own, under the clock's row.
+        var noticeBox = UiKit.Box(world, playing.Transform, "Notice", new Vector2(0.5f, 1f), new Vector2(0f, -170f), new Vector2(1000f, 90f));
+        UiKit.Paint(noticeBox, UiKit.Shade);
+        var notice = UiKit.Write(noticeBox, "", 46f, Gold);
+        noticeBox.SetActive(false);
 
         var middle = new Vector2(0.5f, 0.5f);
         var countdown = UiKit.Box(world, playing.Transform, "Ready321", middle, new Vector2(0f, 150f), new Vector2(1000f, 700f));
@@ -74,6 +80,7 @@ public static class MultiLevelCanvas
         var you = UiKit.Label(world, finish.Transform, "You", "", middle, new Vector2(0f, 70f), new Vector2(1000f, 110f), 70f);
         var other = UiKit.Label(world, finish.Transform, "Other", "", middle, new Vector2(0f, -50f), new Vector2(1000f, 110f), 70f);
         var source = UiKit.Label(world, finish.Transform, "Source", "", middle, new Vector2(0f, -170f), new Vector2(1000f, 90f), 46f);
+        var lobby = UiKit.Label(world, finish.Transform, "Lobby", "", middle, new Vector2(0f, -260f), new Vector2(1000f, 90f), 46f, Gold);
 
         UiKit.Button(world, finish.Transform, "Home", "主页", middle, new Vector2(0f, -420f), new Vector2(500f, 160f), HomeColor, () => screen!.ReturnToHome(), 70f);
         screen = canvas.AddComponent<MultiFinishScreen>(s =>
@@ -86,6 +93,7 @@ public static class MultiLevelCanvas
             s.youLine = you;
             s.otherLine = other;
             s.sourceText = source;
+            s.lobbyText = lobby;
         });
         var operations = canvas.AddComponent<UIMultiOperations>(u =>
         {
@@ -93,7 +101,7 @@ public static class MultiLevelCanvas
             u.countLength = CountClipSeconds;
             u.countText = count;
         });
-        return new Parts(operations, release, clock, screen);
+        return new Parts(operations, release, clock, notice, screen);
     }
 
     /// <summary>

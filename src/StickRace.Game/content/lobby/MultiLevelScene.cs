@@ -43,6 +43,7 @@ public static class MultiLevelScene
             r.multiOperations = canvas.Operations;
             r.startReady = canvas.Release;
             r.timeText = canvas.Clock;
+            r.noticeText = canvas.Notice;
         });
         race.bots = race.SceneObject.AddComponent<RoomBots>(b => b.race = race);
         canvas.Finish.race = race;
