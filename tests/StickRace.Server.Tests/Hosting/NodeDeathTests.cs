@@ -58,11 +58,13 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
             var sinceDeath = Stopwatch.StartNew();
 
             await RoomRequests.ListShows(lobby, [], sinceDeath, Recovery);
+            output.WriteLine($"the ghost left the lobby {sinceDeath.Elapsed.TotalSeconds:F1} s after the death");
             var (newFirst, newSecond) = (HeadlessGame.Start(survivors[0].Port), HeadlessGame.Start(survivors[1].Port));
             games.AddRange([newFirst, newSecond]);
             await Task.WhenAll(Joined(newFirst), Joined(newSecond));
             // Each is in a room of two: with each other, or with one of the dead node's players back from their lobby.
             await Task.WhenAll(Met(newFirst), Met(newSecond));
+            output.WriteLine($"the new games were each in a room of two {sinceDeath.Elapsed.TotalSeconds:F1} s after the death");
             Assert.True(sinceDeath.Elapsed < Recovery, $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the death to the new games each in a room of two");
 
             foreach (var (first, second, host) in pairs.Where(p => p.Host == dead.Port))
