@@ -125,6 +125,9 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
         // Both stand on the line until the start, then run the track at 40 units a second, the second 0.3 s behind.
         var clock = System.Diagnostics.Stopwatch.StartNew();
         var startIn = RaceRules.StartLeadSeconds;
+        // Each claims the moment it crossed the line, as a game does from the frame it crossed in, not the moment this
+        // loop saw it there: on a busy machine the loop's 50 ms steps stretch.
+        var trackTime = (Track.FinishZ - Track.StartZ) / 40f;
         RaceEvent? firstFinish = null;
         while (true)
         {
@@ -134,10 +137,10 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
             first.Send(w => State(a, new Vector3(0, 0, za)).Write(w), DeliveryMethod.Sequenced);
             second.Send(w => State(b, new Vector3(1, 0, zb)).Write(w), DeliveryMethod.Sequenced);
             // The first across the line is slow to tell: its finish reaches the server after the second's.
-            firstFinish ??= za >= Track.FinishZ ? new RaceEvent(a, RaceEventKind.Finished, (float)raced, new Vector3(0, 0, za)) : null;
+            firstFinish ??= za >= Track.FinishZ ? new RaceEvent(a, RaceEventKind.Finished, trackTime, new Vector3(0, 0, za)) : null;
             if (zb >= Track.FinishZ)
             {
-                second.Send(w => new RaceEvent(b, RaceEventKind.Finished, (float)raced, new Vector3(1, 0, zb)).Write(w));
+                second.Send(w => new RaceEvent(b, RaceEventKind.Finished, trackTime + 0.3f, new Vector3(1, 0, zb)).Write(w));
                 await Task.Delay(100);
                 first.Send(w => firstFinish!.Value.Write(w));
                 break;
@@ -150,8 +153,8 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
         var entries = results[0].Result!.Entries;
         Assert.Equal([(a, RunnerOutcome.Finished, (byte)1), (b, RunnerOutcome.Finished, (byte)2), (Bot.ViewId, RunnerOutcome.Retired, (byte)0)],
             entries.Select(e => (e.ViewId, e.Outcome, e.Place)));
-        var trackTime = (Track.FinishZ - Track.StartZ) / 40f;
-        Assert.InRange(entries[0].Time, trackTime - 0.1f, trackTime + 0.2f);
-        Assert.InRange(entries[1].Time - entries[0].Time, 0.2f, 0.4f);
+        // The times claimed, kept as claimed: not the moments the finish messages arrived.
+        Assert.Equal(trackTime, entries[0].Time, 0.001f);
+        Assert.Equal(0.3f, entries[1].Time - entries[0].Time, 0.001f);
     }
 }
