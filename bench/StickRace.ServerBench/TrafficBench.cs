@@ -214,8 +214,32 @@ internal static class TrafficBench
             }
             catch (TimeoutException e)
             {
-                throw new TimeoutException($"room \"{room}\" ({i + 1} of this pair's {rooms}): {e.Message}; connections {a.Closed ?? "open"} / {b.Closed ?? "open"}", e);
+                throw new TimeoutException($"room \"{room}\" ({i + 1} of this pair's {rooms}): {e.Message}; connections {a.Closed ?? "open"} / {b.Closed ?? "open"}; " +
+                    $"the same pair's clock ping {Pinged(a)}; a new client's room {Probe(port, room)}", e);
             }
+        }
+    }
+
+    private static string Pinged(BenchPeer peer)
+    {
+        peer.Send(w => ClockSample.WritePing(w, 1.0), DeliveryMethod.ReliableOrdered);
+        return peer.TryAwait(MessageType.ClockPong, 3000) is null ? "not answered in 3 s" : "answered";
+    }
+
+    /// <summary>Whether a client that connects now gets a room made: is the whole server stuck, or only some clients?</summary>
+    private static string Probe(int port, string stuck)
+    {
+        using var probe = new BenchPeer();
+        probe.Connect(port);
+        try
+        {
+            probe.AwaitConnected();
+            probe.Send(w => ClientRequest.WriteCreateRoom(w, "probe " + stuck, 2));
+            return probe.TryAwait(MessageType.JoinedRoom, 5000) is null ? "was not made within 5 s" : "was made";
+        }
+        catch (TimeoutException e)
+        {
+            return "could not connect: " + e.Message;
         }
     }
 
