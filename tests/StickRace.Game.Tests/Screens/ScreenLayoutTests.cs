@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Input;
@@ -28,7 +29,7 @@ public sealed class ScreenLayoutTests
     public static TheoryData<string, int, int> Screens()
     {
         var data = new TheoryData<string, int, int>();
-        foreach (var screen in new[] { "start", "levels", "reset", "pause", "win", "loss", "shop", "levels with boards", "win with boards" })
+        foreach (var screen in new[] { "start", "levels", "reset", "pause", "win", "loss", "shop", "levels with boards", "win with boards", "board with boards" })
         {
             data.Add(screen, 540, 960);
             data.Add(screen, 1280, 720);
@@ -86,8 +87,15 @@ public sealed class ScreenLayoutTests
     {
         var recorder = ReplayRecorder.Install(world, new ReplaySettings(false, ORVType.Channel.NONE));
         Leaderboards.SubmitBestsOf(world, recorder);
-        Leaderboards.Install(world, new FakeLeaderboard { Reachable = true }, "跑者000001");
+        Leaderboards.Install(world, new FakeLeaderboard { Reachable = true, Board = FullBoard }, "跑者000001");
     }
+
+    /// <summary>Every row taken, by names as long as a name may be and slow times, and the player's own row under them.</summary>
+    private static readonly LevelBoard FullBoard = new(1, 500,
+        [.. Enumerable.Range(1, LevelBoard.TopCount).Select(r => Entry(r, new string('W', PlayerNames.MaxLength - 2) + r.ToString("00", CultureInfo.InvariantCulture)))],
+        Entry(321, "跑者000001"));
+
+    private static BoardEntry Entry(int rank, string name) => new(rank, name, 999.99f, new DateTime(2026, 1, 1), "1.0");
 
     /// <summary>Brings <paramref name="screen"/> up as a player would and returns the object that holds it.</summary>
     private static Transform Open(World world, ScriptedInput input, string screen)
@@ -126,6 +134,13 @@ public sealed class ScreenLayoutTests
                 world.RunFrames(30, LevelStart.Frame);
                 Assert.Equal(screen == "win", standing.finalPlace == 1);
                 return canvas.Transform.Find(LevelCanvas.FinishScreenName)!;
+            case "board":
+                ops.DisplayLevels();
+                world.RunFrames(40, LevelStart.Frame);
+                ops.ShowLeaderboard(1);
+                var board = ops.leaderboardPanel!;
+                Assert.True(world.RunUntil(() => board.names[^1].Value.Length > 0, 600, LevelStart.Frame), "the board did not come");
+                return board.Transform;
             case "shop":
                 ops.ShowShopScene();
                 Assert.True(world.RunUntil(() => world.Scenes.Active.Name == UIOperations.ShopScene, 600, LevelStart.Frame), "the shop did not open");
