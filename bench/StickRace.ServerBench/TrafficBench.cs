@@ -167,7 +167,7 @@ internal static class TrafficBench
             var made = wall.Elapsed.TotalSeconds;
             var after = Resident(server);
             var settled = new List<string>();
-            foreach (var wait in new[] { 10, 30, 60 })
+            foreach (var wait in new[] { 10, 30, 60, 120 })
             {
                 Thread.Sleep(TimeSpan.FromSeconds(wait - (wall.Elapsed.TotalSeconds - made)));
                 settled.Add($"{wait} s later {Resident(server) / 1048576.0:0.0} MB");

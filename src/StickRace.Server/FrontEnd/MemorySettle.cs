@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace StickRace.Server.FrontEnd;
 
 /// <summary>
@@ -41,6 +43,36 @@ internal sealed class MemorySettle(int roomsBeforeSettle = MemorySettle.RoomsBef
         return true;
     }
 
-    /// <summary>The compacting collection that returns free memory to the system.</summary>
-    public static void Collect() => GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+    private static bool _nativeTrimMissing = !OperatingSystem.IsLinux();
+
+    /// <summary>
+    /// The compacting collection that returns free managed memory to the system, then the same for the C library's
+    /// heaps: the rooms' sockets, timers and threads leave free pages in glibc's per-thread arenas that it keeps
+    /// until asked (an idle server never asks).
+    /// </summary>
+    public static void Collect()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Aggressive, blocking: true, compacting: true);
+        TrimNativeHeaps();
+    }
+
+    private static void TrimNativeHeaps()
+    {
+        if (_nativeTrimMissing)
+        {
+            return;
+        }
+        try
+        {
+            MallocTrim(0);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            // Not glibc (musl has no malloc_trim): nothing to ask.
+            _nativeTrimMissing = true;
+        }
+    }
+
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int MallocTrim(nuint keepAtTop);
 }
