@@ -25,7 +25,9 @@ public class TwoGamesOnOneMachineTests
 
         Assert.All(runs, run => Assert.Equal(0, run.ExitCode));
         var results = new[] { first, second }.Select(d => JsonDocument.Parse(File.ReadAllText(d.File("report.json"))).RootElement.GetProperty("result")).ToArray();
-        Assert.All(results, r => Assert.Equal("server", r.GetProperty("decidedBy").GetString()));
+        // A game that lost its server says why in its output.
+        Assert.True(results.All(r => r.GetProperty("decidedBy").GetString() == "server"),
+            string.Join("\n", runs.Select(run => run.Output + run.Error)));
         Assert.Equal(results[0].GetProperty("runners").GetRawText(), results[1].GetProperty("runners").GetRawText());
         // Both players placed, and the room's bots with them.
         var runners = results[0].GetProperty("runners").EnumerateArray().ToArray();

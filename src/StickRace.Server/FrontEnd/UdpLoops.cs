@@ -31,8 +31,10 @@ internal sealed class UdpLoops
             AutoRecycle = true,
             DisconnectTimeout = disconnectTimeoutMs,
             ReuseAddress = count > 1,
-            // Straight system calls with the peer's address kept in native form: no managed address made per datagram.
-            UseNativeSockets = true,
+            // Not LiteNetLib's own system calls: its receive thread ends for good on a receive interrupted by a signal
+            // (a process paused and resumed, the runtime's thread suspension), leaving the port bound but deaf, so
+            // every client timed out mid-race. .NET's sockets retry an interrupted call.
+            UseNativeSockets = false,
             UpdateTime = IdleTickMs,
         }).ToArray();
     }

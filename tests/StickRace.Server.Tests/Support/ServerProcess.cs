@@ -114,7 +114,20 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Asks the node to stop as a service manager does (SIGTERM).</summary>
     public void Terminate()
     {
-        using var kill = Process.Start(new ProcessStartInfo("kill", ["-TERM", _process.Id.ToString()]) { UseShellExecute = false })!;
+        Signal("-TERM");
+    }
+
+    /// <summary>Stops the node for <paramref name="time"/> and lets it go on (SIGSTOP, SIGCONT), as a starved machine would.</summary>
+    public async Task PauseAsync(TimeSpan time)
+    {
+        Signal("-STOP");
+        await Task.Delay(time);
+        Signal("-CONT");
+    }
+
+    private void Signal(string signal)
+    {
+        using var kill = Process.Start(new ProcessStartInfo("kill", [signal, _process.Id.ToString()]) { UseShellExecute = false })!;
         kill.WaitForExit(5000);
     }
 
