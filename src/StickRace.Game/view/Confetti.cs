@@ -19,12 +19,8 @@ public static class Confetti
     {
         foreach (var colour in Colours)
         {
-            var burst = new SceneObject(world, Name);
-            burst.Transform.Position = at + new Vector3(0f, 4.5f, 0f);
-            burst.AddComponent<ParticleEffect>(p =>
+            ParticleBursts.Throw(world, Name, at + new Vector3(0f, 4.5f, 0f), 36, 3f, p =>
             {
-                p.Burst = 36;
-                p.EmissionRate = 0;
                 p.Duration = 0.2f;
                 p.StartColor = colour;
                 p.StartSize = 0.28f;
@@ -32,9 +28,7 @@ public static class Confetti
                 p.StartLifetime = 2.2f;
                 p.SpreadAngle = 40f;
                 p.GravityScale = 1.3f;
-                p.PlayOnEnable = true;
             });
-            world.Destroy(burst, 3f);
         }
     }
 }

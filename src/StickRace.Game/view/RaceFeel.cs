@@ -128,22 +128,14 @@ public sealed class RaceFeel : Component
         });
     }
 
-    private void Dust(Vector3 feet)
-    {
-        var dust = new SceneObject(World, DustName);
-        dust.Transform.Position = feet + new Vector3(0f, 0.1f, 0f);
-        dust.AddComponent<ParticleEffect>(p =>
+    private void Dust(Vector3 feet) =>
+        ParticleBursts.Throw(World, DustName, feet + new Vector3(0f, 0.1f, 0f), 14, 0.8f, p =>
         {
-            p.Burst = 14;
-            p.EmissionRate = 0;
             p.Duration = 0.1f;
             p.StartColor = DustColor;
             p.StartSize = 0.35f;
             p.StartSpeed = 2.5f;
             p.StartLifetime = 0.5f;
             p.SpreadAngle = 80f;
-            p.PlayOnEnable = true;
         });
-        World.Destroy(dust, 0.8f);
-    }
 }
