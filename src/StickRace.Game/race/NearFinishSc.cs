@@ -27,9 +27,10 @@ public sealed class NearFinishSc : Component
 
     protected override void OnTriggerExit(Collider other)
     {
-        if (IsRunner(other.SceneObject))
+        // A runner removed inside the volume (a lost peer's copy, say) leaves it too, with nothing left to turn.
+        if (IsRunner(other.SceneObject) && other.SceneObject.GetComponent<PlayerControl>() is { } control)
         {
-            other.SceneObject.GetComponent<PlayerControl>()!.finishRotatingTowardsFinish();
+            control.finishRotatingTowardsFinish();
         }
     }
 

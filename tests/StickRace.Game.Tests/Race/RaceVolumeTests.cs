@@ -12,11 +12,13 @@ namespace StickRace.Game.Tests.Race;
 
 public class RaceVolumeTests
 {
-    private readonly World _world = QuietWorld.Create();
+    private readonly World _world;
+    private readonly StickRace.Engine.Logging.MemoryLogSink _log;
     private readonly Classement _standings;
 
     public RaceVolumeTests()
     {
+        _world = QuietWorld.Create(out _log);
         var camera = new SceneObject(_world, "Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
         _standings = camera.AddComponent<Classement>(c => c.crownPrefab = new Template("Crown", w => new SceneObject(w)));
@@ -30,6 +32,18 @@ public class RaceVolumeTests
     }
 
     private void Frames(int n) => _world.RunFrames(n, QuietWorld.StepFrame);
+
+    /// <summary>A bot that has run into the near-finish volume before the finish point.</summary>
+    private SceneObject BotInsideNearFinish()
+    {
+        var point = Build.Empty(_world, "Finish Point", new Vector3(3, 0, 80));
+        Build.Volume(_world, "Near Finish", new Vector3(0, 1, 50), new Vector3(20, 4, 10)).AddComponent<NearFinishSc>(n => n.finishPoint = point.Transform);
+        var bot = Racer("Bot");
+        Frames(2);
+        MoveTo(bot, 50);
+        Frames(2);
+        return bot;
+    }
 
     private static void MoveTo(SceneObject runner, float z) => runner.Transform.Position = new Vector3(0, 0, z);
 
@@ -78,13 +92,7 @@ public class RaceVolumeTests
     [Fact]
     public void A_bot_in_the_near_finish_volume_runs_straight_from_then_on()
     {
-        var point = Build.Empty(_world, "Finish Point", new Vector3(3, 0, 80));
-        Build.Volume(_world, "Near Finish", new Vector3(0, 1, 50), new Vector3(20, 4, 10)).AddComponent<NearFinishSc>(n => n.finishPoint = point.Transform);
-        var bot = Racer("Bot");
-        Frames(2);
-
-        MoveTo(bot, 50);
-        Frames(2);
+        var bot = BotInsideNearFinish();
         Assert.True(bot.GetComponent<AIMoving>()!.directToFinish);
         Assert.True(bot.GetComponent<PlayerControl>()!.NOT_CONTROLLING);
 
@@ -92,6 +100,16 @@ public class RaceVolumeTests
         Frames(80);
         Assert.True(bot.GetComponent<AIMoving>()!.directToFinish);
         Assert.Equal(Quaternion.Identity, bot.Transform.WorldRotation);
+    }
+
+    [Fact]
+    public void A_runner_removed_inside_the_near_finish_volume_leaves_it_without_a_failure()
+    {
+        var bot = BotInsideNearFinish();
+
+        bot.Destroy();
+        Frames(3);
+        Assert.DoesNotContain(_log.Lines, l => l.Line.Contains("failed"));
     }
 
     [Fact]
