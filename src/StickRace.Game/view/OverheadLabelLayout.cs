@@ -87,7 +87,7 @@ public sealed class OverheadLabelLayout
             count++;
         }
         _cell = Vector2.Max(_largestHalf * 2f, Vector2.One);
-        Array.Sort(_byDepth, 0, count, NearestFirst.Instance);
+        _byDepth.AsSpan(0, count).Sort(NearestFirst);
         for (var i = 0; i < count; i++)
         {
             var (label, placed) = (_byDepth[i].Label, _byDepth[i].Placed);
@@ -115,16 +115,12 @@ public sealed class OverheadLabelLayout
         _frame = frame;
     }
 
-    private sealed class NearestFirst : IComparer<Entry>
+    // One delegate for every sort: a comparer object would be wrapped in a new one at each call.
+    private static readonly Comparison<Entry> NearestFirst = static (a, b) =>
     {
-        public static readonly NearestFirst Instance = new();
-
-        public int Compare(Entry a, Entry b)
-        {
-            var byDepth = a.Placed.Depth.CompareTo(b.Placed.Depth);
-            return byDepth != 0 ? byDepth : a.Next.CompareTo(b.Next);
-        }
-    }
+        var byDepth = a.Placed.Depth.CompareTo(b.Placed.Depth);
+        return byDepth != 0 ? byDepth : a.Next.CompareTo(b.Next);
+    };
 
     private bool IsCovered(CanvasPlayerFollow label, Vector2 point, float depth, Vector2 halfSize)
     {
