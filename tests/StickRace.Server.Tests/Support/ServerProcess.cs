@@ -120,10 +120,16 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Stops the node for <paramref name="time"/> and lets it go on (SIGSTOP, SIGCONT), as a starved machine would.</summary>
     public async Task PauseAsync(TimeSpan time)
     {
-        Signal("-STOP");
+        Stop();
         await Task.Delay(time);
-        Signal("-CONT");
+        Continue();
     }
+
+    /// <summary>Stops the node where it is (SIGSTOP), until <see cref="Continue"/>: for a test that keeps its games' frames running meanwhile.</summary>
+    public void Stop() => Signal("-STOP");
+
+    /// <summary>Lets a stopped node go on (SIGCONT).</summary>
+    public void Continue() => Signal("-CONT");
 
     private void Signal(string signal)
     {
