@@ -12,7 +12,8 @@ namespace StickRace.Server.FrontEnd;
 /// data, never while rooms keep coming or races run.
 /// </summary>
 internal sealed class MemorySettle(
-    int roomsBeforeSettle = MemorySettle.RoomsBeforeSettle, double quietSeconds = MemorySettle.QuietSeconds, long idleGarbageBytes = MemorySettle.IdleGarbageBytes)
+    int roomsBeforeSettle = MemorySettle.RoomsBeforeSettle, double quietSeconds = MemorySettle.QuietSeconds, long idleGarbageBytes = MemorySettle.IdleGarbageBytes,
+    double trimSeconds = MemorySettle.TrimSeconds)
 {
     /// <summary>Rooms that must have ended since the last settle.</summary>
     public const int RoomsBeforeSettle = 1000;
@@ -23,10 +24,14 @@ internal sealed class MemorySettle(
     /// <summary>Bytes a node without rooms allocates before it settles again (some ten minutes of an idle node's).</summary>
     public const long IdleGarbageBytes = 4 << 20;
 
+    /// <summary>Seconds between two trims of the C library's heaps on a node with no rooms.</summary>
+    public const double TrimSeconds = 30;
+
     private long _ended;
     private long _endedAtLastSettle;
     private long _allocatedAtLastSettle;
     private double _lastRoomMade = double.NegativeInfinity;
+    private double _lastTrim = double.NegativeInfinity;
 
     /// <summary>How many times the memory was settled.</summary>
     public int Settles { get; private set; }
@@ -52,7 +57,24 @@ internal sealed class MemorySettle(
         }
         _endedAtLastSettle = ended;
         _allocatedAtLastSettle = allocated;
+        _lastTrim = now;
         Settles++;
+        return true;
+    }
+
+    /// <summary>
+    /// True when the C library's heaps are due a trim at <paramref name="now"/> (the caller runs
+    /// <see cref="TrimNativeHeaps"/>): every <see cref="TrimSeconds"/> on a node with no rooms and none made for a while.
+    /// The runtime's own work after a burst (compiling the rooms' code again, optimised; threads that retire) frees
+    /// memory that glibc keeps in its per-thread arenas: one trim gave 9 MB back on a node idle for some minutes.
+    /// </summary>
+    public bool TrimDue(double now, int rooms)
+    {
+        if (rooms > 0 || now - Volatile.Read(ref _lastRoomMade) < quietSeconds || now - _lastTrim < trimSeconds)
+        {
+            return false;
+        }
+        _lastTrim = now;
         return true;
     }
 
@@ -69,7 +91,8 @@ internal sealed class MemorySettle(
         TrimNativeHeaps();
     }
 
-    private static void TrimNativeHeaps()
+    /// <summary>Asks glibc to hand back the free pages of all its heaps (nothing elsewhere).</summary>
+    public static void TrimNativeHeaps()
     {
         if (_nativeTrimMissing)
         {

@@ -132,6 +132,10 @@ public sealed partial class RoomFrontEnd : IDisposable
         }
         if (!_memory.Due(Now, rooms, GC.GetTotalAllocatedBytes()))
         {
+            if (_memory.TrimDue(Now, rooms))
+            {
+                MemorySettle.TrimNativeHeaps();
+            }
             return;
         }
         var before = Environment.WorkingSet;

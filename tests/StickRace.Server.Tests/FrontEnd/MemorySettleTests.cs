@@ -40,4 +40,19 @@ public sealed class MemorySettleTests
         Assert.True(settle.Due(20, rooms: 0, allocated: 100 * MB));
         Assert.Equal(due, settle.Due(30, rooms, allocated: (100 + megabytesSinceSettle) * MB));
     }
+
+    [Theory]
+    [InlineData(0, 40, 30, true)]
+    [InlineData(0, 40, 20, false)] // trimmed 20 s ago
+    [InlineData(0, 5, 30, false)] // a room was made 5 s ago
+    [InlineData(2, 40, 30, false)] // rooms are open
+    public void A_quiet_node_without_rooms_trims_the_C_library_heaps_every_half_minute(int rooms, int sinceRoomMade, int sinceTrim, bool due)
+    {
+        var settle = new MemorySettle(roomsBeforeSettle: 1, quietSeconds: 10, idleGarbageBytes: 4 * MB, trimSeconds: 30);
+        settle.RoomMade(0);
+        settle.RoomEnded();
+        Assert.True(settle.Due(100, rooms: 0, allocated: 0), "a settle trims too");
+        settle.RoomMade(100 + sinceTrim - sinceRoomMade);
+        Assert.Equal(due, settle.TrimDue(100 + sinceTrim, rooms));
+    }
 }
