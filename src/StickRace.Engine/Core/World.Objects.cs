@@ -167,6 +167,7 @@ public sealed partial class World
         {
             Invoke(component, CallDisabled, "OnDisabled");
         }
+        UI.ComponentChanged(component);
         Physics.OnComponentLiveChanged(component);
     }
 
