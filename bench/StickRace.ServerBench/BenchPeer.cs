@@ -110,8 +110,9 @@ internal sealed class BenchPeer : IDisposable
                 {
                     return message;
                 }
-                if (message.Type is MessageType.CreateRoomFailed or MessageType.JoinRoomFailed)
+                if (message.Type is MessageType.CreateRoomFailed or MessageType.JoinRoomFailed or MessageType.Warning)
                 {
+                    // A warning is a request the server dropped (too fast, malformed): its answer will never come.
                     throw new InvalidOperationException($"{message.Type}: {message.Text}");
                 }
             }

@@ -192,14 +192,16 @@ internal static class TrafficBench
         a.AwaitConnected();
         b.AwaitConnected();
         var pace = Stopwatch.StartNew();
+        var next = 0.0;
         for (var i = 0; i < rooms; i++)
         {
-            // Within what the server allows a client (a creator sends two messages a room): a client past it has its
-            // messages dropped, and this pair would wait for answers that never come.
-            while (pace.Elapsed.TotalSeconds < i / (double)RoomsPerSecondPerPair)
+            // Within what the server allows a client (each sends two messages a room), also after falling behind: a pair
+            // that caught up as fast as its round trips went past it, had a request dropped and waited for its answer.
+            while (pace.Elapsed.TotalSeconds < next)
             {
                 Thread.Sleep(1);
             }
+            next = Math.Max(next, pace.Elapsed.TotalSeconds) + 1.0 / RoomsPerSecondPerPair;
             var room = $"churn {pair}-{i}";
             try
             {
@@ -215,15 +217,9 @@ internal static class TrafficBench
             catch (TimeoutException e)
             {
                 throw new TimeoutException($"room \"{room}\" ({i + 1} of this pair's {rooms}): {e.Message}; connections {a.Closed ?? "open"} / {b.Closed ?? "open"}; " +
-                    $"the same pair's clock ping {Pinged(a)}; a new client's room {Probe(port, room)}", e);
+                    $"a new client's room {Probe(port, room)}", e);
             }
         }
-    }
-
-    private static string Pinged(BenchPeer peer)
-    {
-        peer.Send(w => ClockSample.WritePing(w, 1.0), DeliveryMethod.ReliableOrdered);
-        return peer.TryAwait(MessageType.ClockPong, 3000) is null ? "not answered in 3 s" : "answered";
     }
 
     /// <summary>Whether a client that connects now gets a room made: is the whole server stuck, or only some clients?</summary>

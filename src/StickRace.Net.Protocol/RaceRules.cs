@@ -39,6 +39,13 @@ public static class RaceRules
     /// <summary>Extra seconds of movement the speed check allows between two samples, for samples that arrive bunched.</summary>
     public const float JitterSeconds = 0.25f;
 
+    /// <summary>
+    /// How far behind the server's clock a late sample may be judged to stand: samples that queued while the server or
+    /// the network stood still are judged by the time their sender says they span, up to this far back (a peer that
+    /// is silent for longer has been dropped by then).
+    /// </summary>
+    public const double MaxCatchUpSeconds = 5;
+
     /// <summary>Extra units the speed check allows on top, for rounding and small pushes.</summary>
     public const float SlackUnits = 1f;
 

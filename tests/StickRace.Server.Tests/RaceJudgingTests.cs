@@ -14,8 +14,11 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
     private const string Level = "New Level Multi";
     private static readonly RaceTrack Track = RaceTrack.For(Level)!;
 
+    /// <summary>The senders' clock that their states are stamped on, as a game stamps them on its own.</summary>
+    private static readonly System.Diagnostics.Stopwatch SenderClock = System.Diagnostics.Stopwatch.StartNew();
+
     private static ObjectState State(int viewId, Vector3 position, Vector3 velocity = default) =>
-        new(viewId, 0f, position, Quaternion.Identity, velocity, default);
+        new(viewId, (float)SenderClock.Elapsed.TotalSeconds, position, Quaternion.Identity, velocity, default);
 
     private static SpawnInfo Runner(int player) => new(ViewIds.Make(player, 1), player, "Player - StickMan", new Vector3(0, 0, Track.StartZ), Quaternion.Identity, 0);
 

@@ -16,7 +16,7 @@ public static class PerformanceTable
 {
     public const string Flag = "--table";
     private const int LaunchRuns = 5;
-    private const string DefaultStart = "default start";
+    public const string DefaultStart = "default start";
 
     private sealed record Build(string Name, string Benchmark, string Game, string Tree);
 
@@ -164,7 +164,7 @@ public static class PerformanceTable
     /// the first frame was drawn after launch, how long its loading screen was held (0 where the build does not say), and
     /// the longest frame after it. Null where the build does not log it.
     /// </summary>
-    private static (double FirstFrame, double LoadingMs, double LongestMs)? FirstTenSeconds(string program, string? assembly, string scene)
+    internal static (double FirstFrame, double LoadingMs, double LongestMs)? FirstTenSeconds(string program, string? assembly, string scene)
     {
         var data = Directory.CreateTempSubdirectory("stickrace-table-");
         try

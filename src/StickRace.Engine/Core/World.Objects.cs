@@ -101,9 +101,10 @@ public sealed partial class World
         if (wasActive && !obj.ActiveInHierarchy)
         {
             // Deactivation ends the routines of the object's components.
-            foreach (var component in obj.Components)
+            var components = obj.Components;
+            for (var i = 0; i < components.Count; i++)
             {
-                Routines.StopAll(component);
+                Routines.StopAll(components[i]);
             }
         }
         RefreshOwnComponents(obj);

@@ -8,8 +8,9 @@ namespace StickRace.Engine.Rendering;
 /// A simple particle effect (dust, sparks, confetti): particles leave the object's position in a cone around its up
 /// axis and live in world space. Each frame it simulates on game time and exposes the live particles; the desktop
 /// draws them as camera-facing quads tinted by their colour, with slot 0's material (its texture) if there is one.
-/// The particle storage is taken from a shared pool at the first <see cref="Play"/> and given back when the effect is
-/// destroyed, so neither a running effect nor one made for a moment (an explosion) allocates.
+/// The particle storage is taken from a shared pool at <see cref="Play"/> and given back as soon as the play is over
+/// (and when the effect is destroyed), so neither a running effect nor one played now and then allocates, and a level's
+/// many pads hold storage only while they play.
 /// </summary>
 public sealed class ParticleEffect : Renderer
 {
@@ -63,8 +64,17 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Starts playing when the component is enabled.</summary>
     public bool PlayOnEnable { get; set; }
 
-    /// <summary>Seed of the random directions; null takes a stream from the world's, which a seeded run repeats.</summary>
+    /// <summary>
+    /// Seed of the random directions, read when the effect is created; null takes a stream from the world's, which a
+    /// seeded run repeats.
+    /// </summary>
     public int? Seed { get; set; }
+
+    /// <summary>
+    /// Switches the object off once a play is over (emission done, the last particle gone): a one-shot effect kept for
+    /// reuse by <see cref="Templates.Template.Take"/> is then free for the next.
+    /// </summary>
+    public bool DeactivateWhenDone { get; set; }
 
     /// <summary>Emitting, or particles still alive.</summary>
     public bool IsPlaying => _emitting || _count > 0;
@@ -78,13 +88,14 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Starts from the beginning: clears the live particles and emits the burst.</summary>
     public void Play()
     {
-        if (_capacity != Math.Max(0, MaxParticles))
+        var capacity = Math.Max(0, MaxParticles);
+        if (_capacity != capacity)
         {
             ReturnStorage();
-            _capacity = Math.Max(0, MaxParticles);
-            _particles = _capacity == 0 ? [] : ArrayPool<Particle>.Shared.Rent(_capacity);
+            _capacity = capacity;
+            _particles = capacity == 0 ? [] : ArrayPool<Particle>.Shared.Rent(capacity);
         }
-        _random ??= Seed is { } seed ? new RandomStream(seed) : World.Random.NewStream();
+        _random ??= NewRandom();
         _count = 0;
         _time = 0;
         _emitDebt = 0;
@@ -95,11 +106,24 @@ public sealed class ParticleEffect : Renderer
     /// <summary>Stops emitting; the live particles finish their lives unless <paramref name="clear"/> removes them now.</summary>
     public void Stop(bool clear = false)
     {
+        var wasPlaying = IsPlaying;
         _emitting = false;
         if (clear)
         {
             _count = 0;
         }
+        if (wasPlaying && !IsPlaying)
+        {
+            Finished();
+        }
+    }
+
+    /// <inheritdoc/>
+    protected internal override void OnCreate()
+    {
+        base.OnCreate();
+        // Made with the effect, not at its first play, so a play in mid-race allocates nothing.
+        _random ??= NewRandom();
     }
 
     /// <inheritdoc/>
@@ -122,6 +146,8 @@ public sealed class ParticleEffect : Renderer
         ReturnStorage();
     }
 
+    private RandomStream NewRandom() => Seed is { } seed ? new RandomStream(seed) : World.Random.NewStream();
+
     private void ReturnStorage()
     {
         if (_particles.Length > 0)
@@ -140,10 +166,24 @@ public sealed class ParticleEffect : Renderer
         {
             return;
         }
+        var wasPlaying = IsPlaying;
         Age(dt);
         if (_emitting)
         {
             EmitOverTime(dt);
+        }
+        if (wasPlaying && !IsPlaying)
+        {
+            Finished();
+        }
+    }
+
+    private void Finished()
+    {
+        ReturnStorage();
+        if (DeactivateWhenDone)
+        {
+            SceneObject.SetActive(false);
         }
     }
 

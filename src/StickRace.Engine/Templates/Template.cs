@@ -39,6 +39,27 @@ public sealed class Template(string name, Func<World, SceneObject> build)
         return root;
     }
 
+    /// <summary>
+    /// A copy for something made again and again (a shot's blast, a landing's dust): a copy taken before that has
+    /// switched itself off since (<c>SetActive(false)</c>, as a one-shot effect does when it is over) is placed and
+    /// switched on again, running its enable hooks as a new copy would; when none is free, a new copy is made and kept.
+    /// A reused copy keeps what its last use changed, so the template's objects must set themselves up when enabled.
+    /// </summary>
+    public SceneObject Take(World world, Vector3 position, Quaternion rotation)
+    {
+        var pools = TemplatePools.For(world);
+        if (pools.Free(this) is not { } copy)
+        {
+            copy = Instantiate(world, position, rotation);
+            pools.Keep(this, copy);
+            return copy;
+        }
+        copy.Transform.Position = position;
+        copy.Transform.WorldRotation = rotation;
+        copy.SetActive(true);
+        return copy;
+    }
+
     /// <inheritdoc/>
     public override string ToString() => $"template '{Name}'";
 }

@@ -55,6 +55,9 @@ public sealed class MultiRace : NetworkCallbacksBehaviour
     /// <summary>The server is gone: the race finishes here, and its result is this machine's own.</summary>
     public bool FinishingAlone { get; private set; }
 
+    /// <summary>The runners have been let go here.</summary>
+    public bool Released => _released;
+
     /// <summary>When the runners were let go here, on this peer's estimate of the server's clock (null before, or with no server).</summary>
     public double? ReleasedAt { get; private set; }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Game.Bots;
@@ -13,7 +14,9 @@ namespace StickRace.Game.Lobby;
 /// The two-player level's bots are the room's: its master hands each bot the level made over to the network (the
 /// same place, name, look and speed), runs them and tells the server when one finishes or gives up; the other peer
 /// drops the level's own bots and shows the master's copies. So both screens show the same bots in the same places
-/// and the server judges and places them like the players.
+/// and the server judges and places them like the players. The server takes a player's objects away with it: when
+/// the master leaves before the runners are let go, the one who is master now hands the level's bots over itself;
+/// when it leaves during the race, the one left goes on with the bots still racing from where it last showed them.
 /// </summary>
 public sealed class RoomBots : Component
 {
@@ -22,6 +25,9 @@ public sealed class RoomBots : Component
 
     private readonly List<SceneObject> _run = [];
     private readonly HashSet<SceneObject> _reported = [];
+    private readonly List<LevelBot> _level = [];
+    private readonly Dictionary<int, LevelBot> _shown = [];
+    private bool _handedOver;
 
     /// <summary>True when this peer runs <paramref name="bot"/> (it is the room's master and made it).</summary>
     public bool Runs(SceneObject bot) => _run.Contains(bot);
@@ -33,7 +39,6 @@ public sealed class RoomBots : Component
         {
             return;
         }
-        var standings = Camera.Main(World)?.SceneObject.GetComponentInParent<Classement>();
         foreach (var bot in World.FindAllWithTag("Bot"))
         {
             if (bot.GetComponent<NetworkView>() is { ViewId: > 0 })
@@ -41,33 +46,93 @@ public sealed class RoomBots : Component
                 // Already the master's: its copy came before this frame.
                 continue;
             }
+            _level.Add(LevelBot.Of(bot));
             // Out of the physics at once, so the copy made in its place does not meet it.
             bot.SetActive(false);
             bot.Destroy();
-            if (client.IsMasterClient && HandOver(client, bot) is { } shared)
+        }
+        HandOverWhenMaster(client);
+    }
+
+    /// <summary>
+    /// Makes the bots over to the network once this peer is the room's master and no bots are in the race: the
+    /// level's at its start, or when the master that ran them left before the runners were let go; the ones still
+    /// racing, where this peer last showed them, when it left during the race.
+    /// </summary>
+    private void HandOverWhenMaster(NetworkClient client)
+    {
+        var bots = World.FindAllWithTag("Bot");
+        if (_handedOver || !client.InRoom || !client.IsMasterClient || bots.Any(b => b.IsAlive))
+        {
+            RememberShown(bots);
+            return;
+        }
+        _handedOver = true;
+        var underWay = race is { Released: true };
+        var standings = Camera.Main(World)?.SceneObject.GetComponentInParent<Classement>();
+        foreach (var bot in underWay ? [.. _shown.Values] : _level)
+        {
+            if (HandOver(client, bot) is { } shared)
             {
                 _run.Add(shared);
                 standings?.addNewPlayer(shared);
+                if (underWay)
+                {
+                    StartReadyMulti.ReleaseBot(shared);
+                }
             }
         }
     }
 
-    private static SceneObject? HandOver(NetworkClient client, SceneObject bot)
+    /// <summary>The master's bots still racing, as this peer shows them now: what it goes on with if the master leaves.</summary>
+    private void RememberShown(SceneObject[] bots)
     {
-        var look = RunnerLook.Of(bot.GetComponent<PlayerData>()!, bot.Name);
-        var shared = client.Instantiate(RunnerTemplates.BotResource, bot.Transform.Position, bot.Transform.WorldRotation, 0, look.ToData());
+        if (race is not { Released: true })
+        {
+            return;
+        }
+        foreach (var bot in bots)
+        {
+            if (bot.IsAlive && bot.GetComponent<NetworkView>() is { ViewId: > 0, IsMine: false } view)
+            {
+                if (bot.GetComponent<HandleClassement>() is { finalPlace: > 0 })
+                {
+                    _shown.Remove(view.ViewId);
+                }
+                else
+                {
+                    // Its speed is the level's bot of that name (the same level on both peers).
+                    var speed = _level.Find(b => b.Name == bot.Name)?.Speed ?? bot.GetComponent<PlayerControl>()!.speed;
+                    _shown[view.ViewId] = new LevelBot(bot.Name, bot.Transform.Position, bot.Transform.WorldRotation, view.InstantiationData ?? [], speed);
+                }
+            }
+        }
+    }
+
+    private static SceneObject? HandOver(NetworkClient client, LevelBot bot)
+    {
+        var shared = client.Instantiate(RunnerTemplates.BotResource, bot.Position, bot.Rotation, 0, bot.Look);
         if (shared is null)
         {
             // Logged by the client: this bot is not in the race.
             return null;
         }
         shared.Name = bot.Name;
-        shared.GetComponent<PlayerControl>()!.speed = bot.GetComponent<PlayerControl>()!.speed;
+        shared.GetComponent<PlayerControl>()!.speed = bot.Speed;
         return shared;
+    }
+
+    /// <summary>A bot as the level made it, or as last shown: what its networked copy is made from.</summary>
+    private sealed record LevelBot(string Name, Vector3 Position, Quaternion Rotation, object[] Look, float Speed)
+    {
+        public static LevelBot Of(SceneObject bot) => new(
+            bot.Name, bot.Transform.Position, bot.Transform.WorldRotation,
+            RunnerLook.Of(bot.GetComponent<PlayerData>()!, bot.Name).ToData(), bot.GetComponent<PlayerControl>()!.speed);
     }
 
     protected override void OnFrame()
     {
+        HandOverWhenMaster(NetworkClient.For(World));
         if (race is null || race.FinishingAlone || _run.Count == 0)
         {
             return;

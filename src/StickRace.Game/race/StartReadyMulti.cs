@@ -29,11 +29,17 @@ public sealed class StartReadyMulti : Component
         }
         foreach (var bot in bots)
         {
-            bot.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
-            // The room's master steers the bots; the other peer's copies follow its samples.
-            bot.GetComponent<AIMoving>()!.Enabled = bot.GetComponent<PlayerControl>()!.IsMine();
-            bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
-            bot.GetComponent<HandleClassement>()?.MarkReleased();
+            ReleaseBot(bot);
         }
+    }
+
+    /// <summary>Lets one bot go: at the start, or a bot that joins the race under way.</summary>
+    public static void ReleaseBot(SceneObject bot)
+    {
+        bot.GetComponent<Rigidbody>()!.Constraints = RigidbodyConstraints.FreezeRotation;
+        // The room's master steers the bots; the other peer's copies follow its samples.
+        bot.GetComponent<AIMoving>()!.Enabled = bot.GetComponent<PlayerControl>()!.IsMine();
+        bot.GetComponent<Animator>()!.SetTrigger(AnimatorParameters.Start);
+        bot.GetComponent<HandleClassement>()?.MarkReleased();
     }
 }

@@ -19,7 +19,7 @@ public sealed class BulletSc : Component
 
     private int force = 7000;
 
-    /// <summary>Explosion effect made on impact.</summary>
+    /// <summary>Explosion effect thrown on impact (a copy from the world's pool of it).</summary>
     public Template? explose;
 
     private Vector3 offset = new(0f, 0f, 3f);
@@ -52,7 +52,7 @@ public sealed class BulletSc : Component
 
     protected override void OnContactBegin(ContactInfo contact)
     {
-        explose!.Instantiate(World, Transform.Position - offset, Quaternion.Identity);
+        explose!.Take(World, Transform.Position - offset, Quaternion.Identity);
         GameSounds.PlayAt(World, GameSounds.Hit, Transform.Position, 0.8f);
         if (contact.OtherObject.CompareTag("Bot"))
         {

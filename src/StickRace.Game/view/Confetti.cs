@@ -1,6 +1,6 @@
 using System.Numerics;
 using StickRace.Engine.Core;
-using StickRace.Engine.Rendering;
+using StickRace.Engine.Templates;
 
 namespace StickRace.Game.View;
 
@@ -9,17 +9,10 @@ public static class Confetti
 {
     public const string Name = "Confetti";
 
-    private static readonly Color[] Colours =
+    private static readonly Template[] Bursts =
     [
-        new(1f, 0.82f, 0.2f), new(0.95f, 0.1f, 0.85f), new(0.1f, 1f, 0.95f), new(0.35f, 0.9f, 0.4f),
-    ];
-
-    /// <summary>Throws the confetti up from just over <paramref name="at"/> (a runner's feet).</summary>
-    public static void Burst(World world, Vector3 at)
-    {
-        foreach (var colour in Colours)
-        {
-            ParticleBursts.Throw(world, Name, at + new Vector3(0f, 4.5f, 0f), 36, 3f, p =>
+        .. new Color[] { new(1f, 0.82f, 0.2f), new(0.95f, 0.1f, 0.85f), new(0.1f, 1f, 0.95f), new(0.35f, 0.9f, 0.4f) }
+            .Select(colour => ParticleBursts.Of(Name, 36, p =>
             {
                 p.Duration = 0.2f;
                 p.StartColor = colour;
@@ -28,7 +21,15 @@ public static class Confetti
                 p.StartLifetime = 2.2f;
                 p.SpreadAngle = 40f;
                 p.GravityScale = 1.3f;
-            });
+            })),
+    ];
+
+    /// <summary>Throws the confetti up from just over <paramref name="at"/> (a runner's feet).</summary>
+    public static void Burst(World world, Vector3 at)
+    {
+        foreach (var burst in Bursts)
+        {
+            burst.Take(world, at + new Vector3(0f, 4.5f, 0f), Quaternion.Identity);
         }
     }
 }

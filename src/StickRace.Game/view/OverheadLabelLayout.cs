@@ -7,8 +7,11 @@ namespace StickRace.Game.View;
 /// Keeps the runners' overhead labels from piling up: a label whose screen box overlaps the box of a shown label nearer
 /// the camera is not drawn. Each label is judged against where the others stood in the frame before (their boxes
 /// of this frame are not all known yet when it asks); a frame's lag is not to be seen on labels that move with
-/// running runners. The frame before is kept on a screen grid, so a label is checked against its neighbours only and a
-/// field of hundreds of runners costs in proportion to its size. Allocates nothing per frame.
+/// running runners. Which labels of the frame before count as shown is settled once, nearest first, from all their
+/// boxes: judged against the answers given in that frame instead, a row of overlapping labels would blink, each
+/// showing and hiding in turn as the one in front of it did. The shown boxes are kept on a screen grid, so a label is
+/// checked against its neighbours only and a field of hundreds of runners costs in proportion to its size (and the
+/// sort). Allocates nothing per frame.
 /// </summary>
 public sealed class OverheadLabelLayout
 {
@@ -16,6 +19,7 @@ public sealed class OverheadLabelLayout
     private readonly Dictionary<CanvasPlayerFollow, int> _previousIndex = [];
     private readonly Dictionary<(int X, int Y), int> _cellHeads = [];
     private Entry[] _previous = new Entry[16];
+    private Entry[] _byDepth = new Entry[16];
     private int _previousCount;
     // Cells are as large as the largest box of the frame before, so its boxes reach only into the next cells.
     private Vector2 _cell = Vector2.One;
@@ -44,14 +48,8 @@ public sealed class OverheadLabelLayout
         {
             StartFrame(frame);
         }
-        if (IsCovered(label, point, depth, halfSize))
-        {
-            // Hidden, it covers nothing: the label behind it may show.
-            _current.Remove(label);
-            return false;
-        }
         _current[label] = new Placed(point, depth, halfSize);
-        return true;
+        return !IsCovered(label, point, depth, halfSize);
     }
 
     /// <summary>Leaves the layout (a hidden or destroyed label covers nothing).</summary>
@@ -64,7 +62,7 @@ public sealed class OverheadLabelLayout
         }
     }
 
-    /// <summary>This frame's placements become the frame before, laid on the grid.</summary>
+    /// <summary>This frame's placements become the frame before: nearest first, each one not covered by a nearer shown one is shown, and laid on the grid.</summary>
     private void StartFrame(long frame)
     {
         Array.Clear(_previous, 0, _previousCount);
@@ -72,17 +70,28 @@ public sealed class OverheadLabelLayout
         _previousIndex.Clear();
         _cellHeads.Clear();
         _largestHalf = Vector2.Zero;
-        foreach (var (label, placed) in _current)
-        {
-            if (!label.IsDestroyed)
-            {
-                _largestHalf = Vector2.Max(_largestHalf, placed.HalfSize);
-            }
-        }
-        _cell = Vector2.Max(_largestHalf * 2f, Vector2.One);
+        var count = 0;
         foreach (var (label, placed) in _current)
         {
             if (label.IsDestroyed)
+            {
+                continue;
+            }
+            _largestHalf = Vector2.Max(_largestHalf, placed.HalfSize);
+            if (count == _byDepth.Length)
+            {
+                Array.Resize(ref _byDepth, count * 2);
+            }
+            // Next holds the placing order, so labels at one depth keep it.
+            _byDepth[count] = new Entry { Label = label, Placed = placed, Next = count };
+            count++;
+        }
+        _cell = Vector2.Max(_largestHalf * 2f, Vector2.One);
+        _byDepth.AsSpan(0, count).Sort(NearestFirst);
+        for (var i = 0; i < count; i++)
+        {
+            var (label, placed) = (_byDepth[i].Label, _byDepth[i].Placed);
+            if (IsCovered(label, placed.Point, placed.Depth, placed.HalfSize))
             {
                 continue;
             }
@@ -101,9 +110,17 @@ public sealed class OverheadLabelLayout
             _previousIndex[label] = _previousCount;
             _previousCount++;
         }
+        Array.Clear(_byDepth, 0, count);
         _current.Clear();
         _frame = frame;
     }
+
+    // One delegate for every sort: a comparer object would be wrapped in a new one at each call.
+    private static readonly Comparison<Entry> NearestFirst = static (a, b) =>
+    {
+        var byDepth = a.Placed.Depth.CompareTo(b.Placed.Depth);
+        return byDepth != 0 ? byDepth : a.Next.CompareTo(b.Next);
+    };
 
     private bool IsCovered(CanvasPlayerFollow label, Vector2 point, float depth, Vector2 halfSize)
     {

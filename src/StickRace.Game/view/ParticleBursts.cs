@@ -1,24 +1,27 @@
-using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
+using StickRace.Engine.Templates;
 
 namespace StickRace.Game.View;
 
-/// <summary>One-shot bursts of particles: thrown once when made, the object gone after <c>lifetime</c> seconds.</summary>
+/// <summary>One-shot bursts of particles: thrown once when switched on, switched off when the last particle is gone.</summary>
 internal static class ParticleBursts
 {
-    /// <summary>Throws <paramref name="count"/> particles from <paramref name="at"/>, shaped by <paramref name="shape"/>.</summary>
-    public static void Throw(World world, string name, Vector3 at, int count, float lifetime, Action<ParticleEffect> shape)
+    /// <summary>
+    /// A burst of <paramref name="count"/> particles shaped by <paramref name="shape"/>; throw it with
+    /// <see cref="Template.Take"/>, which reuses a copy whose burst is over.
+    /// </summary>
+    public static Template Of(string name, int count, Action<ParticleEffect> shape) => new(name, world =>
     {
-        var burst = new SceneObject(world, name);
-        burst.Transform.Position = at;
+        var burst = new SceneObject(world);
         burst.AddComponent<ParticleEffect>(p =>
         {
             p.Burst = count;
             p.EmissionRate = 0;
             p.PlayOnEnable = true;
+            p.DeactivateWhenDone = true;
             shape(p);
         });
-        world.Destroy(burst, lifetime);
-    }
+        return burst;
+    });
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using StickRace.Engine.Cameras;
 using StickRace.Engine.Core;
 using StickRace.Engine.Rendering;
+using StickRace.Engine.Templates;
 using StickRace.Game.Runner;
 using StickRace.Game.Settings;
 
@@ -128,14 +129,15 @@ public sealed class RaceFeel : Component
         });
     }
 
-    private void Dust(Vector3 feet) =>
-        ParticleBursts.Throw(World, DustName, feet + new Vector3(0f, 0.1f, 0f), 14, 0.8f, p =>
-        {
-            p.Duration = 0.1f;
-            p.StartColor = DustColor;
-            p.StartSize = 0.35f;
-            p.StartSpeed = 2.5f;
-            p.StartLifetime = 0.5f;
-            p.SpreadAngle = 80f;
-        });
+    private static readonly Template DustBurst = ParticleBursts.Of(DustName, 14, p =>
+    {
+        p.Duration = 0.1f;
+        p.StartColor = DustColor;
+        p.StartSize = 0.35f;
+        p.StartSpeed = 2.5f;
+        p.StartLifetime = 0.5f;
+        p.SpreadAngle = 80f;
+    });
+
+    private void Dust(Vector3 feet) => DustBurst.Take(World, feet + new Vector3(0f, 0.1f, 0f), Quaternion.Identity);
 }

@@ -157,7 +157,10 @@ public sealed partial class RoomFrontEnd
         }
     }
 
-    private IRoomDirectoryGrain Directory => _grains.GetGrain<IRoomDirectoryGrain>(0);
+    // One reference for the node's life: making one resolves the grain's interface type anew each time.
+    private IRoomDirectoryGrain Directory => _directory ??= _grains.GetGrain<IRoomDirectoryGrain>(0);
+
+    private IRoomDirectoryGrain? _directory;
 
     /// <summary>Puts the session in the room the grain let it into, tells it so with the objects made so far, and tells the other player.</summary>
     private void Enter(ClientSession session, string name, JoinReply reply)

@@ -149,7 +149,9 @@ public sealed partial class RoomFrontEnd
     /// <summary>Sends the room list to the clients in the lobby whenever it has changed.</summary>
     private void RefreshLobbies()
     {
-        if (Interlocked.Exchange(ref _refreshing, 1) == 1)
+        // With nobody in the lobby the directory is not asked: an idle node would ask it four times a second for a list
+        // nobody is sent. Whoever enters the lobby gets the list of that moment with its answer.
+        if (!AnyoneInLobby() || Interlocked.Exchange(ref _refreshing, 1) == 1)
         {
             return;
         }
@@ -198,6 +200,21 @@ public sealed partial class RoomFrontEnd
                 Volatile.Write(ref _refreshing, 0);
             }
         }, TaskScheduler.Default);
+    }
+
+    private bool AnyoneInLobby()
+    {
+        lock (_gate)
+        {
+            foreach (var session in _sessions.Values)
+            {
+                if (session.InLobby && session.Room is null)
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
     }
 
     private void WriteRoomList(RoomList list) =>

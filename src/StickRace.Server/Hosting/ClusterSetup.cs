@@ -15,6 +15,7 @@ internal static class ClusterSetup
         // Where grains live is cached for at most this many: the default million grows the cache's tables with every
         // room ever made, and they never shrink (a node's own rooms are found without it).
         silo.Configure<Orleans.Configuration.GrainDirectoryOptions>(options => options.CacheSize = 10_000);
+        ProcessStatistics.Replace(silo.Services);
         SiloMembership.Join(silo, cluster, bindAddress);
         if (cluster.Redis is { } redis)
         {

@@ -32,14 +32,17 @@ internal sealed class RaceReferee(RaceTrack track)
             // Finished (or out): nothing it does now changes the race, such as running on past the line and off the track.
             return null;
         }
+        // Judged by the moments the samples stand for, not by when they came: a burst after a stall is as many
+        // seconds of running as its sender's clock says, as long as the server's clock has seen them go by.
+        var moment = runner.Moments.Next(state.Time, now);
         string? fault = !Track.Holds(state.Position) ? $"object {state.ViewId} at {state.Position} is off the track"
             : Horizontal(state.Velocity) > RaceRules.MaxInstantSpeed
                 ? $"object {state.ViewId} moves at {Horizontal(state.Velocity):0.#} units/s (at most {RaceRules.MaxInstantSpeed:0.#})"
-            : runner.LastPosition is { } last && state.Position.Z - last.Z > Reach(now - runner.LastAt, RaceRules.MaxSpeed)
-                ? $"object {state.ViewId} went {state.Position.Z - last.Z:0.#} units forward in {now - runner.LastAt:0.###} s"
-            : runner.Anchor is { } anchor && now - anchor.At >= RaceRules.SustainedWindowSeconds / 2
-                && state.Position.Z - anchor.Z > Reach(now - anchor.At, RaceRules.MaxSustainedSpeed)
-                ? $"object {state.ViewId} kept up {(state.Position.Z - anchor.Z) / (now - anchor.At):0.#} units/s for {now - anchor.At:0.#} s (at most {RaceRules.MaxSustainedSpeed:0.#})"
+            : runner.LastPosition is { } last && state.Position.Z - last.Z > Reach(moment - runner.LastAt, RaceRules.MaxSpeed)
+                ? $"object {state.ViewId} went {state.Position.Z - last.Z:0.#} units forward in {moment - runner.LastAt:0.###} s"
+            : runner.Anchor is { } anchor && anchor.Age(moment, now) >= RaceRules.SustainedWindowSeconds / 2
+                && state.Position.Z - anchor.Z > Reach(moment - anchor.At, RaceRules.MaxSustainedSpeed)
+                ? SustainedFault(state, anchor, moment, now)
             : null;
         if (fault is not null)
         {
@@ -47,16 +50,23 @@ internal sealed class RaceReferee(RaceTrack track)
             return fault;
         }
         runner.LastPosition = state.Position;
-        runner.LastAt = now;
+        runner.LastAt = moment;
         if (state.Position.Z < Track.FinishZ - RaceRules.FinishLineReach)
         {
-            runner.ShortOfLine = (state.Position.Z, now);
+            runner.ShortOfLine = (state.Position.Z, moment);
         }
-        if (runner.Anchor is not { } held || now - held.At >= RaceRules.SustainedWindowSeconds)
+        if (runner.Anchor is not { } held || held.Age(moment, now) >= RaceRules.SustainedWindowSeconds)
         {
-            runner.Anchor = (state.Position.Z, now);
+            runner.Anchor = new Anchor(state.Position.Z, moment, now);
         }
         return null;
+    }
+
+    private static string SustainedFault(ObjectState state, Anchor anchor, double moment, double now)
+    {
+        var (forward, span) = (state.Position.Z - anchor.Z, moment - anchor.At);
+        return $"object {state.ViewId} kept up {forward / Math.Max(span, 0.05):0.#} units/s: {forward:0.#} units in {span:0.##} s by its own clock, "
+            + $"{now - anchor.Arrived:0.##} s by the server's (at most {RaceRules.MaxSustainedSpeed:0.#})";
     }
 
     /// <summary>Null when the finish is accepted; else why not (the runner is then not ranked).</summary>
@@ -154,8 +164,8 @@ internal sealed class RaceReferee(RaceTrack track)
 
     /// <summary>
     /// The earliest moment a runner seen short of the line could have crossed it: it was there up to
-    /// <see cref="RaceRules.FinishClockTolerance"/> before the server heard it (a finish message that comes late,
-    /// resent through lost datagrams, loses nothing), and needs the rest of the way at top speed.
+    /// <see cref="RaceRules.FinishClockTolerance"/> before the moment its sample stands for (a finish message that
+    /// comes late, resent through lost datagrams, loses nothing), and needs the rest of the way at top speed.
     /// </summary>
     private double EarliestFinish((float Z, double At) shortOf) =>
         shortOf.At - RaceRules.FinishClockTolerance + (Track.FinishZ - RaceRules.FinishLineReach - shortOf.Z) / RaceRules.MaxSpeed - RaceRules.JitterSeconds;
@@ -165,16 +175,26 @@ internal sealed class RaceReferee(RaceTrack track)
 
     private static float Horizontal(Vector3 v) => MathF.Sqrt(v.X * v.X + v.Z * v.Z);
 
+    /// <summary>A sample the sustained speed is measured from: where, the moment it stands for, and when it came.</summary>
+    private readonly record struct Anchor(float Z, double At, double Arrived)
+    {
+        /// <summary>How old it is by the sender's clock or by the server's, whichever says more: a clock that stands still does not keep it young.</summary>
+        public double Age(double moment, double now) => Math.Max(moment - At, now - Arrived);
+    }
+
     private sealed class RunnerRecord(int viewId)
     {
         public int ViewId { get; } = viewId;
+        public SampleMoments Moments;
         public Vector3? LastPosition { get; set; }
+
+        /// <summary>The moment the last accepted sample stands for.</summary>
         public double LastAt { get; set; }
 
         /// <summary>An earlier sample, up to <see cref="RaceRules.SustainedWindowSeconds"/> old, that the sustained speed is measured from.</summary>
-        public (float Z, double At)? Anchor { get; set; }
+        public Anchor? Anchor { get; set; }
 
-        /// <summary>The last accepted sample that was short of the finish line, and when it came.</summary>
+        /// <summary>The last accepted sample that was short of the finish line, and the moment it stands for.</summary>
         public (float Z, double At)? ShortOfLine { get; set; }
         public RunnerOutcome? Outcome { get; set; }
         public float Time { get; set; }

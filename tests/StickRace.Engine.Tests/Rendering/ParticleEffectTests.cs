@@ -2,6 +2,7 @@ using System.Numerics;
 using StickRace.Engine.Core;
 using StickRace.Engine.Logging;
 using StickRace.Engine.Rendering;
+using StickRace.Engine.Templates;
 
 using StickRace.Engine.Tests.Support;
 
@@ -218,6 +219,71 @@ public class ParticleEffectTests
 
         // The object and its components cost something; a new array of 256 particles would cost far more.
         Assert.True(perShot < 256 * System.Runtime.CompilerServices.Unsafe.SizeOf<Particle>() / 2, $"{perShot} bytes a shot");
+    }
+
+    [Fact]
+    public void A_one_shot_effect_taken_from_its_template_again_and_again_reuses_its_copies_and_allocates_nothing()
+    {
+        var blast = new Template("Blast", world =>
+        {
+            var obj = new SceneObject(world);
+            obj.AddComponent<ParticleEffect>(e =>
+            {
+                e.Burst = 40;
+                e.EmissionRate = 0;
+                e.Duration = 0.1f;
+                e.StartLifetime = 0.3f;
+                e.PlayOnEnable = true;
+                e.DeactivateWhenDone = true;
+            });
+            return obj;
+        });
+        // Two blasts close together need two copies; once a blast is over its copy is free again.
+        var first = blast.Take(_world, Vector3.Zero, Quaternion.Identity);
+        var second = blast.Take(_world, Vector3.UnitX, Quaternion.Identity);
+        Assert.NotSame(first, second);
+        Assert.Equal(40, second.GetComponent<ParticleEffect>()!.Particles.Length);
+        _world.RunFrames(25, Frame);
+        Assert.False(first.ActiveSelf);
+        Assert.Equal(0, first.GetComponent<ParticleEffect>()!.Particles.Length);
+
+        var third = blast.Take(_world, new Vector3(0, 0, 5), Quaternion.Identity);
+        Assert.True(third == first || third == second);
+        Assert.Equal(new Vector3(0, 0, 5), third.GetComponent<ParticleEffect>()!.Particles[0].Position);
+
+        var allocated = AllocationMeter.BytesAllocatedBy(() =>
+        {
+            for (var shot = 0; shot < 20; shot++)
+            {
+                blast.Take(_world, Vector3.Zero, Quaternion.Identity);
+                _world.RunFrames(25, Frame);
+            }
+        });
+        Assert.Equal(0, allocated);
+
+        // Copies go with their scene; the next take makes a new one.
+        _world.Destroy(first);
+        _world.Destroy(second);
+        _world.RunFrame(Frame);
+        var fresh = blast.Take(_world, Vector3.Zero, Quaternion.Identity);
+        Assert.True(fresh.IsAlive && fresh != first && fresh != second);
+    }
+
+    [Fact]
+    public void An_effect_cleared_by_stop_is_done_at_once()
+    {
+        var effect = MakeEffect(e =>
+        {
+            e.Loop = true;
+            e.Burst = 5;
+            e.DeactivateWhenDone = true;
+        });
+        effect.Play();
+        _world.RunFrames(3, Frame);
+        Assert.True(effect.SceneObject.ActiveSelf);
+
+        effect.Stop(clear: true);
+        Assert.False(effect.SceneObject.ActiveSelf);
     }
 
     private ParticleEffect MakeEffect(Action<ParticleEffect> configure) => new SceneObject(_world, "Effect").AddComponent(configure);

@@ -17,17 +17,19 @@ public sealed class ServerProcess : IDisposable
     /// <summary>
     /// Starts a node on loopback and waits until it listens; <paramref name="primarySilo"/> joins an existing cluster
     /// kept in memory, <paramref name="redis"/> one whose membership is in that Redis; <paramref name="verifier"/> lets a
-    /// node alone start its verifier.
+    /// node alone start its verifier; <paramref name="port"/> is the UDP port to serve on (one of its own when null),
+    /// such as the port of a node that was stopped, to start it again.
     /// </summary>
     public static async Task<ServerProcess> StartAsync(
-        string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null, bool verifier = false)
+        string clusterId, int? primarySilo = null, int? exitWith = null, string? redis = null, IReadOnlyList<string>? more = null, bool verifier = false,
+        int? port = null)
     {
         // A port found free can be taken by another process before the node binds it: start again on new ones.
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return await TryStartAsync(clusterId, primarySilo, exitWith, redis, more, verifier);
+                return await TryStartAsync(clusterId, primarySilo, exitWith, redis, more, verifier, port);
             }
             catch (PortTakenException) when (attempt < 4)
             {
@@ -36,9 +38,9 @@ public sealed class ServerProcess : IDisposable
     }
 
     private static async Task<ServerProcess> TryStartAsync(
-        string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, bool verifier)
+        string clusterId, int? primarySilo, int? exitWith, string? redis, IReadOnlyList<string>? more, bool verifier, int? udpPort)
     {
-        var port = FreePorts.TakeUdp();
+        var port = udpPort ?? FreePorts.TakeUdp();
         var siloPort = FreePorts.Take();
         var arguments = new List<string>
         {
@@ -120,10 +122,16 @@ public sealed class ServerProcess : IDisposable
     /// <summary>Stops the node for <paramref name="time"/> and lets it go on (SIGSTOP, SIGCONT), as a starved machine would.</summary>
     public async Task PauseAsync(TimeSpan time)
     {
-        Signal("-STOP");
+        Stop();
         await Task.Delay(time);
-        Signal("-CONT");
+        Continue();
     }
+
+    /// <summary>Stops the node where it is (SIGSTOP), until <see cref="Continue"/>: for a test that keeps its games' frames running meanwhile.</summary>
+    public void Stop() => Signal("-STOP");
+
+    /// <summary>Lets a stopped node go on (SIGCONT).</summary>
+    public void Continue() => Signal("-CONT");
 
     private void Signal(string signal)
     {

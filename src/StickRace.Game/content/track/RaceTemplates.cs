@@ -53,7 +53,7 @@ public static partial class RaceTemplates
         return gun;
     });
 
-    /// <summary>A burst of sparks that clears itself away.</summary>
+    /// <summary>A burst of sparks, switched off when the last one is gone: taken again for the next blast.</summary>
     public static readonly Template Explosion = new("Explosion", world =>
     {
         var explosion = new SceneObject(world);
@@ -68,8 +68,8 @@ public static partial class RaceTemplates
             p.StartLifetime = 0.6f;
             p.SpreadAngle = 180f;
             p.PlayOnEnable = true;
+            p.DeactivateWhenDone = true;
         });
-        world.Destroy(explosion, 1f);
         return explosion;
     });
 
