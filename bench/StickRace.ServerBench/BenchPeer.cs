@@ -1,5 +1,7 @@
 using System.Collections.Concurrent;
 using System.Net;
+using System.Net.Sockets;
+using System.Reflection;
 using LiteNetLib;
 using StickRace.Net.Protocol;
 
@@ -19,7 +21,7 @@ internal sealed class BenchPeer : IDisposable
 
     /// <param name="onState">Takes the state messages instead of the queue, read straight from the datagram (the load run
     /// counts them as they come, and its hundreds of thousands a second make no garbage).</param>
-    /// <param name="threaded">LiteNetLib's own receive thread hands each message over the moment it arrives (the load run);
+    /// <param name="threaded">LiteNetLib's own receive thread hands each message over the moment it arrives (the floods);
     /// otherwise the owner polls (the round trips, where one thread drives both ends).</param>
     public BenchPeer(Action<ObjectState>? onState = null, bool threaded = false)
     {
@@ -45,6 +47,14 @@ internal sealed class BenchPeer : IDisposable
     }
 
     public ConcurrentQueue<ServerMessage> Received { get; } = new();
+
+    /// <summary>
+    /// The file descriptor of the peer's socket, for <see cref="ReadinessPoll"/>. LiteNetLib does not show its socket, so
+    /// it is read from the manager's field, here alone.
+    /// </summary>
+    public IntPtr SocketHandle =>
+        (typeof(LiteNetManager).GetField("_udpSocketv4", BindingFlags.NonPublic | BindingFlags.Instance)?.GetValue(_manager) as Socket)?.Handle
+        ?? throw new InvalidOperationException("this LiteNetLib keeps its socket elsewhere than LiteNetManager._udpSocketv4: the load run cannot wait on it");
 
     public string? Closed { get; private set; }
 

@@ -8,7 +8,9 @@ namespace StickRace.ServerBench;
 /// <summary>
 /// Clients in pairs, each pair in a room of its own, each client sending its runner's state 20 times a second through a
 /// server process of its own: how long a state takes from its sender's send to the other peer's read, how many are
-/// lost, and how much of the machine the server uses.
+/// lost, and how much of the machine the server uses. The clients are driven by one lane a core, each waiting on its
+/// clients' sockets together (<see cref="ReadinessPoll"/>) and reading only those that have data, so their own cost
+/// stays below the server's and the delay they add is a wake-up, not a walk over every socket.
 /// </summary>
 internal static class LoadSweep
 {
@@ -131,7 +133,7 @@ internal static class LoadSweep
         var stop = false;
         var window = new Stopwatch();
         var sent = new long[lanes];
-        var sweeps = new (long Count, double Longest)[lanes];
+        var passes = new (long Count, double Busy, double Longest)[lanes];
         var generator = Enumerable.Range(0, lanes).Select(lane => new Thread(() =>
         {
             var mine = Enumerable.Range(0, clients).Where(i => i % lanes == lane).ToArray();
@@ -139,18 +141,34 @@ internal static class LoadSweep
             // One writer for each client, made once: the lanes allocate nothing per state they send.
             var writes = mine.Select(i => ViewIds.Make(i % 2 == 0 ? 1 : 2, 1))
                 .Select(view => (Action<MessageWriter>)(w => State(view, clock).Write(w))).ToArray();
-            var sweep = new Stopwatch();
+            // A client's socket is watched once it has met its partner: until then the meeting polls it, not this lane.
+            using var readiness = new ReadinessPoll(mine.Length);
+            var watched = new bool[mine.Length];
+            var ready = new int[mine.Length];
+            var pass = new Stopwatch();
+            var step = Stopwatch.StartNew();
             while (!Volatile.Read(ref stop))
             {
-                sweep.Restart();
+                pass.Restart();
                 var sending = window.IsRunning && window.Elapsed.TotalSeconds < seconds;
                 var now = window.Elapsed.TotalSeconds;
-                for (var k = 0; k < mine.Length; k++)
+                // The sends are due on a millisecond's step: the clients are walked once a step, not after every read.
+                var walk = step.ElapsedTicks >= Stopwatch.Frequency / 1000;
+                if (walk)
+                {
+                    step.Restart();
+                }
+                for (var k = 0; walk && k < mine.Length; k++)
                 {
                     var i = mine[k];
-                    if (!Volatile.Read(ref met[i]))
+                    if (!watched[k])
                     {
-                        continue;
+                        if (!Volatile.Read(ref met[i]))
+                        {
+                            continue;
+                        }
+                        readiness.Add(peers[i].SocketHandle, k);
+                        watched[k] = true;
                     }
                     if (sending && now >= next[k])
                     {
@@ -161,14 +179,21 @@ internal static class LoadSweep
                         peers[i].Send(writes[k], DeliveryMethod.Unreliable);
                         sent[lane]++;
                     }
-                    peers[i].Poll();
                 }
+                var busy = pass.Elapsed.TotalMilliseconds;
+                // Sleeps until a client has a datagram, or until the next step.
+                var count = readiness.Wait(ready, milliseconds: step.ElapsedTicks >= Stopwatch.Frequency / 1000 ? 0 : 1);
+                pass.Restart();
+                for (var j = 0; j < count; j++)
+                {
+                    peers[mine[ready[j]]].Poll();
+                }
+                busy += pass.Elapsed.TotalMilliseconds;
                 if (sending)
                 {
-                    sweeps[lane] = (sweeps[lane].Count + 1, Math.Max(sweeps[lane].Longest, sweep.Elapsed.TotalMilliseconds));
+                    var (total, spent, longest) = passes[lane];
+                    passes[lane] = (total + 1, spent + busy, Math.Max(longest, busy));
                 }
-                // One sweep a millisecond: spinning lanes would take the cores of the clients' own sockets.
-                Thread.Sleep(1);
             }
         }) { IsBackground = true }).ToList();
         generator.ForEach(t => t.Start());
@@ -198,6 +223,7 @@ internal static class LoadSweep
             server.Refresh();
             var roomsMemory = server.WorkingSet64;
             var cpuBefore = server.TotalProcessorTime;
+            var ownCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var pausesBefore = GC.GetTotalPauseDuration();
             var allocatedBefore = GC.GetTotalAllocatedBytes();
             Volatile.Write(ref measuring, true);
@@ -208,6 +234,7 @@ internal static class LoadSweep
             }
             server.Refresh();
             var cpu = (server.TotalProcessorTime - cpuBefore).TotalSeconds / window.Elapsed.TotalSeconds;
+            var ownCpu = (Process.GetCurrentProcess().TotalProcessorTime - ownCpuBefore).TotalSeconds / window.Elapsed.TotalSeconds;
             var pauses = GC.GetTotalPauseDuration() - pausesBefore;
             var allocated = GC.GetTotalAllocatedBytes() - allocatedBefore;
             // What is still on its way when the senders stop is read, not counted as lost.
@@ -224,8 +251,9 @@ internal static class LoadSweep
                 $"relay delay (sender's send to receiver's read) p50 {Percentiles.Of(all, 0.5):0.00} ms p99 {Percentiles.Of(all, 0.99):0.00} ms " +
                 $"max {(all.Count > 0 ? all.Max() : 0):0.0} ms; server CPU {cpu:0.00} cores; " +
                 $"memory {(roomsMemory - idleMemory) / Math.Max(1.0, rooms) / 1024:0.0} KiB a room; " +
-                $"clients' sweep {window.Elapsed.TotalMilliseconds / Math.Max(1.0, sweeps.Average(s => s.Count)):0.00} ms mean, " +
-                $"{sweeps.Max(s => s.Longest):0.0} ms longest ({lanes} lanes), their collector's pauses {pauses.TotalMilliseconds:0} ms " +
+                $"clients' CPU {ownCpu:0.00} cores, their lanes busy {passes.Sum(p => p.Busy) / (lanes * window.Elapsed.TotalMilliseconds) * 100:0} % of {lanes} cores, " +
+                $"a pass {passes.Sum(p => p.Busy) / Math.Max(1.0, passes.Sum(p => p.Count)):0.000} ms mean, {passes.Max(p => p.Longest):0.0} ms longest; " +
+                $"their collector's pauses {pauses.TotalMilliseconds:0} ms " +
                 $"({allocated / Math.Max(1.0, sent.Sum()):0} bytes allocated a state sent)");
         }
         finally

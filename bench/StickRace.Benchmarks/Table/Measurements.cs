@@ -22,6 +22,9 @@ public static class Measurements
             case "level":
                 SimulationFrames.MeasureLevel(int.Parse(args[1], CultureInfo.InvariantCulture), values);
                 break;
+            case "ui-layout":
+                SimulationFrames.MeasureLayout(args[1], values);
+                break;
             case "physics":
                 PhysicsSteps.Measure(args[1], values);
                 break;

@@ -82,6 +82,9 @@ public static class PerformanceTable
         {
             Add($"simulation frame, New Level {level}", "level", level.ToString(CultureInfo.InvariantCulture));
         }
+        Add($"UI layout in a race frame, {RaceWorlds.TestCourseRace}: every canvas against the changed ones, frames in turn", "ui-layout", RaceWorlds.TestCourseRace);
+        Add("UI layout in a race frame, straight, 64: every canvas against the changed ones, frames in turn", "ui-layout", "straight, 64");
+        Add("UI layout in a race frame, New Level 50: every canvas against the changed ones, frames in turn", "ui-layout", SimulationFrames.LevelPrefix + "50");
         Add($"physics step, {RaceWorlds.TestCourseRace}", "physics", RaceWorlds.TestCourseRace);
         Add("physics step, straight, 64", "physics", "straight, 64");
         Add("component hooks: the world's pass against a plain loop", "hooks");

@@ -139,4 +139,24 @@ public abstract class Component
 
     /// <inheritdoc/>
     public override string ToString() => $"{GetType().Name} on '{(SceneObject is null ? "?" : SceneObject.Name)}'";
+
+    /// <summary>Sets a value the UI's layout reads; a change has the canvas above laid out again.</summary>
+    internal void ChangeLayout<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value))
+        {
+            return;
+        }
+        field = value;
+        MarkLayoutChanged();
+    }
+
+    /// <summary>Something the UI's layout reads has changed here: the canvas above is laid out again (nothing before the component is attached).</summary>
+    internal void MarkLayoutChanged()
+    {
+        if (SceneObject is { } obj)
+        {
+            obj.World.UI.MarkChanged(obj.Transform);
+        }
+    }
 }

@@ -1,3 +1,5 @@
+using StickRace.Engine.UI;
+
 namespace StickRace.Engine.Core;
 
 /// <summary>
@@ -117,6 +119,11 @@ public sealed class SceneObject
         }
         component.SceneObject = this;
         _components.Add(component);
+        if (component is UIRect rect)
+        {
+            Transform.LayoutRect ??= rect;
+        }
+        World.UI.ComponentChanged(component);
         World.OnComponentAdded(component);
         return component;
     }
@@ -237,7 +244,15 @@ public sealed class SceneObject
         World.OnParentChanged(this);
     }
 
-    internal void RemoveComponent(Component component) => _components.Remove(component);
+    internal void RemoveComponent(Component component)
+    {
+        _components.Remove(component);
+        if (component is UIRect rect && Transform.LayoutRect == rect)
+        {
+            Transform.LayoutRect = GetComponent<UIRect>();
+        }
+        World.UI.ComponentChanged(component);
+    }
 
     /// <inheritdoc/>
     public override string ToString() => $"SceneObject '{Name}'";

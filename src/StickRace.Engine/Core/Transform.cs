@@ -33,6 +33,9 @@ public sealed class Transform
     /// <summary>The top of this transform's hierarchy.</summary>
     public Transform Root => Parent is null ? this : Parent.Root;
 
+    /// <summary>The object's UI rectangle, which its local position and scale move; null when it has none.</summary>
+    internal UI.UIRect? LayoutRect;
+
     /// <summary>Increases whenever this transform's own placement or parent changes; physics uses it to spot code moves.</summary>
     public int Version { get; private set; }
 
@@ -42,6 +45,10 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            if (LayoutRect is not null && value != _localPosition)
+            {
+                LayoutRect.MarkLayoutChanged();
+            }
             _localPosition = value;
             Version++;
         }
@@ -64,6 +71,10 @@ public sealed class Transform
         get => _localScale;
         set
         {
+            if (LayoutRect is not null && value != _localScale)
+            {
+                LayoutRect.MarkLayoutChanged();
+            }
             _localScale = value;
             Version++;
         }
@@ -185,10 +196,13 @@ public sealed class Transform
         var worldRotation = WorldRotation;
         var worldScale = LossyScale;
 
+        var ui = SceneObject.World.UI;
+        ui.MarkChanged(Parent);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
         Version++;
+        ui.MarkChanged(parent);
 
         if (keepWorldPlacement)
         {
@@ -270,6 +284,7 @@ public sealed class Transform
 
     internal void DetachFromParentForDestruction()
     {
+        SceneObject.World.UI.MarkChanged(Parent);
         Parent?._children.Remove(this);
         Parent = null;
     }

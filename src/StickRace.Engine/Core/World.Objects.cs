@@ -168,6 +168,7 @@ public sealed partial class World
         {
             Invoke(component, CallDisabled, "OnDisabled");
         }
+        UI.ComponentChanged(component);
         Physics.OnComponentLiveChanged(component);
     }
 

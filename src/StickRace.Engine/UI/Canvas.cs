@@ -26,6 +26,19 @@ public sealed class Canvas : Component
 
     internal int EnableSequence;
 
+    /// <summary>Something it shows may have changed since it was last laid out.</summary>
+    internal bool LayoutChanged = true;
+
+    /// <summary>The screen frame it was last laid out on.</summary>
+    internal RectFrame LaidOutFrame;
+
+    /// <summary>Its visible elements in draw order, as last laid out.</summary>
+    internal readonly List<UIElement> Drawn = [];
+
+    internal readonly List<LayoutGroup> Layouts = [];
+
+    internal readonly List<ScrollArea> ScrollAreas = [];
+
     /// <inheritdoc/>
     protected internal override void OnEnabled() => World.UI.AddCanvas(this);
 

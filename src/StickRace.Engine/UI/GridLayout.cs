@@ -8,14 +8,30 @@ namespace StickRace.Engine.UI;
 /// </summary>
 public sealed class GridLayout : LayoutGroup
 {
+    private Vector2 _cellSize = new(100, 100);
+    private Vector2 _spacing;
+    private int _columnCount;
+
     /// <summary>Size of every cell, in the layout's units.</summary>
-    public Vector2 CellSize { get; set; } = new(100, 100);
+    public Vector2 CellSize
+    {
+        get => _cellSize;
+        set => ChangeLayout(ref _cellSize, value);
+    }
 
     /// <summary>Gap between columns (x) and rows (y).</summary>
-    public Vector2 Spacing { get; set; }
+    public Vector2 Spacing
+    {
+        get => _spacing;
+        set => ChangeLayout(ref _spacing, value);
+    }
 
     /// <summary>Columns per row; 0 fits as many as the inner width holds (at least one).</summary>
-    public int ColumnCount { get; set; }
+    public int ColumnCount
+    {
+        get => _columnCount;
+        set => ChangeLayout(ref _columnCount, value);
+    }
 
     internal override void SizeChildren(List<UIRect> children, Vector2 innerSize)
     {

@@ -11,16 +11,32 @@ namespace StickRace.Engine.UI;
 /// </summary>
 public abstract class LayoutGroup : Component
 {
+    private Padding _padding;
+    private Alignment _childAlignment = Alignment.UpperLeft;
+    private bool _fitContentHeight;
+
     private readonly List<UIRect> _children = [];
 
     /// <summary>Space kept free inside the layout's edges.</summary>
-    public Padding Padding { get; set; }
+    public Padding Padding
+    {
+        get => _padding;
+        set => ChangeLayout(ref _padding, value);
+    }
 
     /// <summary>Where the block of children sits when it does not fill the inner area.</summary>
-    public Alignment ChildAlignment { get; set; } = Alignment.UpperLeft;
+    public Alignment ChildAlignment
+    {
+        get => _childAlignment;
+        set => ChangeLayout(ref _childAlignment, value);
+    }
 
     /// <summary>Sets this rectangle's height to hold the children and the padding.</summary>
-    public bool FitContentHeight { get; set; }
+    public bool FitContentHeight
+    {
+        get => _fitContentHeight;
+        set => ChangeLayout(ref _fitContentHeight, value);
+    }
 
     /// <summary>The first pass: sizes the children this layout controls.</summary>
     internal abstract void SizeChildren(List<UIRect> children, Vector2 innerSize);

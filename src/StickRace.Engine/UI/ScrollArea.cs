@@ -11,16 +11,32 @@ namespace StickRace.Engine.UI;
 /// </summary>
 public sealed class ScrollArea : Component
 {
+    private bool _horizontal = true;
+    private bool _vertical = true;
+    private UIRect? _content;
+
     private UIRect? _viewport;
 
     /// <summary>Lets the content move sideways.</summary>
-    public bool Horizontal { get; set; } = true;
+    public bool Horizontal
+    {
+        get => _horizontal;
+        set => ChangeLayout(ref _horizontal, value);
+    }
 
     /// <summary>Lets the content move up and down.</summary>
-    public bool Vertical { get; set; } = true;
+    public bool Vertical
+    {
+        get => _vertical;
+        set => ChangeLayout(ref _vertical, value);
+    }
 
     /// <summary>The rectangle that scrolls; null: nothing moves.</summary>
-    public UIRect? Content { get; set; }
+    public UIRect? Content
+    {
+        get => _content;
+        set => ChangeLayout(ref _content, value);
+    }
 
     /// <summary>The visible window; unless set, this object's own rectangle. It clips its children.</summary>
     public UIRect? Viewport
@@ -30,6 +46,7 @@ public sealed class ScrollArea : Component
         {
             _viewport = value;
             MarkClipping();
+            MarkLayoutChanged();
         }
     }
 

@@ -34,15 +34,14 @@ public abstract class UIElement : Component
     public Rect ClipRect { get; private set; }
 
     /// <summary>Position in the draw list: higher draws on top.</summary>
-    public int DrawOrder { get; private set; } = -1;
+    public int DrawOrder { get; internal set; } = -1;
 
-    internal void SetDrawn(Canvas canvas, in RectFrame frame, Rect clip, int order)
+    internal void SetDrawn(Canvas canvas, in RectFrame frame, Rect clip)
     {
         Canvas = canvas;
         DrawRect = frame.Pixels;
         DrawScale = frame.Scale;
         ClipRect = clip;
-        DrawOrder = order;
     }
 
     internal void ClearDrawn()

@@ -14,23 +14,54 @@ public sealed class UIRect : Component
 {
     private static readonly Vector2 Half = new(0.5f);
 
+    private Vector2 _anchorMin = Half;
+    private Vector2 _anchorMax = Half;
+    private Vector2 _pivot = Half;
+    private Vector2 _anchoredPosition;
+    private Vector2 _sizeDelta = new(100, 100);
+    private bool _clipsChildren;
+
     /// <summary>Lower-left anchor, as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMin { get; set; } = Half;
+    public Vector2 AnchorMin
+    {
+        get => _anchorMin;
+        set => ChangeLayout(ref _anchorMin, value);
+    }
 
     /// <summary>Upper-right anchor, as fractions of the parent's rectangle.</summary>
-    public Vector2 AnchorMax { get; set; } = Half;
+    public Vector2 AnchorMax
+    {
+        get => _anchorMax;
+        set => ChangeLayout(ref _anchorMax, value);
+    }
 
     /// <summary>The point the rectangle is placed and scaled about, as fractions of its own size.</summary>
-    public Vector2 Pivot { get; set; } = Half;
+    public Vector2 Pivot
+    {
+        get => _pivot;
+        set => ChangeLayout(ref _pivot, value);
+    }
 
     /// <summary>The pivot's offset from the point the anchors give it, in parent units.</summary>
-    public Vector2 AnchoredPosition { get; set; }
+    public Vector2 AnchoredPosition
+    {
+        get => _anchoredPosition;
+        set => ChangeLayout(ref _anchoredPosition, value);
+    }
 
     /// <summary>The size minus the span of the anchors; with anchors together, simply the size.</summary>
-    public Vector2 SizeDelta { get; set; } = new(100, 100);
+    public Vector2 SizeDelta
+    {
+        get => _sizeDelta;
+        set => ChangeLayout(ref _sizeDelta, value);
+    }
 
     /// <summary>When set, descendants are drawn and hit only inside this rectangle (a scroll area's viewport).</summary>
-    public bool ClipsChildren { get; set; }
+    public bool ClipsChildren
+    {
+        get => _clipsChildren;
+        set => ChangeLayout(ref _clipsChildren, value);
+    }
 
     /// <summary>Offset of the bottom-left corner from the bottom-left anchor.</summary>
     public Vector2 OffsetMin

@@ -5,11 +5,22 @@ namespace StickRace.Engine.UI;
 /// <summary>Stacks the active children from the top down, <see cref="Spacing"/> apart.</summary>
 public sealed class VerticalLayout : LayoutGroup
 {
+    private float _spacing;
+    private bool _controlChildWidth;
+
     /// <summary>Space between two children, in the layout's units.</summary>
-    public float Spacing { get; set; }
+    public float Spacing
+    {
+        get => _spacing;
+        set => ChangeLayout(ref _spacing, value);
+    }
 
     /// <summary>Gives every child the inner width.</summary>
-    public bool ControlChildWidth { get; set; }
+    public bool ControlChildWidth
+    {
+        get => _controlChildWidth;
+        set => ChangeLayout(ref _controlChildWidth, value);
+    }
 
     internal override void SizeChildren(List<UIRect> children, Vector2 innerSize)
     {
