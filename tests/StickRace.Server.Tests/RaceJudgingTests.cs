@@ -117,6 +117,34 @@ public sealed class RaceJudgingTests(TestServer server) : IClassFixture<TestServ
     }
 
     [Fact]
+    public async Task A_bot_refused_once_costs_its_master_nothing_more_its_later_finishes_are_dropped_without_a_fault()
+    {
+        using var master = await TestPeer.ConnectAsync(server.Port);
+        using var other = await TestPeer.ConnectAsync(server.Port);
+        await StartRace(master, other, withBot: true);
+        var start = new Vector3(2, 0, Track.StartZ);
+        master.Send(w => State(Bot.ViewId, start).Write(w), DeliveryMethod.Sequenced);
+        master.Send(w => State(Bot.ViewId, start + new Vector3(0, 0, 300)).Write(w), DeliveryMethod.Sequenced);
+        Assert.Contains("forward in", (await master.Next(MessageType.Warning)).Text);
+        var refusedBefore = server.FrontEnd.Counters.RefusedMoves;
+
+        // More finishes than the faults a client may make: each is dropped and counted, none is held against the master.
+        var finishes = 12;
+        for (var i = 0; i < finishes; i++)
+        {
+            master.Send(w => new RaceEvent(Bot.ViewId, RaceEventKind.Finished, 20f, new Vector3(2, 0, Track.FinishZ + 1)).Write(w));
+        }
+        var waited = System.Diagnostics.Stopwatch.StartNew();
+        while (server.FrontEnd.Counters.RefusedMoves < refusedBefore + finishes && !master.Disconnected.IsCompleted && waited.Elapsed < TestPeer.Patience)
+        {
+            await Task.Delay(20);
+        }
+        Assert.False(master.Disconnected.IsCompleted, "the master was sent away: " + (master.Disconnected.IsCompleted ? await master.Disconnected : ""));
+        Assert.True(server.FrontEnd.Counters.RefusedMoves >= refusedBefore + finishes, "the finishes were not all counted");
+        Assert.True(await master.NoneWithin(MessageType.Warning, TimeSpan.FromMilliseconds(200)));
+    }
+
+    [Fact]
     public async Task Both_peers_get_one_result_in_the_order_of_the_race_times_not_of_the_finish_messages()
     {
         using var first = await TestPeer.ConnectAsync(server.Port);

@@ -62,7 +62,8 @@ public sealed class RoomBots : Component
     private void HandOverWhenMaster(NetworkClient client)
     {
         var bots = World.FindAllWithTag("Bot");
-        if (_handedOver || !client.InRoom || !client.IsMasterClient || bots.Any(b => b.IsAlive))
+        // A race finished alone, offline, keeps the field it had: the server that would judge new bots is gone.
+        if (_handedOver || client.OfflineMode || !client.InRoom || !client.IsMasterClient || race is { FinishingAlone: true } || bots.Any(b => b.IsAlive))
         {
             RememberShown(bots);
             return;

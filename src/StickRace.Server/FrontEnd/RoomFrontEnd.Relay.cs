@@ -52,6 +52,13 @@ public sealed partial class RoomFrontEnd
             Fault(session, $"RaceEvent: room \"{room.Name}\" is not racing");
             return;
         }
+        if (referee.IsRefused(finish.ViewId))
+        {
+            // Out of the race since its first refused move, as its states are: the finishes a master still reports
+            // for its refused bots are not each a new fault that could send the master away.
+            Counters.RefusedMove();
+            return;
+        }
         if (finish.Kind == RaceEventKind.Retired)
         {
             // Giving up gains a runner nothing: its owner is taken at its word.
