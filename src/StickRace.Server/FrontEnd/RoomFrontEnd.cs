@@ -122,16 +122,25 @@ public sealed partial class RoomFrontEnd : IDisposable
 
     public void Dispose() => Stop();
 
-    /// <summary>After a burst of rooms that have all but gone, the memory they took goes back to the system.</summary>
+    /// <summary>After a burst of rooms that have all but gone, or a while of idling, the memory taken goes back to the system.</summary>
     private void SettleMemory()
     {
-        if (!_memory.Due(Now))
+        int rooms;
+        lock (_gate)
         {
+            rooms = _rooms.Count;
+        }
+        if (!_memory.Due(Now, rooms, GC.GetTotalAllocatedBytes()))
+        {
+            if (_memory.TrimDue(Now, rooms))
+            {
+                MemorySettle.TrimNativeHeaps();
+            }
             return;
         }
         var before = Environment.WorkingSet;
         MemorySettle.Collect();
-        _log.LogInformation("memory settled after rooms ended: working set {Before} MB, now {After} MB", before / 1048576, Environment.WorkingSet / 1048576);
+        _log.LogInformation("memory settled ({Rooms} rooms open): working set {Before} MB, now {After} MB", rooms, before / 1048576, Environment.WorkingSet / 1048576);
     }
 
     private void OnConnectionRequest(LiteConnectionRequest request)
