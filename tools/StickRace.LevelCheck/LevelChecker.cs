@@ -12,8 +12,11 @@ namespace StickRace.Tools.LevelCheck;
 /// </summary>
 public static class LevelChecker
 {
-    /// <summary>The outcome of a check: every race, the files that could not be read, and what it cost.</summary>
-    public sealed record Outcome(IReadOnlyList<LevelRaceResult> Races, IReadOnlyList<string> FileErrors, IReadOnlyDictionary<int, LevelFile> Files, TimeSpan WallTime)
+    /// <summary>
+    /// The outcome of a check: every race, the files that could not be read, and what it cost: the wall time, and the
+    /// time the races themselves took, summed over the cores (the rest of the cores' time went idle).
+    /// </summary>
+    public sealed record Outcome(IReadOnlyList<LevelRaceResult> Races, IReadOnlyList<string> FileErrors, IReadOnlyDictionary<int, LevelFile> Files, TimeSpan WallTime, TimeSpan RacingTime)
     {
         public double GameSeconds => Races.Sum(r => r.GameSeconds);
 
@@ -45,8 +48,10 @@ public static class LevelChecker
                     from autoplay in new[] { true, false }
                     select (level, seed, autoplay)).ToArray();
         var races = new ConcurrentBag<LevelRaceResult>();
+        var racingTicks = 0L;
         Parallel.ForEach(Partitioner.Create(jobs, EnumerablePartitionerOptions.NoBuffering), new ParallelOptions { MaxDegreeOfParallelism = parallelism ?? Environment.ProcessorCount }, job =>
         {
+            var racing = Stopwatch.StartNew();
             try
             {
                 races.Add(LevelRaceRunner.Race(contentRoot, files[job.level], job.seed, job.autoplay));
@@ -55,9 +60,10 @@ public static class LevelChecker
             {
                 races.Add(new LevelRaceResult(job.level, job.seed, job.autoplay, 0, [], 0, [], [e.ToString()], 0));
             }
+            Interlocked.Add(ref racingTicks, racing.Elapsed.Ticks);
         });
         clock.Stop();
         var ordered = races.OrderBy(r => r.Level).ThenBy(r => r.Seed).ThenByDescending(r => r.Autoplay).ToArray();
-        return new Outcome(ordered, fileErrors, files, clock.Elapsed);
+        return new Outcome(ordered, fileErrors, files, clock.Elapsed, TimeSpan.FromTicks(racingTicks));
     }
 }

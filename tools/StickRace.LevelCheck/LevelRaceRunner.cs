@@ -22,6 +22,8 @@ public static class LevelRaceRunner
     /// <summary>Game time after which a race that has not ended counts its missing runners as not finished.</summary>
     public const double TimeLimit = 300;
 
+    private const string MemoryFolder = "/dev/shm";
+
     /// <summary>
     /// Races <paramref name="level"/> with the draws of <paramref name="seed"/> as the game does: a save record whose
     /// last level is this one, the game's build list from the preload scene on, the spawner's runner; the start
@@ -35,7 +37,7 @@ public static class LevelRaceRunner
         var sink = new MemoryLogSink();
         var log = new Log(toConsole: false);
         log.AddSink(sink);
-        var dataFolder = Directory.CreateTempSubdirectory("stickrace-levelcheck-");
+        var dataFolder = RaceDataFolder();
         try
         {
             var folder = new DataFolder(dataFolder.FullName);
@@ -69,6 +71,28 @@ public static class LevelRaceRunner
         {
             dataFolder.Delete(recursive: true);
         }
+    }
+
+    /// <summary>
+    /// A new empty folder for one race's save, in memory where the system has a memory file system (/dev/shm): the game
+    /// flushes its save to disk four or five times a race, and on a busy machine each flush waited behind everything
+    /// else being written (0.6 ms a flush with the machine quiet, 6 ms at a load of 500), while every core raced.
+    /// </summary>
+    private static DirectoryInfo RaceDataFolder()
+    {
+        const string Prefix = "stickrace-levelcheck-";
+        if (Directory.Exists(MemoryFolder))
+        {
+            try
+            {
+                return Directory.CreateDirectory(Path.Combine(MemoryFolder, Prefix + Guid.NewGuid().ToString("N")));
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // Not ours to write: the temporary folder does as well, only slower.
+            }
+        }
+        return Directory.CreateTempSubdirectory(Prefix);
     }
 
     private static LevelRaceResult Result(World world, int level, int seed, bool autoplay, float length, RaceReport report, MemoryLogSink log)

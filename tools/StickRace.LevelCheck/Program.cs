@@ -32,6 +32,11 @@ var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
 var outcome = LevelChecker.Run(contentRoot, levels, seeds, parallel);
 var table = LevelTable.Markdown(outcome, seeds);
 Console.WriteLine(table);
+// What the cores did besides racing, for whoever tunes the check's parallel runs; not part of the table.
+var cores = parallel ?? Environment.ProcessorCount;
+Console.Error.WriteLine(string.Create(CultureInfo.InvariantCulture,
+    $"level check: {outcome.WallTime.TotalSeconds:0.0} s on {cores} cores, racing {outcome.RacingTime.TotalSeconds / (cores * outcome.WallTime.TotalSeconds) * 100:0} % of their time; " +
+    $"collector paused {GC.GetTotalPauseDuration().TotalSeconds:0.00} s in {GC.CollectionCount(0)} collections ({GC.CollectionCount(1)} of gen 1, {GC.CollectionCount(2)} of gen 2), {GC.GetTotalAllocatedBytes() / 1e9:0.0} GB allocated"));
 foreach (var race in outcome.Races.Where(r => !r.AllFinished || r.StuckBots.Count > 0))
 {
     var missing = race.Runners.Where(r => r.Time is null).Select(r => r.Name);

@@ -16,8 +16,11 @@ public sealed partial class RoomFrontEnd
 
     private static readonly TimeSpan RaceSettleInterval = TimeSpan.FromMilliseconds(100);
 
-    /// <summary>Relays a state sample, as it came, when its sender owns the object and the move is one a runner can make.</summary>
-    private void RelayState(ClientSession session, ClientRequest request, ReadOnlySpan<byte> data)
+    /// <summary>
+    /// Picks who gets a state sample, as it came (the other members of the sender's room), when its sender owns the
+    /// object and the move is one a runner can make.
+    /// </summary>
+    private void RelayState(ClientSession session, ClientRequest request, List<LiteNetPeer> relayTo)
     {
         if (OwnedRoom(session, request) is not { } room)
         {
@@ -36,7 +39,13 @@ public sealed partial class RoomFrontEnd
             Fault(session, $"State: {refused}");
             return;
         }
-        SendToOthers(room, session, data, DeliveryMethod.Sequenced);
+        foreach (var member in room.Members.Values)
+        {
+            if (member != session && !member.Closed)
+            {
+                relayTo.Add(member.Peer);
+            }
+        }
     }
 
     /// <summary>A runner's owner says it finished (the server judges it) or gave up: the result goes to both peers.</summary>

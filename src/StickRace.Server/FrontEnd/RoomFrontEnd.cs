@@ -206,13 +206,32 @@ public sealed partial class RoomFrontEnd : IDisposable
 
     private void OnNetworkReceive(LiteNetPeer peer, NetPacketReader reader, DeliveryMethod delivery)
     {
+        var data = reader.GetRemainingBytesSpan();
+        var relayTo = RelayTargets ??= [];
+        Handle(peer, data, relayTo);
+        // A state's recipients are chosen under the lock; the sends, most of the work, leave after it, so the loops
+        // do not queue for each other's copies and system calls (LiteNetLib sends from any thread, and a peer gone
+        // since is skipped by it).
+        foreach (var target in relayTo)
+        {
+            target.Send(data, DeliveryMethod.Sequenced);
+            UdpLoops.Flush(target);
+        }
+        relayTo.Clear();
+    }
+
+    // Each loop's receive thread fills its own.
+    [ThreadStatic]
+    private static List<LiteNetPeer>? RelayTargets;
+
+    private void Handle(LiteNetPeer peer, ReadOnlySpan<byte> data, List<LiteNetPeer> relayTo)
+    {
         lock (_gate)
         {
             if (!_sessions.TryGetValue(peer, out var session) || session.Closed)
             {
                 return;
             }
-            var data = reader.GetRemainingBytesSpan();
             // A replay's chunks come by the hundred: they draw on a budget of their own, not on the room traffic's.
             var guard = data.Length > 0 && data[0] == (byte)MessageType.ReplayChunk ? session.ChunkGuard : session.Guard;
             if (!guard.TryTake())
@@ -236,7 +255,7 @@ public sealed partial class RoomFrontEnd : IDisposable
                     Send(session, DeliveryMethod.Unreliable);
                     break;
                 case MessageType.State:
-                    RelayState(session, request, data);
+                    RelayState(session, request, relayTo);
                     break;
                 case MessageType.RaceEvent:
                     JudgeFinish(session, request.Event);
