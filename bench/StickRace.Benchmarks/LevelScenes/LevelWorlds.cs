@@ -18,7 +18,7 @@ public static class LevelWorlds
     /// <summary>Frames run after the start tap before measuring: the release and the first standings are behind.</summary>
     public const int SettleFrames = 60;
 
-    /// <summary>Frames a warm-up world races first, dropped: enough for the JIT's hot tiers.</summary>
+    /// <summary>Frames a warm-up world races per round, dropped (see <see cref="Simulation.WarmCode"/>).</summary>
     public const int WarmUpFrames = 900;
 
     /// <summary>A world whose first scene is "New Level <paramref name="level"/>" as the game builds it, entered through the preload scene.</summary>
@@ -38,7 +38,7 @@ public static class LevelWorlds
     /// </summary>
     public static World WarmRaceUnderWay(int level, Action<World>? setUp = null)
     {
-        RaceUnderWay(level, setUp).RunFrames(WarmUpFrames, 1.0 / 60);
+        Simulation.WarmCode.Settle(() => RaceUnderWay(level, setUp), WarmUpFrames);
         return RaceUnderWay(level, setUp);
     }
 

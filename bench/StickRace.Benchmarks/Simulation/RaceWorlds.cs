@@ -18,19 +18,18 @@ public static class RaceWorlds
     /// <summary>Frames run after the release before measuring: the start's acceleration and first standings are behind.</summary>
     public const int SettleFrames = 60;
 
-    /// <summary>Frames the warm-up world races before the measured one is made: enough for the JIT's hot tiers.</summary>
+    /// <summary>Frames a warm-up world races per round before the measured one is made (see <see cref="WarmCode"/>).</summary>
     public const int WarmUpFrames = 900;
 
     public static readonly string[] Races = [TestCourseRace, "straight, 8", "straight, 64", "straight, 256"];
 
     /// <summary>
-    /// A race from <see cref="Races"/> under way, on warm code: a world of the same race is raced
-    /// <see cref="WarmUpFrames"/> frames first and dropped, so the measured frames do not include the JIT's work.
+    /// A race from <see cref="Races"/> under way, on warm code: worlds of the same race are raced
+    /// <see cref="WarmUpFrames"/> frames and dropped until the JIT is done, so the measured frames do not include its work.
     /// </summary>
     public static World WarmUnderWay(string race)
     {
-        var warmUp = UnderWay(race);
-        warmUp.RunFrames(WarmUpFrames, 1.0 / 60);
+        WarmCode.Settle(() => UnderWay(race), WarmUpFrames);
         return UnderWay(race);
     }
 

@@ -48,11 +48,12 @@ public static class Measurements
         return 0;
     }
 
-    /// <summary>Mean and 95th percentile of <paramref name="samples"/> under <paramref name="key"/>.</summary>
+    /// <summary>Mean, median, 95th percentile and maximum of <paramref name="samples"/> under <paramref name="key"/>.</summary>
     public static void AddSpread(Dictionary<string, double> values, string key, List<double> samples)
     {
         var sorted = samples.Order().ToArray();
         values[key + " mean"] = sorted.Average();
+        values[key + " median"] = sorted[sorted.Length / 2];
         values[key + " p95"] = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
         values[key + " max"] = sorted[^1];
     }

@@ -217,7 +217,8 @@ public static class PerformanceTable
             Console.WriteLine($"| {measure} | {figure} | {string.Join(" | ", cells)}{ratio} |");
         }
         Ratio(rows, "window, test course", "window, empty", "frame ms mean", "test course frame / empty frame");
-        Ratio(rows, "physics step, test course, 1 + 7", "physics step, test course, 1 + 7", "engine step ms mean", "test course physics: engine step / bare Jitter2 step", "bare Jitter2 step ms mean");
+        // Medians: a step preempted on a busy machine weighs on a mean of 300 steps far more than the wrapper does.
+        Ratio(rows, "physics step, test course, 1 + 7", "physics step, test course, 1 + 7", "engine step ms median", "test course physics: engine step / bare Jitter2 step (medians)", "bare Jitter2 step ms median");
         PerRunner(rows, 256, 8);
         PerRunner(rows, 256, 64);
     }

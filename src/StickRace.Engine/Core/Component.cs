@@ -71,6 +71,9 @@ public abstract class Component
     internal bool StartQueued;
     internal bool InHookLists;
 
+    /// <summary>The hooks this component's type overrides.</summary>
+    internal HookMask Hooks;
+
     /// <summary>Once, when the component is made (after every component of its template or scene exists).</summary>
     protected internal virtual void OnCreate() { }
 

@@ -11,8 +11,11 @@ internal enum HookMask
     Frame = 1,
     AfterFrame = 2,
     PhysicsStep = 4,
-    Trigger = 8,
+    TriggerEnter = 8,
     Contact = 16,
+    TriggerStay = 32,
+    TriggerExit = 64,
+    Trigger = TriggerEnter | TriggerStay | TriggerExit,
 }
 
 internal static class HookMasks
@@ -36,9 +39,17 @@ internal static class HookMasks
         {
             mask |= HookMask.PhysicsStep;
         }
-        if (Overrides(type, nameof(Component.OnTriggerEnter)) || Overrides(type, nameof(Component.OnTriggerStay)) || Overrides(type, nameof(Component.OnTriggerExit)))
+        if (Overrides(type, nameof(Component.OnTriggerEnter)))
         {
-            mask |= HookMask.Trigger;
+            mask |= HookMask.TriggerEnter;
+        }
+        if (Overrides(type, nameof(Component.OnTriggerStay)))
+        {
+            mask |= HookMask.TriggerStay;
+        }
+        if (Overrides(type, nameof(Component.OnTriggerExit)))
+        {
+            mask |= HookMask.TriggerExit;
         }
         if (Overrides(type, nameof(Component.OnContactBegin)))
         {

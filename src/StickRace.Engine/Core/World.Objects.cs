@@ -35,7 +35,8 @@ public sealed partial class World
         {
             collider.Id = Physics.NextColliderId();
         }
-        obj.Hooks |= HookMasks.Of(component.GetType());
+        component.Hooks = HookMasks.Of(component.GetType());
+        obj.Hooks |= component.Hooks;
         if (!obj.Dormant)
         {
             RefreshComponent(component);
@@ -178,7 +179,7 @@ public sealed partial class World
             return;
         }
         component.InHookLists = true;
-        var mask = HookMasks.Of(component.GetType());
+        var mask = component.Hooks;
         if ((mask & HookMask.Frame) != 0)
         {
             _frameHooks.Add(component);

@@ -28,6 +28,9 @@ public abstract class Collider : Component
     /// <summary>Sum of transform versions from this object up to (not including) the host's object.</summary>
     internal int PlacementVersion;
 
+    /// <summary>Counts every build and reshape of <see cref="Shapes"/> (from 1 once in the world): an unchanged count means unchanged geometry.</summary>
+    internal int ShapeVersion;
+
     /// <summary>Numbered by the world when the collider joins its object: the older of two colliders has the smaller id.</summary>
     internal int Id;
 

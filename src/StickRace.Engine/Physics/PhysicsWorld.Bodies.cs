@@ -210,6 +210,7 @@ public sealed partial class PhysicsWorld
             return;
         }
         collider.Placement = placement;
+        collider.ShapeVersion++;
         AfterShapeChange(body);
     }
 
@@ -219,6 +220,7 @@ public sealed partial class PhysicsWorld
         collider.Placement = PlacementIn(body, collider);
         collider.PlacementVersion = ChainVersion(collider.Transform, body.Owner.Transform);
         collider.BuildShapes(collider.Placement, collider.Shapes);
+        collider.ShapeVersion++;
         body.Jitter.AddShapes(collider.Shapes, MassInertiaUpdateMode.Preserve);
         foreach (var shape in collider.Shapes)
         {

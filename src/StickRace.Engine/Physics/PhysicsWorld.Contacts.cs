@@ -180,7 +180,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsLive)
+            if (component.IsLive && (component.Hooks & HookMask.Contact) != 0)
             {
                 _hookContact = info;
                 _world.Invoke(component, _callContactBegin, nameof(Component.OnContactBegin));

@@ -1,7 +1,10 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
 using Jitter2.DataStructures;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 using StickRace.Engine.Core;
 
 namespace StickRace.Engine.Physics;
@@ -46,6 +49,7 @@ public sealed partial class PhysicsWorld
         public readonly TriggerSide A = a;
         public readonly TriggerSide B = b;
         public int LastStep = step;
+        public OverlapInputs Inputs;
     }
 
     private readonly record struct TriggerEvent(TriggerSide A, TriggerSide B, TriggerPhase Phase);
@@ -108,12 +112,19 @@ public sealed partial class PhysicsWorld
         {
             return;
         }
-        if (!NarrowPhase.Overlap(shape, otherShape, body.Orientation, otherBody.Orientation, body.Position, otherBody.Position))
+        var key = PairKey(trigger.Id, other.Id);
+        // A pair of single shapes that overlapped and has not moved or changed since overlaps still: the exact test
+        // would take the same inputs. Resting pieces (a glass pane's) inside a volume cost nothing then.
+        var single = trigger.Shapes.Count == 1 && other.Shapes.Count == 1;
+        var inputs = single ? new OverlapInputs(body, otherBody, trigger.ShapeVersion, other.ShapeVersion) : default;
+        ref var known = ref CollectionsMarshal.GetValueRefOrNullRef(_triggerPairs, key);
+        var unchanged = single && !Unsafe.IsNullRef(ref known) && known.Inputs.Same(inputs);
+        if (!unchanged && !TriggerOverlap.Test(shape, otherShape))
         {
             return;
         }
-        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, PairKey(trigger.Id, other.Id), out var known);
-        if (!known)
+        ref var pair = ref CollectionsMarshal.GetValueRefOrAddDefault(_triggerPairs, key, out var found);
+        if (!found)
         {
             pair = new TriggerPair(TriggerSide.Of(trigger), TriggerSide.Of(other), _stepCount);
             _triggerEvents.Add(new TriggerEvent(pair.A, pair.B, TriggerPhase.Enter));
@@ -124,6 +135,25 @@ public sealed partial class PhysicsWorld
             pair.LastStep = _stepCount;
             _triggerEvents.Add(new TriggerEvent(pair.A, pair.B, TriggerPhase.Stay));
         }
+        pair.Inputs = inputs;
+    }
+
+    /// <summary>What the exact overlap test of two single shapes depends on: both poses and both colliders' shapes.</summary>
+    private readonly struct OverlapInputs(RigidBody a, RigidBody b, int shapesA, int shapesB)
+    {
+        private readonly JVector _positionA = a.Position;
+        private readonly JQuaternion _rotationA = a.Orientation;
+        private readonly JVector _positionB = b.Position;
+        private readonly JQuaternion _rotationB = b.Orientation;
+        private readonly int _shapesA = shapesA;
+        private readonly int _shapesB = shapesB;
+
+        /// <summary>
+        /// Bit for bit, so the exact test could not answer otherwise. Shape versions start at 1 in the world, so
+        /// inputs never kept (all zero) match nothing.
+        /// </summary>
+        public bool Same(in OverlapInputs other) =>
+            MemoryMarshal.AsBytes(new ReadOnlySpan<OverlapInputs>(in this)).SequenceEqual(MemoryMarshal.AsBytes(new ReadOnlySpan<OverlapInputs>(in other)));
     }
 
     /// <summary>A collider left the world: its overlaps end, reported after the next step.</summary>
@@ -153,38 +183,33 @@ public sealed partial class PhysicsWorld
         _triggerEvents.Clear();
         foreach (var e in _dispatching)
         {
-            var call = e.Phase switch
+            var (call, name, hook) = e.Phase switch
             {
-                TriggerPhase.Enter => _callTriggerEnter,
-                TriggerPhase.Stay => _callTriggerStay,
-                _ => _callTriggerExit,
+                TriggerPhase.Enter => (_callTriggerEnter, nameof(Component.OnTriggerEnter), HookMask.TriggerEnter),
+                TriggerPhase.Stay => (_callTriggerStay, nameof(Component.OnTriggerStay), HookMask.TriggerStay),
+                _ => (_callTriggerExit, nameof(Component.OnTriggerExit), HookMask.TriggerExit),
             };
-            var name = e.Phase switch
-            {
-                TriggerPhase.Enter => nameof(Component.OnTriggerEnter),
-                TriggerPhase.Stay => nameof(Component.OnTriggerStay),
-                _ => nameof(Component.OnTriggerExit),
-            };
-            DeliverTrigger(e.A, e.B.Collider, call, name);
-            DeliverTrigger(e.B, e.A.Collider, call, name);
+            DeliverTrigger(e.A, e.B.Collider, call, name, hook);
+            DeliverTrigger(e.B, e.A.Collider, call, name, hook);
         }
         _dispatching.Clear();
         _hookCollider = null;
     }
 
     /// <summary>Trigger hooks go to the collider's object and, when it is a child, to its rigidbody's object too.</summary>
-    private void DeliverTrigger(TriggerSide self, Collider other, Action<Component> call, string name)
+    private void DeliverTrigger(TriggerSide self, Collider other, Action<Component> call, string name, HookMask hook)
     {
-        DeliverTrigger(self.Collider.SceneObject, other, call, name);
+        DeliverTrigger(self.Collider.SceneObject, other, call, name, hook);
         if (self.Owner is not null)
         {
-            DeliverTrigger(self.Owner, other, call, name);
+            DeliverTrigger(self.Owner, other, call, name, hook);
         }
     }
 
-    private void DeliverTrigger(SceneObject obj, Collider other, Action<Component> call, string name)
+    /// <summary>Only components that override the hook are called: the others' hook does nothing.</summary>
+    private void DeliverTrigger(SceneObject obj, Collider other, Action<Component> call, string name, HookMask hook)
     {
-        if ((obj.Hooks & HookMask.Trigger) == 0)
+        if ((obj.Hooks & hook) == 0)
         {
             return;
         }
@@ -192,7 +217,7 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < components.Count; i++)
         {
             var component = components[i];
-            if (component.IsLive)
+            if (component.IsLive && (component.Hooks & hook) != 0)
             {
                 _hookCollider = other;
                 _world.Invoke(component, call, name);

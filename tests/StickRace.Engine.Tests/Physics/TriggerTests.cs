@@ -157,4 +157,113 @@ public sealed class TriggerTests
 
         Assert.Empty(hooks.Calls);
     }
+
+    public static TheoryData<string> StillChanges => ["capsule shortened", "trigger moved away", "body teleported away"];
+
+    /// <summary>
+    /// A body that stands still poking into a trigger overlaps step after step without anything moving; when its
+    /// shape, the trigger or the body itself is changed by code, the overlap is looked at again and ends. The trigger
+    /// is turned 45° (a diamond seen from the front), so the parted shapes' bounds still overlap and only the exact
+    /// test can tell.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(StillChanges))]
+    public void A_still_overlap_ends_when_code_changes_a_shape_or_a_pose(string change)
+    {
+        var world = PhysicsFixture.NewWorld();
+        // Seen from the front the trigger holds |x| + |y| <= 1.414; the capsule at x = 1 reaches up to y = -0.2.
+        var volume = PhysicsFixture.Box(world, "Volume", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        volume.Transform.EulerAngles = new Vector3(0, 0, 45);
+        var hooks = volume.AddComponent<HookRecorder>();
+        var standing = new SceneObject(world, "Standing");
+        standing.Transform.Position = new Vector3(1, -1.2f, 0);
+        var capsule = standing.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = 0.1f;
+            c.Height = 2f;
+        });
+        standing.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        world.Steps(5);
+        Assert.Equal(1, hooks.Count("enter"));
+        Assert.Equal(4, hooks.Count("stay"));
+
+        // Each change leaves the capsule's top 0.13 m clear of the slanted face.
+        switch (change)
+        {
+            case "capsule shortened":
+                capsule.Height = 1.2f;
+                break;
+            case "trigger moved away":
+                volume.Transform.Position = new Vector3(0, 0.4f, 0);
+                break;
+            case "body teleported away":
+                standing.Transform.Position = new Vector3(1, -1.6f, 0);
+                break;
+        }
+        world.Steps(3);
+
+        Assert.Equal(1, hooks.Count("exit"));
+        Assert.Equal("exit", hooks.Calls[^1].Hook);
+    }
+
+    /// <summary>Points round the centre of the turned box's own frame (degrees about its y axis, metres out), none within 5 cm of touching.</summary>
+    public static TheoryData<int, float> AroundTheBox()
+    {
+        var data = new TheoryData<int, float>();
+        foreach (var radius in new[] { 1.5f, 2.7f, 3.3f })
+        {
+            for (var degrees = 0; degrees < 360; degrees += 30)
+            {
+                if (MathF.Abs(DistanceOutside(Around(degrees, radius)) - ProbeRadius) > 0.05f)
+                {
+                    data.Add(degrees, radius);
+                }
+            }
+        }
+        return data;
+    }
+
+    private const float ProbeRadius = 0.2f;
+
+    private static Vector3 Around(int degrees, float radius) =>
+        new(radius * MathF.Cos(degrees * MathF.PI / 180), 0, radius * MathF.Sin(degrees * MathF.PI / 180));
+
+    /// <summary>How far a point of the box's middle plane lies outside the 4 × 6 box's outline (0 inside).</summary>
+    private static float DistanceOutside(Vector3 p) =>
+        new Vector2(MathF.Max(MathF.Abs(p.X) - 2, 0), MathF.Max(MathF.Abs(p.Z) - 3, 0)).Length();
+
+    /// <summary>
+    /// A 4 × 2 × 6 trigger turned twice, by its rigidbody's object and by its own placement under it, against a small
+    /// upright capsule (radius 0.2 m, 0.8 m tall) set down round it in the trigger's own frame: the capsule overlaps
+    /// exactly when its axis is nearer than its radius to the box's outline, whatever the turns.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(AroundTheBox))]
+    public void A_turned_trigger_holds_what_lies_inside_it(int degrees, float radius)
+    {
+        var world = PhysicsFixture.NewWorld();
+        var parent = new SceneObject(world, "Turned parent");
+        parent.Transform.Position = new Vector3(10, 0, 5);
+        parent.Transform.EulerAngles = new Vector3(20, 70, 0);
+        parent.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        var volume = PhysicsFixture.Box(world, "Volume", Vector3.Zero, new Vector3(4, 2, 6), trigger: true);
+        volume.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        volume.Transform.LocalPosition = new Vector3(0, 1, 0);
+        volume.Transform.LocalEulerAngles = new Vector3(0, 50, 0);
+        var hooks = volume.AddComponent<HookRecorder>();
+        var probe = new SceneObject(world, "Probe");
+        var point = Around(degrees, radius);
+        probe.Transform.Position = volume.Transform.TransformPoint(point);
+        probe.Transform.WorldRotation = volume.Transform.WorldRotation;
+        probe.AddComponent<CapsuleCollider>(c =>
+        {
+            c.Radius = ProbeRadius;
+            c.Height = 0.8f;
+        });
+        probe.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+
+        world.Steps(2);
+
+        Assert.Equal(DistanceOutside(point) < ProbeRadius, hooks.Count("enter") == 1);
+    }
 }
