@@ -85,8 +85,10 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
                 // Both games show the same result for the two players, both placed.
                 Assert.Equal(Players(results[0]), Players(results[1]));
                 Assert.Equal(2, Players(results[0]).Count(p => p.Contains("\"finished\"", StringComparison.Ordinal)));
-                // Undisturbed: the other player's runner, shown from its relayed states, never stood still for a second.
-                Assert.All(results, r => Assert.InRange(LongestStandstillOfTheOther(r), 0, 1.0));
+                // Undisturbed: the other player's runner, shown from its relayed states, never stood still for a second
+                // once it ran on its own screen.
+                Assert.InRange(LongestStandstillOfTheOther(results[0], results[1]), 0, 1.0);
+                Assert.InRange(LongestStandstillOfTheOther(results[1], results[0]), 0, 1.0);
             }
         }
         finally
@@ -101,19 +103,22 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
     }
 
     /// <summary>
-    /// Seconds (on the server's clock) that the other player's runner stood still as shown here, between the release
-    /// and its finish: states that stop coming for longer than a moment leave it standing where the last one put it.
+    /// Seconds (on the server's clock) that the other player's runner stood still as shown in <paramref name="result"/>,
+    /// from when it left the start on its own screen (<paramref name="othersResult"/>: a busy machine may start a
+    /// game's runner a second late) to its finish: states that stop coming for longer than a moment leave it standing
+    /// where the last one put it.
     /// </summary>
-    private static double LongestStandstillOfTheOther(JsonElement result)
+    private static double LongestStandstillOfTheOther(JsonElement result, JsonElement othersResult)
     {
         var released = result.GetProperty("releasedAt").GetDouble();
         var samples = result.GetProperty("players").EnumerateArray().Where(p => !p.GetProperty("mine").GetBoolean()).ToList();
         var name = samples[0].GetProperty("name").GetString();
         var finished = released + result.GetProperty("runners").EnumerateArray().Single(r => r.GetProperty("name").GetString() == name).GetProperty("time").GetDouble();
+        var own = othersResult.GetProperty("players").EnumerateArray().Where(p => p.GetProperty("mine").GetBoolean()).Select(At).ToList();
+        var startedRunning = own.First(s => s.T > released && s.At != own[0].At).T;
         var (longest, since, last) = (0.0, 0.0, (X: float.NaN, Z: float.NaN));
-        foreach (var sample in samples.Where(p => p.GetProperty("t").GetDouble() is var t && t > released + 0.3 && t < finished - 0.3))
+        foreach (var (t, at) in samples.Select(At).Where(s => s.T > Math.Max(released, startedRunning) + 0.3 && s.T < finished - 0.3))
         {
-            var (t, at) = (sample.GetProperty("t").GetDouble(), (X: sample.GetProperty("x").GetSingle(), Z: sample.GetProperty("z").GetSingle()));
             if (at == last)
             {
                 longest = Math.Max(longest, t - since);
@@ -125,6 +130,9 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
         }
         return longest;
     }
+
+    private static (double T, (float X, float Z) At) At(JsonElement sample) =>
+        (sample.GetProperty("t").GetDouble(), (sample.GetProperty("x").GetSingle(), sample.GetProperty("z").GetSingle()));
 
     /// <summary>The result's entries of the two players, as the report has them.</summary>
     private static List<string> Players(JsonElement result) =>

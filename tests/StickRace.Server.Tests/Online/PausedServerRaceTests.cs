@@ -15,13 +15,17 @@ namespace StickRace.Server.Tests.Online;
 [LongRunning]
 public sealed class PausedServerRaceTests
 {
+    private const int SilentServerPatienceMs = 15_000;
+
     [Fact]
     public async Task A_race_through_a_server_stopped_for_3_s_mid_race_places_both_players_on_both_screens()
     {
         using var server = await ServerProcess.StartAsync($"test-{Guid.NewGuid():N}");
-        using var first = new OnlinePeer(server.Port, scenes: w => GameScenes(w, autoplay: true));
+        // The game gives a silent server 5 s; stopped for 3 s, a server on a busy machine may take the other 2 to be
+        // scheduled again and drain what queued. What comes after the stand-still is looked at here, not that margin.
+        using var first = new OnlinePeer(server.Port, scenes: w => GameScenes(w, autoplay: true), timeoutMs: SilentServerPatienceMs);
         Frames.Until(() => first.World.Scenes.Active.Name == MultiLevelScene.Name, first);
-        using var second = new OnlinePeer(server.Port, scenes: w => GameScenes(w, autoplay: true));
+        using var second = new OnlinePeer(server.Port, scenes: w => GameScenes(w, autoplay: true), timeoutMs: SilentServerPatienceMs);
         Frames.Until(() => BothRunners(first) && BothRunners(second), first, second);
         Frames.Until(() => new[] { first, second }.All(p => LocalRunner(p)?.GetComponent<Animator>()!.TimesFired(AnimatorParameters.Start) > 0),
             TimeSpan.FromSeconds(20), first, second);

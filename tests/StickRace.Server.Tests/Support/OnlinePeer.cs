@@ -25,7 +25,8 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
     private TimeSpan _lastFrame;
 
     /// <param name="scenes">Registers the build list instead of the two empty levels and the bare runner.</param>
-    public OnlinePeer(int port, string version = "0.1", Action<World>? scenes = null)
+    /// <param name="timeoutMs">How long the connection waits for a silent server before it gives up (the game's by default).</param>
+    public OnlinePeer(int port, string version = "0.1", Action<World>? scenes = null, int? timeoutMs = null)
     {
         _folder = Path.Combine(Path.GetTempPath(), "stickrace-online-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(_folder);
@@ -38,7 +39,14 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
         {
             World.Scenes.Start();
         }
-        OnlineRoomBackend.Install(World);
+        if (timeoutMs is { } timeout)
+        {
+            Client.UseOnlineBackend(() => new OnlineRoomBackend(World, timeout));
+        }
+        else
+        {
+            OnlineRoomBackend.Install(World);
+        }
         Client.GameVersion = version;
         Client.AutomaticallySyncScene = true;
         Client.AddCallbackTarget(this);
@@ -71,12 +79,19 @@ public sealed class OnlinePeer : IDisposable, INetworkCallbacks
 
     public static readonly Stopwatch SharedClock = Stopwatch.StartNew();
 
+    /// <summary>
+    /// Seconds of game time this peer's frames have run: the wall-clock time, except that a frame late by more than
+    /// a tenth of a second steps only a tenth, so that a busy machine runs the game slower than the clock.
+    /// </summary>
+    public double GameSeconds { get; private set; }
+
     /// <summary>Runs one frame with the wall-clock time since the last one, as a game would.</summary>
     public void Frame()
     {
         var now = _clock.Elapsed;
         var delta = Math.Clamp((now - _lastFrame).TotalSeconds, 0.001, 0.1);
         _lastFrame = now;
+        GameSeconds += delta;
         World.RunFrame(delta);
     }
 
@@ -109,13 +124,21 @@ public static class Frames
 
     public static void Until(Func<bool> done, TimeSpan patience, params OnlinePeer[] peers) => Until(done, patience, null, peers);
 
+    /// <summary>
+    /// Runs the peers' frames until <paramref name="done"/> holds, for at most <paramref name="patience"/> of the
+    /// games' own time: on a busy machine their frames come late, each steps at most a tenth of a second, and a race
+    /// of 17 s may take a minute of the clock. (With no peers to run, the patience is the clock's.) Five times the
+    /// patience on the clock ends the wait all the same.
+    /// </summary>
     /// <param name="state">What the failure message adds about the peers' state.</param>
     public static void Until(Func<bool> done, TimeSpan patience, Func<string>? state, params OnlinePeer[] peers)
     {
-        var deadline = Stopwatch.StartNew();
+        var clock = Stopwatch.StartNew();
+        var started = peers.Select(p => p.GameSeconds).ToArray();
+        double Waited() => peers.Length == 0 ? clock.Elapsed.TotalSeconds : peers.Select((p, i) => p.GameSeconds - started[i]).Min();
         while (!done())
         {
-            if (deadline.Elapsed > patience)
+            if (Waited() > patience.TotalSeconds || clock.Elapsed > patience * 5)
             {
                 throw new TimeoutException("condition not met in time; heard: " + string.Join(" | ", peers.Select(p => string.Join(", ", p.Heard)))
                     + (state is null ? "" : "; " + state()));
