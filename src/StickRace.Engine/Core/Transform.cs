@@ -50,7 +50,7 @@ public sealed class Transform
                 LayoutRect.MarkLayoutChanged();
             }
             _localPosition = value;
-            Version++;
+            PlacementChanged();
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Version++;
+            PlacementChanged();
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class Transform
                 LayoutRect.MarkLayoutChanged();
             }
             _localScale = value;
-            Version++;
+            PlacementChanged();
         }
     }
 
@@ -231,10 +231,13 @@ public sealed class Transform
 
         var ui = SceneObject.World.UI;
         ui.MarkChanged(Parent);
+        var carried = _staticBodiesBelow;
+        Parent?.CountStaticBodies(-carried);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        Version++;
+        parent?.CountStaticBodies(carried);
+        PlacementChanged();
         ui.MarkChanged(parent);
 
         if (keepWorldPlacement)
@@ -318,8 +321,34 @@ public sealed class Transform
     internal void DetachFromParentForDestruction()
     {
         SceneObject.World.UI.MarkChanged(Parent);
+        Parent?.CountStaticBodies(-_staticBodiesBelow);
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    /// <summary>Static bodies owned by this object or one below it: while there are any, a change here may move one.</summary>
+    private int _staticBodiesBelow;
+
+    /// <summary>The physics made (a positive <paramref name="change"/>) or dropped static bodies owned by this object or below it.</summary>
+    internal void CountStaticBodies(int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t._staticBodiesBelow += change;
+        }
+    }
+
+    private void PlacementChanged()
+    {
+        Version++;
+        if (_staticBodiesBelow != 0)
+        {
+            SceneObject.World.Physics.OnStaticPlacementChanged();
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;
