@@ -53,23 +53,28 @@ public sealed partial class World
         // Destruction hooks may queue more; keep going until the queues are empty.
         while (_destroyQueue.Count > 0 || _componentDestroyQueue.Count > 0)
         {
+            // Each queue is swapped with an empty one while it is walked: what the hooks queue goes to the next round.
             if (_componentDestroyQueue.Count > 0)
             {
-                var components = _componentDestroyQueue.ToArray();
-                _componentDestroyQueue.Clear();
-                foreach (var component in components)
+                var components = _componentDestroyQueue;
+                _componentDestroyQueue = _componentsDestroyingNow;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    DestroyComponentNow(component);
+                    DestroyComponentNow(components[i]);
                 }
+                components.Clear();
+                _componentsDestroyingNow = components;
             }
             if (_destroyQueue.Count > 0)
             {
-                var objects = _destroyQueue.ToArray();
-                _destroyQueue.Clear();
-                foreach (var obj in objects)
+                var objects = _destroyQueue;
+                _destroyQueue = _destroyingNow;
+                for (var i = 0; i < objects.Count; i++)
                 {
-                    DestroyNow(obj);
+                    DestroyNow(objects[i]);
                 }
+                objects.Clear();
+                _destroyingNow = objects;
             }
         }
         // Let go of the destroyed objects now: a race that only ever makes and destroys objects (bullets, sparks)
@@ -84,13 +89,17 @@ public sealed partial class World
         {
             return;
         }
-        var subtree = new List<SceneObject>();
+        // The lists are reused; one already in use (a destruction inside this one's hooks) gets a fresh one.
+        var subtree = _subtree.Count == 0 ? _subtree : [];
         CollectSubtree(obj, subtree);
-        foreach (var member in subtree)
+        for (var m = 0; m < subtree.Count; m++)
         {
+            var member = subtree[m];
             member.IsDestroyQueued = true;
-            foreach (var component in member.Components)
+            var components = member.Components;
+            for (var i = 0; i < components.Count; i++)
             {
+                var component = components[i];
                 Routines.StopAll(component);
                 if (component.IsLive)
                 {
@@ -98,15 +107,21 @@ public sealed partial class World
                 }
             }
         }
-        foreach (var member in subtree)
+        for (var m = 0; m < subtree.Count; m++)
         {
-            foreach (var component in member.Components.ToArray())
+            var member = subtree[m];
+            // A copy: destruction hooks may add or remove components.
+            var dying = _dyingComponents.Count == 0 ? _dyingComponents : [];
+            dying.AddRange(member.Components);
+            for (var i = 0; i < dying.Count; i++)
             {
-                FinishComponent(component);
+                FinishComponent(dying[i]);
             }
+            dying.Clear();
             member.IsDestroyed = true;
             member.Dormant = false;
         }
+        subtree.Clear();
         obj.Transform.DetachFromParentForDestruction();
         _roots.Remove(obj);
         _objectsDirty = true;
@@ -151,9 +166,10 @@ public sealed partial class World
     private static void CollectSubtree(SceneObject obj, List<SceneObject> into)
     {
         into.Add(obj);
-        foreach (var child in obj.Transform.Children)
+        var children = obj.Transform.Children;
+        for (var i = 0; i < children.Count; i++)
         {
-            CollectSubtree(child.SceneObject, into);
+            CollectSubtree(children[i].SceneObject, into);
         }
     }
 

@@ -28,8 +28,12 @@ public sealed partial class World
     private readonly HookList _afterFrameHooks = new();
     private readonly HookList _physicsHooks = new();
     private readonly List<Component> _pendingFirstFrame = [];
-    private readonly List<SceneObject> _destroyQueue = [];
-    private readonly List<Component> _componentDestroyQueue = [];
+    private List<SceneObject> _destroyQueue = [];
+    private List<SceneObject> _destroyingNow = [];
+    private List<Component> _componentDestroyQueue = [];
+    private List<Component> _componentsDestroyingNow = [];
+    private readonly List<SceneObject> _subtree = [];
+    private readonly List<Component> _dyingComponents = [];
     private readonly List<(SceneObject Target, double At)> _timedDestroys = [];
     private readonly List<SceneObject> _constructed = [];
     private int _constructionDepth;

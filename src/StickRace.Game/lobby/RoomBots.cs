@@ -73,7 +73,7 @@ public sealed class RoomBots : Component
         var standings = Camera.Main(World)?.SceneObject.GetComponentInParent<Classement>();
         foreach (var bot in underWay ? [.. _shown.Values] : _level)
         {
-            if (HandOver(client, bot) is { } shared)
+            if (HandOver(client, underWay ? bot with { Speed = LevelSpeed(bot) } : bot) is { } shared)
             {
                 _run.Add(shared);
                 standings?.addNewPlayer(shared);
@@ -102,12 +102,24 @@ public sealed class RoomBots : Component
                 }
                 else
                 {
-                    // Its speed is the level's bot of that name (the same level on both peers).
-                    var speed = _level.Find(b => b.Name == bot.Name)?.Speed ?? bot.GetComponent<PlayerControl>()!.speed;
-                    _shown[view.ViewId] = new LevelBot(bot.Name, bot.Transform.Position, bot.Transform.WorldRotation, view.InstantiationData ?? [], speed);
+                    _shown[view.ViewId] = new LevelBot(bot.Name, bot.Transform.Position, bot.Transform.WorldRotation, view.InstantiationData ?? [],
+                        bot.GetComponent<PlayerControl>()!.speed);
                 }
             }
         }
+    }
+
+    /// <summary>The speed of the level's bot of that name (the same level on both peers): a copy is not told the master's.</summary>
+    private float LevelSpeed(LevelBot shown)
+    {
+        foreach (var bot in _level)
+        {
+            if (bot.Name == shown.Name)
+            {
+                return bot.Speed;
+            }
+        }
+        return shown.Speed;
     }
 
     private static SceneObject? HandOver(NetworkClient client, LevelBot bot)
@@ -124,7 +136,7 @@ public sealed class RoomBots : Component
     }
 
     /// <summary>A bot as the level made it, or as last shown: what its networked copy is made from.</summary>
-    private sealed record LevelBot(string Name, Vector3 Position, Quaternion Rotation, object[] Look, float Speed)
+    private readonly record struct LevelBot(string Name, Vector3 Position, Quaternion Rotation, object[] Look, float Speed)
     {
         public static LevelBot Of(SceneObject bot) => new(
             bot.Name, bot.Transform.Position, bot.Transform.WorldRotation,

@@ -8,12 +8,12 @@ namespace StickRace.Server.FrontEnd;
 /// have ended and no room has been made for a while (the burst is over), one compacting collection gives the free
 /// memory back to the system. An idle node's own little garbage (timers, heartbeats) would otherwise pile up for as
 /// long as the collector's first budget lasts, tens of megabytes: a node with no rooms settles again each time it
-/// has made <see cref="IdleGarbageBytes"/> of it. Rare by design: a few milliseconds' pause for this server's live
+/// has made <see cref="IdleGarbageBytes"/> of it, at most every <see cref="IdleSettleSeconds"/>. Rare by design: a few milliseconds' pause for this server's live
 /// data, never while rooms keep coming or races run.
 /// </summary>
 internal sealed class MemorySettle(
     int roomsBeforeSettle = MemorySettle.RoomsBeforeSettle, double quietSeconds = MemorySettle.QuietSeconds, long idleGarbageBytes = MemorySettle.IdleGarbageBytes,
-    double trimSeconds = MemorySettle.TrimSeconds)
+    double trimSeconds = MemorySettle.TrimSeconds, double idleSettleSeconds = MemorySettle.IdleSettleSeconds)
 {
     /// <summary>Rooms that must have ended since the last settle.</summary>
     public const int RoomsBeforeSettle = 1000;
@@ -24,6 +24,9 @@ internal sealed class MemorySettle(
     /// <summary>Bytes a node without rooms allocates before it settles again (some ten minutes of an idle node's).</summary>
     public const long IdleGarbageBytes = 4 << 20;
 
+    /// <summary>Seconds at least between two settles of a node without rooms (one whose lobby is full makes garbage fast).</summary>
+    public const double IdleSettleSeconds = 300;
+
     /// <summary>Seconds between two trims of the C library's heaps on a node with no rooms.</summary>
     public const double TrimSeconds = 30;
 
@@ -32,6 +35,7 @@ internal sealed class MemorySettle(
     private long _allocatedAtLastSettle;
     private double _lastRoomMade = double.NegativeInfinity;
     private double _lastTrim = double.NegativeInfinity;
+    private double _lastSettle = double.NegativeInfinity;
 
     /// <summary>How many times the memory was settled.</summary>
     public int Settles { get; private set; }
@@ -50,7 +54,7 @@ internal sealed class MemorySettle(
     {
         var ended = Interlocked.Read(ref _ended);
         var burstOver = ended - _endedAtLastSettle >= roomsBeforeSettle;
-        var idleGarbage = rooms == 0 && allocated - _allocatedAtLastSettle >= idleGarbageBytes;
+        var idleGarbage = rooms == 0 && allocated - _allocatedAtLastSettle >= idleGarbageBytes && now - _lastSettle >= idleSettleSeconds;
         if (!(burstOver || idleGarbage) || now - Volatile.Read(ref _lastRoomMade) < quietSeconds)
         {
             return false;
@@ -58,6 +62,7 @@ internal sealed class MemorySettle(
         _endedAtLastSettle = ended;
         _allocatedAtLastSettle = allocated;
         _lastTrim = now;
+        _lastSettle = now;
         Settles++;
         return true;
     }

@@ -58,9 +58,12 @@ public class LayoutOnChangeTests
         r => _rects.Add(_scene.Image($"new {_rects.Count}", 0, 0, 60, 30, r.Next(2) == 0 ? _list : _grid).GetComponent<UIRect>()!),
         r =>
         {
-            var gone = Pick(r);
-            _rects.Remove(gone);
-            _scene.World.Destroy(gone.SceneObject);
+            if (_rects.Count > 3)
+            {
+                var gone = Pick(r);
+                _rects.Remove(gone);
+                _scene.World.Destroy(gone.SceneObject);
+            }
         },
         r => Pick(r).SceneObject.AddComponent<Text>(),
         r => _list.GetComponent<VerticalLayout>()!.Spacing = r.Next(0, 30),
@@ -84,10 +87,13 @@ public class LayoutOnChangeTests
         },
     ];
 
-    [Fact]
-    public void Any_sequence_of_changes_lays_the_ui_out_as_a_layout_of_every_canvas_would()
+    public static TheoryData<int> Seeds() => [.. Enumerable.Range(1, 8)];
+
+    [Theory]
+    [MemberData(nameof(Seeds))]
+    public void Any_sequence_of_changes_lays_the_ui_out_as_a_layout_of_every_canvas_would(int seed)
     {
-        var random = new Random(11);
+        var random = new Random(seed);
         var changes = Changes().ToArray();
         for (var step = 0; step < 400; step++)
         {
@@ -101,7 +107,7 @@ public class LayoutOnChangeTests
             _scene.UI.LayoutNow();
 
             var fresh = Snapshot();
-            Assert.True(seen == fresh, $"step {step}, change {change}: {Difference(seen, fresh)}");
+            Assert.True(Same(seen, fresh), $"step {step}, change {change}: {Difference(seen, fresh)}");
         }
     }
 
@@ -130,34 +136,44 @@ public class LayoutOnChangeTests
         Assert.InRange(_scene.UI.CanvasLayouts - before, 1, 2);
     }
 
-    private static string Difference(string seen, string fresh)
+    /// <summary>
+    /// Equal names and order, and numbers within a thousandth of a pixel: a scroll area clamped once more moves its
+    /// content by float rounding, as it did when every canvas was laid out every frame.
+    /// </summary>
+    private static bool Same(List<(string What, float[] Numbers)> seen, List<(string What, float[] Numbers)> fresh) =>
+        seen.Count == fresh.Count && seen.Zip(fresh).All(p => p.First.What == p.Second.What
+            && p.First.Numbers.Zip(p.Second.Numbers).All(n => MathF.Abs(n.First - n.Second) < 1e-3f));
+
+    private static string Difference(List<(string What, float[] Numbers)> seen, List<(string What, float[] Numbers)> fresh)
     {
-        var (a, b) = (seen.Split('\n'), fresh.Split('\n'));
-        var lines = a.Except(b).Select(l => "- " + l).Concat(b.Except(a).Select(l => "+ " + l));
-        return string.Join('\n', lines);
+        static string Line((string What, float[] Numbers) l) => $"{l.What} {string.Join(' ', l.Numbers)}";
+        var (a, b) = (seen.Select(Line).ToArray(), fresh.Select(Line).ToArray());
+        return string.Join('\n', a.Except(b).Select(l => "- " + l).Concat(b.Except(a).Select(l => "+ " + l)));
     }
 
-    /// <summary>The draw list and every rectangle's values, as text to compare.</summary>
-    private string Snapshot()
+    /// <summary>The draw list, what is not drawn, and every rectangle's values.</summary>
+    private List<(string What, float[] Numbers)> Snapshot()
     {
-        var lines = new List<string>();
+        static float[] Box(Rect r) => [r.X, r.Y, r.Width, r.Height];
+        var lines = new List<(string, float[])>();
         foreach (var element in _scene.UI.DrawList())
         {
-            lines.Add($"{element.DrawOrder} {element.SceneObject.Name} {element.GetType().Name} on {element.Canvas?.SceneObject.Name}: {Box(element.DrawRect)} x{element.DrawScale} in {Box(element.ClipRect)}");
+            lines.Add(($"{element.DrawOrder} {element.SceneObject.Name} {element.GetType().Name} on {element.Canvas?.SceneObject.Name}",
+                [.. Box(element.DrawRect), element.DrawScale.X, element.DrawScale.Y, .. Box(element.ClipRect)]));
         }
         foreach (var rect in _rects.Append(_list).Append(_grid).Append(_viewport))
         {
-            lines.Add($"{rect.SceneObject.Name}: {rect.AnchorMin} {rect.AnchorMax} {rect.Pivot} {rect.AnchoredPosition} {rect.SizeDelta}");
+            lines.Add((rect.SceneObject.Name,
+                [rect.AnchorMin.X, rect.AnchorMin.Y, rect.AnchorMax.X, rect.AnchorMax.Y, rect.Pivot.X, rect.Pivot.Y,
+                    rect.AnchoredPosition.X, rect.AnchoredPosition.Y, rect.SizeDelta.X, rect.SizeDelta.Y]));
         }
         foreach (var element in _scene.World.AllObjects.SelectMany(o => o.GetComponents<UIElement>()))
         {
             if (element.DrawOrder < 0)
             {
-                lines.Add($"not drawn: {element.SceneObject.Name} {element.GetType().Name} {element.Canvas?.SceneObject.Name}");
+                lines.Add(($"not drawn: {element.SceneObject.Name} {element.GetType().Name} {element.Canvas?.SceneObject.Name}", []));
             }
         }
-        return string.Join('\n', lines);
+        return lines;
     }
-
-    private static string Box(Rect r) => $"({r.X}, {r.Y}, {r.Width} x {r.Height})";
 }

@@ -29,16 +29,17 @@ public sealed class MemorySettleTests
     }
 
     [Theory]
-    [InlineData(0, 4, true)]
-    [InlineData(0, 3, false)] // not yet enough garbage since the last settle
-    [InlineData(1, 40, false)] // a room is open: its race's garbage is the collector's to handle
-    public void A_node_without_rooms_settles_again_once_it_has_made_enough_garbage(int rooms, int megabytesSinceSettle, bool due)
+    [InlineData(0, 4, 300, true)]
+    [InlineData(0, 3, 300, false)] // not yet enough garbage since the last settle
+    [InlineData(0, 40, 200, false)] // settled 200 s ago: a busy lobby's garbage waits
+    [InlineData(1, 40, 300, false)] // a room is open: its race's garbage is the collector's to handle
+    public void A_node_without_rooms_settles_again_once_it_has_made_enough_garbage(int rooms, int megabytesSinceSettle, int secondsSinceSettle, bool due)
     {
-        var settle = new MemorySettle(roomsBeforeSettle: 1, quietSeconds: 10, idleGarbageBytes: 4 * MB);
+        var settle = new MemorySettle(roomsBeforeSettle: 1, quietSeconds: 10, idleGarbageBytes: 4 * MB, idleSettleSeconds: 300);
         settle.RoomMade(0);
         settle.RoomEnded();
         Assert.True(settle.Due(20, rooms: 0, allocated: 100 * MB));
-        Assert.Equal(due, settle.Due(30, rooms, allocated: (100 + megabytesSinceSettle) * MB));
+        Assert.Equal(due, settle.Due(20 + secondsSinceSettle, rooms, allocated: (100 + megabytesSinceSettle) * MB));
     }
 
     [Theory]

@@ -26,21 +26,30 @@ public sealed class LobbyReconnectTests
         });
         Frames.Until(() => game.Heard.Contains("lobby"), Recovery, game);
 
+        var read = game.Log.Lines.Count;
         first.Kill();
-        Frames.Until(() => game.Heard.Any(h => h.StartsWith("disconnected", StringComparison.Ordinal)), Recovery, game);
-        var lostAt = game.Log.Lines.Count;
-        game.Heard.Clear();
-        // Nobody answers for a while: the lobby keeps trying, waiting longer each time (1 s, then 2 s, ...).
-        var tries = new List<double>();
+        // Nobody answers for a while: after each failure the lobby waits longer before it tries again (1 s, 2 s,
+        // 4 s, ...), on the game's clock, however long a failed try itself takes.
+        var waits = new List<double>();
+        double? failedAt = null;
         Frames.Until(() =>
         {
-            for (var seen = game.Log.Lines.Skip(lostAt).Count(l => l.Line == TryLine); tries.Count < seen;)
+            for (var lines = game.Log.Lines; read < lines.Count; read++)
             {
-                tries.Add(game.World.Time.RealElapsed);
+                if (lines[read].Line.StartsWith("room server: ", StringComparison.Ordinal))
+                {
+                    failedAt = game.World.Time.RealElapsed;
+                }
+                else if (lines[read].Line == TryLine && failedAt is { } at)
+                {
+                    waits.Add(game.World.Time.RealElapsed - at);
+                    failedAt = null;
+                }
             }
-            return tries.Count >= 3;
-        }, TimeSpan.FromSeconds(40), game);
-        Assert.True(tries[2] - tries[1] > tries[1] - tries[0], $"tries at {string.Join(", ", tries.Select(t => t.ToString("0.00")))} s: the wait does not grow");
+            return waits.Count >= 3;
+        }, TimeSpan.FromSeconds(60), game);
+        Assert.True(waits[0] < waits[1] && waits[1] < waits[2], $"waits of {string.Join(", ", waits.Select(w => w.ToString("0.00")))} s");
+        game.Heard.Clear();
 
         // The server is back on the same port (off the test's thread: the game's frames run meanwhile).
         var starting = Task.Run(() => ServerProcess.StartAsync(cluster, port: port));
