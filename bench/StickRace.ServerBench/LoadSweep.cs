@@ -222,6 +222,10 @@ internal static class LoadSweep
             });
             server.Refresh();
             var roomsMemory = server.WorkingSet64;
+            // The meeting's garbage is collected before the window, not in it: a collection of the clients' process
+            // stops every lane at once, and its pause (62 ms once at 4,000 clients) would be counted as the server's delay.
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
             var cpuBefore = server.TotalProcessorTime;
             var ownCpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
             var pausesBefore = GC.GetTotalPauseDuration();
