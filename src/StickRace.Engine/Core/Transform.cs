@@ -50,7 +50,7 @@ public sealed class Transform
                 LayoutRect.MarkLayoutChanged();
             }
             _localPosition = value;
-            Version++;
+            PlacementChanged();
         }
     }
 
@@ -61,7 +61,7 @@ public sealed class Transform
         set
         {
             _localRotation = Quaternion.Normalize(value);
-            Version++;
+            PlacementChanged();
         }
     }
 
@@ -76,7 +76,7 @@ public sealed class Transform
                 LayoutRect.MarkLayoutChanged();
             }
             _localScale = value;
-            Version++;
+            PlacementChanged();
         }
     }
 
@@ -127,7 +127,40 @@ public sealed class Transform
         Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation) * Matrix4x4.CreateTranslation(_localPosition);
 
     /// <summary>From this transform's local space to world space.</summary>
-    public Matrix4x4 LocalToWorld => Parent is null ? LocalMatrix : LocalMatrix * Parent.LocalToWorld;
+    public Matrix4x4 LocalToWorld
+    {
+        get
+        {
+            RefreshWorld();
+            return _world;
+        }
+    }
+
+    // The world matrix is kept between reads: sensors, labels and bodies read the same chains many times a frame.
+    // It is made exactly as it would be afresh (this local matrix times the parent's world matrix), and kept only while
+    // this transform's version and its parent's world stamp (0 without a parent) are as they were when it was made.
+    private Matrix4x4 _world;
+    private long _worldStamp;
+    private int _worldVersion;
+    private long _worldParentStamp;
+
+    /// <summary>Numbers every world matrix made, in all worlds at once, so no stamp is ever seen twice.</summary>
+    private static long s_lastWorldStamp;
+
+    private void RefreshWorld()
+    {
+        var parent = Parent;
+        parent?.RefreshWorld();
+        var parentStamp = parent?._worldStamp ?? 0;
+        if (_worldStamp != 0 && _worldVersion == Version && _worldParentStamp == parentStamp)
+        {
+            return;
+        }
+        _world = parent is null ? LocalMatrix : LocalMatrix * parent._world;
+        _worldVersion = Version;
+        _worldParentStamp = parentStamp;
+        _worldStamp = Interlocked.Increment(ref s_lastWorldStamp);
+    }
 
     /// <summary>From world space to this transform's local space.</summary>
     public Matrix4x4 WorldToLocal
@@ -198,10 +231,13 @@ public sealed class Transform
 
         var ui = SceneObject.World.UI;
         ui.MarkChanged(Parent);
+        var carried = _staticBodiesBelow;
+        Parent?.CountStaticBodies(-carried);
         Parent?._children.Remove(this);
         Parent = parent;
         parent?._children.Add(this);
-        Version++;
+        parent?.CountStaticBodies(carried);
+        PlacementChanged();
         ui.MarkChanged(parent);
 
         if (keepWorldPlacement)
@@ -285,8 +321,34 @@ public sealed class Transform
     internal void DetachFromParentForDestruction()
     {
         SceneObject.World.UI.MarkChanged(Parent);
+        Parent?.CountStaticBodies(-_staticBodiesBelow);
         Parent?._children.Remove(this);
         Parent = null;
+    }
+
+    /// <summary>Static bodies owned by this object or one below it: while there are any, a change here may move one.</summary>
+    private int _staticBodiesBelow;
+
+    /// <summary>The physics made (a positive <paramref name="change"/>) or dropped static bodies owned by this object or below it.</summary>
+    internal void CountStaticBodies(int change)
+    {
+        if (change == 0)
+        {
+            return;
+        }
+        for (var t = this; t is not null; t = t.Parent)
+        {
+            t._staticBodiesBelow += change;
+        }
+    }
+
+    private void PlacementChanged()
+    {
+        Version++;
+        if (_staticBodiesBelow != 0)
+        {
+            SceneObject.World.Physics.OnStaticPlacementChanged();
+        }
     }
 
     private static float SafeDivide(float a, float b) => MathF.Abs(b) < 1e-12f ? a : a / b;

@@ -120,6 +120,7 @@ public sealed partial class PhysicsWorld
         var body = new PhysicsBody(++_lastBodyId, jitter, owner, null);
         PlaceAtOwner(body);
         AddBody(body);
+        owner.Transform.CountStaticBodies(1);
         return body;
     }
 
@@ -139,6 +140,10 @@ public sealed partial class PhysicsWorld
         if (!body.IsStatic)
         {
             _movingBodies.Remove(body);
+        }
+        else
+        {
+            body.Owner.Transform.CountStaticBodies(-1);
         }
         _jitter.Remove(body.Jitter);
     }

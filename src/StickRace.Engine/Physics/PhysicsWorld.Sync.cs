@@ -11,11 +11,24 @@ public sealed partial class PhysicsWorld
     private readonly List<Collider> _toResolve = [];
     private readonly List<Collider> _toReshape = [];
 
+    /// <summary>Set when a transform with a static body on it or below it changes; the first step looks at all.</summary>
+    private bool _staticPlacementChanged = true;
+
+    /// <summary>A transform on the way up from a static body's object changed: the next step looks at the static bodies.</summary>
+    internal void OnStaticPlacementChanged() => _staticPlacementChanged = true;
+
     /// <summary>Pushes transforms changed by code (teleports, kinematic moves, rescaling, reparenting) to the bodies.</summary>
     private void SyncFromTransforms()
     {
+        // The track stands still in most steps: its bodies are only walked after something on their way up changed.
+        var checkStatic = _staticPlacementChanged;
+        _staticPlacementChanged = false;
         foreach (var body in _bodies)
         {
+            if (body.IsStatic && !checkStatic)
+            {
+                continue;
+            }
             var owner = body.Owner.Transform;
             var version = ChainVersion(owner, null);
             if (version != body.SyncedVersion)

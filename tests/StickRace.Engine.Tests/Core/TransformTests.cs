@@ -30,6 +30,55 @@ public class TransformTests
         Near(new Vector3(10, 4, 0), Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
     }
 
+    public static TheoryData<string> ChainChanges =>
+        ["grandparent moved", "grandparent turned", "grandparent scaled", "parent moved", "moved to another parent", "parent destroyed"];
+
+    /// <summary>
+    /// A grandchild's world placement, read before and after a change anywhere up its chain, is what the chain gives
+    /// afresh: a world matrix kept from the earlier read must not be used once any part of the chain has changed.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(ChainChanges))]
+    public void World_placement_read_again_follows_every_change_up_the_chain(string change)
+    {
+        var world = TestWorld.Create();
+        var grandparent = new SceneObject(world, "grandparent");
+        grandparent.Transform.LocalPosition = new Vector3(1, 2, 3);
+        var parent = new SceneObject(world, "parent");
+        parent.Transform.SetParent(grandparent.Transform, keepWorldPlacement: false);
+        parent.Transform.LocalPosition = new Vector3(0, 0, 2);
+        var other = new SceneObject(world, "other");
+        other.Transform.LocalPosition = new Vector3(-5, 0, 0);
+        var child = new SceneObject(world, "child");
+        child.Transform.SetParent(parent.Transform, keepWorldPlacement: false);
+        child.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(2, 2, 5), child.Transform.Position);
+
+        var expected = change switch
+        {
+            "grandparent moved" => Move(() => grandparent.Transform.LocalPosition = new Vector3(11, 2, 3), new Vector3(12, 2, 5)),
+            "grandparent turned" => Move(() => grandparent.Transform.LocalEulerAngles = new Vector3(0, 90, 0), new Vector3(3, 2, 2)),
+            "grandparent scaled" => Move(() => grandparent.Transform.LocalScale = new Vector3(2, 2, 2), new Vector3(3, 2, 7)),
+            "parent moved" => Move(() => parent.Transform.LocalPosition = new Vector3(0, 1, 2), new Vector3(2, 3, 5)),
+            "moved to another parent" => Move(() => parent.Transform.SetParent(other.Transform, keepWorldPlacement: false), new Vector3(-4, 0, 2)),
+            _ => Move(() =>
+            {
+                // The destroyed parent leaves the grandparent, taking the child with it.
+                parent.Destroy();
+                world.RunFrames(1);
+            }, new Vector3(1, 0, 2)),
+        };
+
+        Near(expected, child.Transform.Position);
+        Near(expected, Vector3.Transform(Vector3.Zero, child.Transform.LocalToWorld));
+    }
+
+    private static Vector3 Move(Action change, Vector3 childThen)
+    {
+        change();
+        return childThen;
+    }
+
     [Fact]
     public void Reparenting_keeps_world_or_local_placement_as_asked()
     {

@@ -110,6 +110,8 @@ public sealed class RaycastTests
         { "scale", 5f },
         { "parent moved", 4.5f },
         { "parent scaled", 5f },
+        { "grandparent moved", 4.5f },
+        { "moved to another parent, which then moved", 4.5f },
     };
 
     /// <summary>The wall (front face at 5.5) is changed by code; the next step's casts see the change.</summary>
@@ -140,6 +142,18 @@ public sealed class RaycastTests
                 break;
             case "parent scaled":
                 parent.Transform.LocalScale = new Vector3(2, 2, 2);
+                break;
+            case "grandparent moved":
+                var grandparent = new SceneObject(world, "Grandparent");
+                parent.Transform.SetParent(grandparent.Transform);
+                world.Steps(1);
+                grandparent.Transform.Position = new Vector3(0, 0, -1);
+                break;
+            case "moved to another parent, which then moved":
+                var other = new SceneObject(world, "Other");
+                wall.Transform.SetParent(other.Transform);
+                world.Steps(1);
+                other.Transform.Position = new Vector3(0, 0, -1);
                 break;
         }
         world.Steps(1);
