@@ -15,7 +15,13 @@ public sealed class RedisFailoverTests
     {
         using var cluster = await TestCluster.StartAsync(3);
         var (first, second, third) = (cluster.Nodes[0], cluster.Nodes[1], cluster.Nodes[2]);
-        // Three rooms asked for through the first node: one is made on each node.
+        // Every node known to the first one's directory (a node that joined the cluster a moment ago may not be yet),
+        // then three rooms asked for through it: one is made on each node.
+        using (var watcher = await TestPeer.ConnectAsync(first.Port))
+        {
+            watcher.Send(w => ClientRequest.WriteEmpty(w, MessageType.JoinLobby));
+            await watcher.NextWhere(MessageType.ClusterNodes, m => m.Nodes.Count == 3);
+        }
         var held = new List<(TestPeer Peer, int Host, string Name)>();
         foreach (var name in new[] { "amber", "birch", "cedar" })
         {
