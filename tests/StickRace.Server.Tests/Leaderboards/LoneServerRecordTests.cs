@@ -16,7 +16,14 @@ public sealed class LoneServerRecordTests
         using var key = run.Runner();
         await using var client = await LeaderboardClient.ConnectAsync("127.0.0.1", server.Port, "0.1");
 
-        // The verifier joins a moment after the server listens: until then a record is refused as unavailable.
+        // The verifier joins a while after the server listens (a minute on a busy machine): until then a record is
+        // refused as unavailable, and each refusal takes one of the player's few records in a short while.
+        var ready = System.Diagnostics.Stopwatch.StartNew();
+        while (!server.Output.Any(line => line.Contains("verifier ready", StringComparison.Ordinal)))
+        {
+            Assert.True(ready.Elapsed < TimeSpan.FromSeconds(120), "the verifier did not say it was ready: " + string.Join(Environment.NewLine, server.Output.TakeLast(20)));
+            await Task.Delay(100);
+        }
         SubmissionVerdict verdict;
         var attempts = 0;
         do
