@@ -25,8 +25,8 @@ public sealed class TwoPlayerDropOutTests(TestServer server) : IClassFixture<Tes
 
         var gone = LocalRunner(second)!.GetComponent<NetworkView>()!.ViewId;
         second.Dispose();
-        Frames.Until(() => Players(first).Length == 1, first);
-        Assert.Contains("player left 2", first.Heard);
+        // Both told, in whichever order the server's two messages come: the runner gone and the player left.
+        Frames.Until(() => Players(first).Length == 1 && first.Heard.Contains("player left 2"), first);
         // The runner that left is retired, so the race ends when the one left finishes.
         Frames.Until(() => first.Race.Result is { Complete: true }, RaceTime, () => RaceState(first), first);
         var outcomes = first.Race.Result!.Entries.ToDictionary(e => e.ViewId, e => e.Outcome);
