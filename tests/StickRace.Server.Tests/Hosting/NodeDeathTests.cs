@@ -10,7 +10,7 @@ namespace StickRace.Server.Tests.Hosting;
 /// Three nodes with a pair of the game's own program, headless, racing through each; then one node killed outright
 /// (each of the three in turn, the first too, one class each so they can run side by side): the other races finish
 /// with the server's result, the dead node's players are told and finish alone, the lobby of the survivors drops the
-/// dead node's room, and a new pair of games meets through the survivors within 15 s.
+/// dead node's room within 15 s, and a new pair of games in a survivor's lobby meets through the survivors within 15 s.
 /// </summary>
 public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
 {
@@ -62,10 +62,13 @@ public abstract class NodeDeathTests(int killed, ITestOutputHelper output)
             var (newFirst, newSecond) = (HeadlessGame.Start(survivors[0].Port), HeadlessGame.Start(survivors[1].Port));
             games.AddRange([newFirst, newSecond]);
             await Task.WhenAll(Joined(newFirst), Joined(newSecond));
+            // Timed from the lobby, not from their launch: a new game's own start-up, seconds on a busy machine, is not
+            // the survivors' recovery.
+            var sinceLobby = Stopwatch.StartNew();
             // Each is in a room of two: with each other, or with one of the dead node's players back from their lobby.
             await Task.WhenAll(Met(newFirst), Met(newSecond));
-            output.WriteLine($"the new games were each in a room of two {sinceDeath.Elapsed.TotalSeconds:F1} s after the death");
-            Assert.True(sinceDeath.Elapsed < Recovery, $"{sinceDeath.Elapsed.TotalSeconds:F1} s from the death to the new games each in a room of two");
+            output.WriteLine($"the new games were each in a room of two {sinceDeath.Elapsed.TotalSeconds:F1} s after the death, {sinceLobby.Elapsed.TotalSeconds:F1} s after both were in the lobby");
+            Assert.True(sinceLobby.Elapsed < Recovery, $"{sinceLobby.Elapsed.TotalSeconds:F1} s from the new games in the lobby to each in a room of two");
 
             foreach (var (first, second, host) in pairs.Where(p => p.Host == dead.Port))
             {

@@ -94,7 +94,9 @@ public sealed class ServerProcess : IDisposable
         server._process.BeginOutputReadLine();
         server._process.BeginErrorReadLine();
         var ended = server._process.WaitForExitAsync();
-        if (await Task.WhenAny(listening.Task, ended, Task.Delay(TimeSpan.FromSeconds(30))) != listening.Task)
+        // The ready line is waited for, not the time: the bound only ends a node that never gets there. A node joining a
+        // cluster while the suite's other processes hold the cores has been seen to take over 30 s.
+        if (await Task.WhenAny(listening.Task, ended, Task.Delay(TimeSpan.FromSeconds(90))) != listening.Task)
         {
             await Task.WhenAny(ended, Task.Delay(1000));
             var output = string.Join(Environment.NewLine, server.Output);
