@@ -93,6 +93,19 @@ internal sealed class BenchPeer : IDisposable
     }
 
     /// <summary>Polls until a message of <paramref name="type"/> comes (others are dropped); throws after 10 s.</summary>
+    /// <summary>One room's life: <paramref name="creator"/> makes it, <paramref name="joiner"/> joins, both leave.</summary>
+    public static void MeetAndLeave(BenchPeer creator, BenchPeer joiner, string room)
+    {
+        creator.Send(w => ClientRequest.WriteCreateRoom(w, room, 2));
+        creator.Await(MessageType.JoinedRoom);
+        joiner.Send(w => ClientRequest.WriteJoinRoom(w, room));
+        joiner.Await(MessageType.JoinedRoom);
+        creator.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+        joiner.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
+        creator.Await(MessageType.LeftRoom);
+        joiner.Await(MessageType.LeftRoom);
+    }
+
     public ServerMessage Await(MessageType type) =>
         TryAwait(type, 10_000) ?? throw new TimeoutException($"no {type} within 10 s");
 

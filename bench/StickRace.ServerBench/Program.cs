@@ -178,14 +178,7 @@ static void Churn(int port, int pairs, int pair, int roomsPerPair)
         for (var i = 0; i < roomsPerPair; i++)
         {
             var room = $"r{pairs}-{pair}-{i}";
-            a.Send(w => ClientRequest.WriteCreateRoom(w, room, 2));
-            a.Await(MessageType.JoinedRoom);
-            b.Send(w => ClientRequest.WriteJoinRoom(w, room));
-            b.Await(MessageType.JoinedRoom);
-            a.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
-            b.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
-            a.Await(MessageType.LeftRoom);
-            b.Await(MessageType.LeftRoom);
+            BenchPeer.MeetAndLeave(a, b, room);
         }
     }
 }

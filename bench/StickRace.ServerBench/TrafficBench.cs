@@ -205,14 +205,7 @@ internal static class TrafficBench
             var room = $"churn {pair}-{i}";
             try
             {
-                a.Send(w => ClientRequest.WriteCreateRoom(w, room, 2));
-                a.Await(MessageType.JoinedRoom);
-                b.Send(w => ClientRequest.WriteJoinRoom(w, room));
-                b.Await(MessageType.JoinedRoom);
-                a.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
-                b.Send(w => ClientRequest.WriteEmpty(w, MessageType.LeaveRoom));
-                a.Await(MessageType.LeftRoom);
-                b.Await(MessageType.LeftRoom);
+                BenchPeer.MeetAndLeave(a, b, room);
             }
             catch (TimeoutException e)
             {
